@@ -1,0 +1,85 @@
+namespace Emberwave.Platform;
+
+/// <summary>Plays a clip, looping or once, and fires one-shots; the host turns this into sound.</summary>
+public sealed class AudioSource : Component
+{
+    private static readonly Queue<(AudioClip Clip, float Volume)> OneShots = new();
+    private static readonly List<string> Played = new();
+    private bool _playing;
+    private double _startedAt;
+    private float _volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    public bool Loop { get; set; }
+
+    public bool PlayOnEnable { get; set; }
+
+    /// <summary>Playing and, for a clip played once, not yet finished (real time).</summary>
+    public bool IsPlaying => _playing && Clip is not null && (Loop || GameTime.UnscaledTime - _startedAt < Clip.Length);
+
+    /// <summary>Counts restarts, so the host can tell a new play from a continuing one.</summary>
+    public int PlayCount { get; private set; }
+
+    public static IReadOnlyList<AudioSource> Live => Engine.Current.Live<AudioSource>().Items;
+
+    /// <summary>Names of every clip played since the engine started, in order (headless runs read this).</summary>
+    public static IReadOnlyList<string> History => Played;
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        _playing = true;
+        _startedAt = GameTime.UnscaledTime;
+        PlayCount++;
+        Played.Add(Clip.Name);
+    }
+
+    public void Stop() => _playing = false;
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever this source plays.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        Played.Add(clip.Name);
+        if (OneShots.Count < 256) OneShots.Enqueue((clip, Math.Clamp(_volume * volumeScale, 0f, 1f)));
+    }
+
+    /// <summary>The host takes the one-shots queued since its last call.</summary>
+    public static bool TryTakeOneShot(out AudioClip clip, out float volume)
+    {
+        if (OneShots.TryDequeue(out var s))
+        {
+            clip = s.Clip;
+            volume = s.Volume;
+            return true;
+        }
+        clip = null!;
+        volume = 0f;
+        return false;
+    }
+
+    public override void OnEnable()
+    {
+        Engine.Current.Live<AudioSource>().Add(this);
+        if (PlayOnEnable) Play();
+    }
+
+    public override void OnDisable()
+    {
+        Engine.Current.Live<AudioSource>().Remove(this);
+        _playing = false;
+    }
+
+    internal static void ResetHistory()
+    {
+        OneShots.Clear();
+        Played.Clear();
+    }
+}

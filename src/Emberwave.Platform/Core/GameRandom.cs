@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Emberwave.Platform;
+
+/// <summary>
+/// The one random generator of the game, seedable so tests and the benchmark repeat exactly.
+/// Integer ranges exclude the upper bound; float ranges include both ends.
+/// </summary>
+public static class GameRandom
+{
+    private static Random _random = new(12345);
+
+    public static int Seed { get; private set; } = 12345;
+
+    public static void SetSeed(int seed)
+    {
+        Seed = seed;
+        _random = new Random(seed);
+    }
+
+    /// <summary>An integer in [min, max); max ≤ min returns min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A float in [min, max], both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        // NextDouble never returns 1, so scale over 2^53 + 1 steps to make max reachable.
+        double unit = (_random.NextInt64(0, (1L << 53) + 1)) / (double)(1L << 53);
+        return (float)(min + (max - min) * unit);
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float Value => Range(0f, 1f);
+
+    /// <summary>A point inside the unit circle (uniform over the disc).</summary>
+    public static Vector2 InsideUnitCircle()
+    {
+        float angle = Range(0f, MathF.PI * 2f);
+        float radius = MathF.Sqrt(Value);
+        return new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+    }
+
+    /// <summary>A point on the unit sphere.</summary>
+    public static Vector3 OnUnitSphere()
+    {
+        float z = Range(-1f, 1f);
+        float angle = Range(0f, MathF.PI * 2f);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+    }
+
+    /// <summary>A point inside the unit sphere.</summary>
+    public static Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
+}

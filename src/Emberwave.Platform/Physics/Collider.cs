@@ -1,0 +1,8 @@
+namespace Emberwave.Platform;
+
+/// <summary>Base of the box, sphere and capsule colliders: solid or trigger, enabled or not.</summary>
+public abstract class Collider : Component
+{
+    /// <summary>A trigger reports overlaps and never pushes.</summary>
+    public bool IsTrigger { get; set; }
+}

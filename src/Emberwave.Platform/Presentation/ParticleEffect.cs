@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Emberwave.Platform;
+
+/// <summary>One simulated particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color Color;
+}
+
+/// <summary>A CPU particle emitter: bursts and/or a steady rate, simulated in game time; the host draws quads.</summary>
+public sealed class ParticleEffect : Component
+{
+    private Particle[] _particles = new Particle[32];
+    private int _count;
+    private bool _playing;
+    private float _time;
+    private float _emitDebt;
+    private bool _burstDone;
+
+    public int MaxParticles { get; set; } = 128;
+
+    /// <summary>Particles emitted at once when playback starts (after the start delay).</summary>
+    public int Burst { get; set; } = 16;
+
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate { get; set; }
+
+    /// <summary>Seconds of emission; a looping effect emits until stopped.</summary>
+    public float Duration { get; set; } = 0.5f;
+
+    public bool Loop { get; set; }
+
+    public float StartDelay { get; set; }
+
+    public float Lifetime { get; set; } = 0.6f;
+
+    public float Speed { get; set; } = 3f;
+
+    public float Size { get; set; } = 0.25f;
+
+    /// <summary>Radius of the sphere particles start in.</summary>
+    public float Radius { get; set; } = 0.2f;
+
+    /// <summary>Fraction of the speed that points up (0: all directions, 1: straight up).</summary>
+    public float UpBias { get; set; } = 0.3f;
+
+    public float Gravity { get; set; } = -4f;
+
+    public Color StartColor { get; set; } = Color.White;
+
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+
+    public bool PlayOnEnable { get; set; }
+
+    public bool IsPlaying => _playing;
+
+    /// <summary>Particles alive now.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public int ParticleCount => _count;
+
+    public static IReadOnlyList<ParticleEffect> Live => Engine.Current.Live<ParticleEffect>().Items;
+
+    public void Play()
+    {
+        _playing = true;
+        _time = 0f;
+        _emitDebt = 0f;
+        _burstDone = false;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => _playing = false;
+
+    public void Clear() => _count = 0;
+
+    public override void OnEnable()
+    {
+        Engine.Current.Live<ParticleEffect>().Add(this);
+        if (PlayOnEnable) Play();
+    }
+
+    public override void OnDisable()
+    {
+        Engine.Current.Live<ParticleEffect>().Remove(this);
+        _playing = false;
+        _count = 0;
+    }
+
+    public override void Update() => Simulate(GameTime.DeltaTime);
+
+    internal void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity.Y += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Color = Color.Lerp(StartColor, EndColor, p.Age / p.Lifetime);
+        }
+        if (!_playing) return;
+        _time += dt;
+        if (_time < StartDelay) return;
+        float active = _time - StartDelay;
+        if (!_burstDone)
+        {
+            _burstDone = true;
+            for (int i = 0; i < Burst; i++) Emit();
+        }
+        if (Rate > 0f)
+        {
+            _emitDebt += Rate * dt;
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Emit();
+            }
+        }
+        if (!Loop && active >= Duration) _playing = false;
+    }
+
+    private void Emit()
+    {
+        if (_count >= MaxParticles) return;
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
+        var dir = GameRandom.OnUnitSphere();
+        dir = Vector3.Normalize(Vector3.Lerp(dir, Vector3.UnitY, UpBias) + new Vector3(0, 1e-4f, 0));
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position + GameRandom.InsideUnitSphere() * Radius,
+            Velocity = dir * Speed * GameRandom.Range(0.6f, 1f),
+            Lifetime = Lifetime * GameRandom.Range(0.7f, 1f),
+            Size = Size * GameRandom.Range(0.7f, 1.2f),
+            Color = StartColor,
+        };
+    }
+}

@@ -1,0 +1,43 @@
+namespace Emberwave.Platform;
+
+/// <summary>A running routine: an iterator owned by a component, resumed by the engine.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator<Wait?> body, string name)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>The iterator method's name, used by <see cref="Component.StopRoutine(string)"/>.</summary>
+    public string Name { get; }
+
+    public bool IsDone { get; private set; }
+
+    internal IEnumerator<Wait?> Body { get; }
+    internal Wait? Current { get; set; }
+    internal double ResumeAt { get; set; }
+    internal long WaitSetFrame { get; set; }
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        try { Body.Dispose(); }
+        catch (Exception e) { Engine.Current.ReportError(e, Owner); }
+    }
+
+    internal void Finish() => IsDone = true;
+
+    /// <summary>The method name the compiler gave an iterator, e.g. "ShowCor" from "&lt;ShowCor&gt;d__12".</summary>
+    internal static string NameOf(IEnumerator<Wait?> body)
+    {
+        string n = body.GetType().Name;
+        int open = n.IndexOf('<');
+        int close = n.IndexOf('>');
+        return open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+    }
+}

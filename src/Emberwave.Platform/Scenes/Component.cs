@@ -1,0 +1,170 @@
+using System.Reflection;
+
+namespace Emberwave.Platform;
+
+/// <summary>
+/// Base of every behaviour on a <see cref="SceneObject"/>. Override the lifecycle steps that are needed;
+/// the engine only calls the per-frame steps a type actually overrides.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component belongs to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Transform Transform => Object.Transform;
+
+    public string Tag => Object.Tag;
+
+    public string Name => Object.Name;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !Destroyed && Object is not null && Object.IsAlive;
+
+    /// <summary>Disabled components get no per-frame calls and no activation step.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Object is null || !Object.IsLive || !Object.ActiveInHierarchy) return;
+            if (value) Engine.Current.Activate(this);
+            else Engine.Current.Deactivate(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the live hierarchy.</summary>
+    public bool IsActiveAndEnabled => IsEnabledNow;
+
+    internal bool Destroyed { get; set; }
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool IsEnabledNow { get; set; }
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+
+    internal UpdateKinds Kinds => KindCache.Get(GetType());
+
+    /// <summary>Creation step: once, the first time the object is active in the live scene.</summary>
+    public virtual void Awake() { }
+
+    /// <summary>Each time the component becomes enabled and active.</summary>
+    public virtual void OnEnable() { }
+
+    /// <summary>Once, at the start of the frame after creation, before that frame's fixed steps.</summary>
+    public virtual void Start() { }
+
+    /// <summary>Each time the component stops being enabled and active (also before destruction).</summary>
+    public virtual void OnDisable() { }
+
+    /// <summary>At the end of the frame in which the object was destroyed.</summary>
+    public virtual void OnDestroy() { }
+
+    /// <summary>Every frame, after the fixed steps.</summary>
+    public virtual void Update() { }
+
+    /// <summary>Every frame, after routines.</summary>
+    public virtual void LateUpdate() { }
+
+    /// <summary>Every fixed step, before physics.</summary>
+    public virtual void FixedUpdate() { }
+
+    public virtual void OnCollisionEnter(Collision collision) { }
+    public virtual void OnCollisionStay(Collision collision) { }
+    public virtual void OnCollisionExit(Collision collision) { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine on this component; its first part runs now, up to its first wait.</summary>
+    public Routine? StartRoutine(IEnumerator<Wait?> body) => Engine.Current.Routines.Start(this, body);
+
+    /// <summary>Stops the routines of this component started from the iterator method <paramref name="methodName"/>.</summary>
+    public void StopRoutine(string methodName) => Engine.Current.Routines.Stop(this, methodName);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Engine.Current.Invokes.Add(this, methodName, ResolveMethod(methodName), delay, -1f);
+
+    /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> and then every <paramref name="interval"/> seconds of game time.</summary>
+    public void InvokeRepeating(string methodName, float delay, float interval)
+    {
+        if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating call needs a positive interval.");
+        Engine.Current.Invokes.Add(this, methodName, ResolveMethod(methodName), delay, interval);
+    }
+
+    public void InvokeRepeating(Action action, float delay, float interval)
+    {
+        if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating call needs a positive interval.");
+        Engine.Current.Invokes.Add(this, action.Method.Name, action, delay, interval);
+    }
+
+    public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => Engine.Current.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Engine.Current.Invokes.IsInvoking(this, methodName);
+
+    private Action ResolveMethod(string methodName)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (m is null || m.ReturnType != typeof(void))
+            throw new MissingMethodException($"{GetType().Name} has no parameterless void method \"{methodName}\" to invoke.");
+        return (Action)m.CreateDelegate(typeof(Action), this);
+    }
+
+    internal void SafeCall(Action<Component> step)
+    {
+        try { step(this); }
+        catch (Exception e) { Engine.Current.ReportError(e, this); }
+    }
+}
+
+[Flags]
+internal enum UpdateKinds
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+}
+
+internal static class KindCache
+{
+    private static readonly Dictionary<Type, UpdateKinds> Cache = new();
+
+    public static UpdateKinds Get(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var k)) return k;
+            k = UpdateKinds.None;
+            if (Overrides(type, nameof(Component.Update))) k |= UpdateKinds.Update;
+            if (Overrides(type, nameof(Component.LateUpdate))) k |= UpdateKinds.LateUpdate;
+            if (Overrides(type, nameof(Component.FixedUpdate))) k |= UpdateKinds.FixedUpdate;
+            Cache[type] = k;
+            return k;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,450 @@
+namespace Emberwave.Platform;
+
+/// <summary>
+/// The running game: the live scene graph, the frame loop and its services. One per process;
+/// <see cref="Create"/> replaces it (tests start every case from a fresh one).
+/// </summary>
+public sealed class Engine
+{
+    private static Engine? _current;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startRun = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Dictionary<Type, object> _registries = new();
+    private readonly List<Exception> _errors = new();
+    private readonly UpdateList _update = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
+    private readonly UpdateList _lateUpdate = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly UpdateList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
+    private double _accumulator;
+    private long _creationCounter;
+
+    private Engine()
+    {
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner();
+        Invokes = new InvokeScheduler();
+    }
+
+    /// <summary>The running engine.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: call Engine.Create() first.");
+
+    public static bool Exists => _current is not null;
+
+    /// <summary>Raised by <see cref="Create"/> after a fresh engine is in place, so process-wide state can reset.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Starts a fresh engine, dropping the previous one and resetting the clock, time scale and random seed.</summary>
+    public static Engine Create()
+    {
+        _current?.Shutdown();
+        GameTime.Reset();
+        GameRandom.SetSeed(12345);
+        _current = new Engine();
+        InputState.Reset();
+        UiInput.Reset();
+        AudioSource.ResetHistory();
+        Resetting?.Invoke();
+        return _current;
+    }
+
+    public SceneManager Scenes { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>The physics world stepped in every fixed step, once something uses physics.</summary>
+    internal IPhysicsStep? Physics { get; set; }
+
+    /// <summary>When true, an exception in a callback is rethrown at the end of the frame (tests); otherwise only logged.</summary>
+    public bool ThrowOnCallbackError { get; set; }
+
+    /// <summary>Exceptions caught in callbacks since the engine started.</summary>
+    public IReadOnlyList<Exception> Errors => _errors;
+
+    /// <summary>Called at the draw point of every frame, after late updates; the host's renderer hooks in here.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>; <paramref name="draw"/> runs where the host draws.</summary>
+    public void RunFrame(float realSeconds, Action? draw = null)
+    {
+        float unscaled = float.IsFinite(realSeconds) && realSeconds > 0f ? MathF.Min(realSeconds, GameTime.MaxFrameSeconds) : 0f;
+        float delta = unscaled * GameTime.TimeScale;
+        GameTime.FrameCount++;
+        GameTime.UnscaledDeltaTime = unscaled;
+        GameTime.FrameDeltaTime = delta;
+        GameTime.Time += delta;
+        GameTime.UnscaledTime += unscaled;
+
+        RunStarts();
+        RunFixedSteps(delta);
+        _update.Run(static c => c.Update());
+        Routines.ResumeDue();
+        Invokes.RunDue();
+        _lateUpdate.Run(static c => c.LateUpdate());
+        if (draw is not null)
+        {
+            try { draw(); }
+            catch (Exception e) { ReportError(e, null); }
+        }
+        Routines.ResumeEndOfFrame();
+        FlushDestroyed();
+        Scenes.ApplyPending();
+
+        if (ThrowOnCallbackError && _errors.Count > 0)
+        {
+            var first = _errors[0];
+            _errors.Clear();
+            throw new InvalidOperationException("A game callback failed: " + first.Message, first);
+        }
+    }
+
+    /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = template.BuildCopy();
+        if (parent is not null)
+        {
+            copy.Transform.SetParent(parent, false);
+            if (!copy.IsLive && parent.Object.IsLive) Attach(copy, parent.Object.Scene);
+        }
+        else
+        {
+            var scene = Scenes.ActiveScene;
+            if (scene is null) throw new InvalidOperationException("No scene is loaded to instantiate into.");
+            scene.RootList.Add(copy);
+            Attach(copy, scene);
+        }
+        return copy;
+    }
+
+    /// <summary>Instantiates at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var copy = Instantiate(template, parent);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        return copy;
+    }
+
+    /// <summary>Instantiates the template that owns <paramref name="component"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T component, Transform? parent = null) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        var path = new List<int>();
+        var root = component.Object;
+        while (root.Transform.Parent is not null)
+        {
+            path.Add(root.Transform.SiblingIndex);
+            root = root.Transform.Parent.Object;
+        }
+        int componentIndex = IndexOf(component.Object.Components, component);
+        var copy = Instantiate(root, parent);
+        var node = copy;
+        for (int i = path.Count - 1; i >= 0; i--) node = node.Transform.GetChild(path[i]).Object;
+        return (T)node.Components[componentIndex];
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> on active objects, in creation order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots) root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The list of live, enabled instances of a presentation type, kept by those components themselves.</summary>
+    public LiveList<T> Live<T>() where T : Component
+    {
+        if (!_registries.TryGetValue(typeof(T), out var r))
+        {
+            r = new LiveList<T>();
+            _registries[typeof(T)] = r;
+        }
+        return (LiveList<T>)r;
+    }
+
+    internal long NextCreationIndex() => ++_creationCounter;
+
+    internal void ReportError(Exception e, Component? where)
+    {
+        _errors.Add(e);
+        Log.Error($"{(where is null ? "" : where.GetType().Name + " on \"" + where.Object?.Name + "\": ")}{e}");
+    }
+
+    internal void Attach(SceneObject root, Scene? scene)
+    {
+        if (root.IsLive) return;
+        root.SetLive(true, scene);
+        if (root.Transform.Parent is null && !_roots.Contains(root)) _roots.Add(root);
+        ActivateTree(root);
+    }
+
+    internal void AttachScene(Scene scene)
+    {
+        var roots = scene.RootList;
+        foreach (var r in roots)
+        {
+            r.SetLive(true, scene);
+            if (!_roots.Contains(r)) _roots.Add(r);
+        }
+        for (int i = 0; i < roots.Count; i++) ActivateTree(roots[i]);
+    }
+
+    internal void AddRootOfLiveScene(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+        Scenes.ActiveScene?.RootList.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        _roots.Remove(obj);
+        obj.Scene?.RootList.Remove(obj);
+    }
+
+    internal void Activate(Component c)
+    {
+        if (c.Destroyed || !c.Object.IsLive || !c.Object.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.SafeCall(static x => x.Awake());
+        }
+        if (c.IsEnabledNow || !c.Enabled || c.Destroyed || !c.Object.ActiveInHierarchy) return;
+        c.IsEnabledNow = true;
+        var kinds = c.Kinds;
+        if ((kinds & UpdateKinds.Update) != 0) _update.Add(c);
+        if ((kinds & UpdateKinds.LateUpdate) != 0) _lateUpdate.Add(c);
+        if ((kinds & UpdateKinds.FixedUpdate) != 0) _fixedUpdate.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _pendingStart.Add(c);
+        }
+        c.SafeCall(static x => x.OnEnable());
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.IsEnabledNow) return;
+        c.IsEnabledNow = false;
+        _update.Remove(c);
+        _lateUpdate.Remove(c);
+        _fixedUpdate.Remove(c);
+        if (!c.Object.ActiveInHierarchy) Routines.StopAll(c);
+        c.SafeCall(static x => x.OnDisable());
+    }
+
+    internal void Destroy(SceneObject obj)
+    {
+        obj.MarkDead();
+        obj.RefreshActive();
+        _destroyQueue.Add(obj);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        Deactivate(c);
+        Routines.StopAll(c);
+        c.Destroyed = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    internal void TearDownForLoad()
+    {
+        FlushDestroyed();
+        var doomed = new List<SceneObject>();
+        foreach (var r in _roots)
+            if (!r.SurvivesSceneLoad) doomed.Add(r);
+        foreach (var r in doomed)
+        {
+            r.MarkDead();
+            r.RefreshActive();
+        }
+        foreach (var r in doomed) Remove(r);
+        _roots.RemoveAll(static r => !r.SurvivesSceneLoad);
+    }
+
+    private void Shutdown()
+    {
+        foreach (var root in _roots) root.MarkDead();
+        _roots.Clear();
+        Routines.Clear();
+        Invokes.Clear();
+        _update.Clear();
+        _lateUpdate.Clear();
+        _fixedUpdate.Clear();
+        Physics?.Reset();
+        Physics = null;
+        Scenes.Reset();
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startRun.Clear();
+        _startRun.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var c in _startRun)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.Destroyed || !c.IsEnabledNow) continue;
+            c.Started = true;
+            c.SafeCall(static x => x.Start());
+        }
+        _startRun.Clear();
+    }
+
+    private void RunFixedSteps(float delta)
+    {
+        if (GameTime.TimeScale <= 0f) return;
+        _accumulator += delta;
+        int steps = 0;
+        while (_accumulator + 1e-9 >= GameTime.FixedDeltaTime && steps < GameTime.MaxFixedStepsPerFrame)
+        {
+            _accumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            GameTime.InFixedStep = true;
+            GameTime.FixedTime = GameTime.FixedStepCount * (double)GameTime.FixedDeltaTime;
+            try
+            {
+                _fixedUpdate.Run(static c => c.FixedUpdate());
+                if (Physics is not null)
+                {
+                    try { Physics.Step(GameTime.FixedDeltaTime); }
+                    catch (Exception e) { ReportError(e, null); }
+                }
+            }
+            finally { GameTime.InFixedStep = false; }
+            GameTime.FixedStepCount++;
+        }
+        // A long stall drops the steps it could not run rather than spiralling.
+        if (_accumulator > GameTime.FixedDeltaTime) _accumulator = GameTime.FixedDeltaTime;
+    }
+
+    private void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps)
+                {
+                    Invokes.RemoveOwner(c);
+                    if (c.Awoken) c.SafeCall(static x => x.OnDestroy());
+                    c.Object.RemoveComponent(c);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) Remove(o);
+            }
+        }
+    }
+
+    private void Remove(SceneObject obj)
+    {
+        if (!obj.IsLive) return;
+        CallDestroy(obj);
+        var parent = obj.Transform.Parent;
+        if (parent is not null) parent.DetachChildForDestroy(obj.Transform);
+        else RemoveRoot(obj);
+        obj.SetLive(false, null);
+    }
+
+    private void CallDestroy(SceneObject obj)
+    {
+        Routines.StopAllOn(obj);
+        foreach (var c in obj.Components)
+        {
+            Invokes.RemoveOwner(c);
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Awoken) c.SafeCall(static x => x.OnDestroy());
+        }
+        foreach (var child in obj.Transform.ChildList) CallDestroy(child.Object);
+    }
+
+    private void ActivateTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++) Activate(comps[i]);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ActivateTree(children[i].Object);
+    }
+
+    private static SceneObject? FindTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var c in obj.Transform.ChildList)
+        {
+            var f = FindTag(c.Object, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static int IndexOf(IReadOnlyList<Component> list, Component c)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] == c) return i;
+        throw new InvalidOperationException("Component is not on its object.");
+    }
+}
+
+/// <summary>The physics world as the frame loop sees it.</summary>
+internal interface IPhysicsStep
+{
+    /// <summary>Hands moved transforms to bodies, steps, writes poses back and delivers contact callbacks.</summary>
+    void Step(float dt);
+
+    void Reset();
+}
+
+/// <summary>Live instances of one component type, in the order they became enabled.</summary>
+public sealed class LiveList<T> where T : Component
+{
+    private readonly List<T> _items = new();
+
+    public IReadOnlyList<T> Items => _items;
+
+    public int Count => _items.Count;
+
+    internal void Add(T item)
+    {
+        if (!_items.Contains(item)) _items.Add(item);
+    }
+
+    internal void Remove(T item) => _items.Remove(item);
+}

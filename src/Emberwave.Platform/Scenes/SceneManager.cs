@@ -1,0 +1,107 @@
+namespace Emberwave.Platform;
+
+/// <summary>Scenes registered by name and build index; loads replace every object except the survivors.</summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, (int Index, Action<Scene> Builder)> _byName = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<int, string> _byIndex = new();
+    private readonly Engine _engine;
+    private string? _pending;
+    private SceneLoad? _pendingAsync;
+
+    internal SceneManager(Engine engine) => _engine = engine;
+
+    /// <summary>The scene loaded last; null before the first load.</summary>
+    public Scene? ActiveScene { get; private set; }
+
+    public string ActiveSceneName => ActiveScene?.Name ?? "";
+
+    public IEnumerable<string> SceneNames => _byIndex.Values;
+
+    /// <summary>Registers a scene: <paramref name="builder"/> creates its root objects with <see cref="Scene.Add"/>.</summary>
+    public void Register(string name, int buildIndex, Action<Scene> builder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(builder);
+        if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene \"{name}\" is already registered.");
+        if (_byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{_byIndex[buildIndex]}\".");
+        _byName[name] = (buildIndex, builder);
+        _byIndex[buildIndex] = name;
+    }
+
+    public bool HasScene(string name) => _byName.ContainsKey(name);
+
+    /// <summary>Loads <paramref name="name"/> at the end of this frame, replacing the loaded scene.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_byName.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        _pending = name;
+    }
+
+    public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
+
+    /// <summary>Loads a scene in the background; it replaces the loaded scene at the end of a later frame.</summary>
+    public SceneLoad LoadSceneAsync(int buildIndex)
+    {
+        var load = new SceneLoad(NameOf(buildIndex), GameTime.FrameCount);
+        _pendingAsync = load;
+        return load;
+    }
+
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        if (!_byName.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        var load = new SceneLoad(name, GameTime.FrameCount);
+        _pendingAsync = load;
+        return load;
+    }
+
+    /// <summary>Builds and attaches <paramref name="name"/> now; for hosts and tests starting the game.</summary>
+    public void LoadNow(string name)
+    {
+        if (!_byName.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        _pending = null;
+        Replace(name);
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pending is not null)
+        {
+            var name = _pending;
+            _pending = null;
+            if (_pendingAsync is not null && _pendingAsync.SceneName != name) { }
+            Replace(name);
+            return;
+        }
+        if (_pendingAsync is not null && GameTime.FrameCount > _pendingAsync.RequestedFrame)
+        {
+            var load = _pendingAsync;
+            _pendingAsync = null;
+            Replace(load.SceneName);
+            load.IsDone = true;
+        }
+    }
+
+    internal void Reset()
+    {
+        _pending = null;
+        _pendingAsync = null;
+        ActiveScene = null;
+    }
+
+    private string NameOf(int buildIndex) =>
+        _byIndex.TryGetValue(buildIndex, out var n) ? n : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, "No scene has this build index.");
+
+    private void Replace(string name)
+    {
+        _engine.TearDownForLoad();
+        var (index, builder) = _byName[name];
+        var scene = new Scene(name, index) { Building = true };
+        ActiveScene = scene;
+        try { builder(scene); }
+        finally { scene.Building = false; }
+        _engine.AttachScene(scene);
+        Log.Info($"Scene \"{name}\" loaded.");
+    }
+}

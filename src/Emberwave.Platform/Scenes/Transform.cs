@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace Emberwave.Platform;
+
+/// <summary>Where a scene object is: local position, rotation and scale under its parent.</summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private readonly List<Transform> _children = new();
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index)
+    {
+        if ((uint)index >= (uint)_children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"\"{Object.Name}\" has {_children.Count} children.");
+        return _children[index];
+    }
+
+    /// <summary>This object's position among its parent's children.</summary>
+    public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { Check(value, "position"); _localPosition = value; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { Check(value, "scale"); _localScale = value; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => LocalRotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        set
+        {
+            Check(value, "position");
+            if (Parent is null) _localPosition = value;
+            else
+            {
+                Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+                _localPosition = Vector3.Transform(value, inv);
+            }
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            _localRotation = Parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * q);
+        }
+    }
+
+    /// <summary>World rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales up the hierarchy (ignores rotation skew).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Local to world, in System.Numerics' row-vector convention.</summary>
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    /// <summary>Moves by <paramref name="delta"/>, in this object's own axes or in world axes.</summary>
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        Position += space == Space.Self ? TransformDirection(delta) : delta;
+    }
+
+    /// <summary>Turns by Euler angles in degrees, in this object's own axes or in world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var q = MathUtil.FromEuler(eulerDegrees);
+        if (space == Space.Self) LocalRotation = _localRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    /// <summary>Turns so that the forward axis points at <paramref name="worldPoint"/>.</summary>
+    public void LookAt(Vector3 worldPoint)
+    {
+        var dir = worldPoint - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+    }
+
+    /// <summary>Moves under <paramref name="parent"/> (null: a root of the scene), keeping the world pose by default.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"\"{Object.Name}\" cannot be parented under its own child \"{parent!.Object.Name}\".");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        var old = Parent;
+        old?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+        }
+        Object.OnParentChanged(old?.Object);
+    }
+
+    /// <summary>Moves this object to the position <paramref name="index"/> among its siblings.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>A direct child by name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.Object.Name == name) return c;
+        return null;
+    }
+
+    internal List<Transform> ChildList => _children;
+
+    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void Check(Vector3 v, string what)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            throw new ArgumentException($"\"{Object.Name}\": {what} {v} is not a finite vector.");
+    }
+}
+
+/// <summary>Axes for moves and turns.</summary>
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,23 @@
+namespace Emberwave.Platform;
+
+/// <summary>
+/// Root of a widget tree. Screen canvases use a 1280×720 reference space (origin top-left, y down) that the
+/// host scales to the window; world-space canvases are drawn at the screen point of their object.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Higher orders draw on top and get pointer events first.</summary>
+    public int SortOrder { get; set; }
+
+    /// <summary>Drawn in the world at this object's position, facing the camera; never takes pointer events.</summary>
+    public bool WorldSpace { get; set; }
+
+    public static IReadOnlyList<Canvas> Live => Engine.Current.Live<Canvas>().Items;
+
+    public override void OnEnable() => Engine.Current.Live<Canvas>().Add(this);
+
+    public override void OnDisable() => Engine.Current.Live<Canvas>().Remove(this);
+}

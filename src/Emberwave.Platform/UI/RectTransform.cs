@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Emberwave.Platform;
+
+/// <summary>
+/// Layout of a widget inside its parent's rectangle: anchors (0..1 of the parent, y down), pivot, anchored
+/// position and size delta. The object's local scale scales the rectangle about the pivot.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from its anchor point, in canvas units (y down).</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size added to the anchors' span; with equal anchors this is the size.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>The rectangle's size (setting it keeps the anchors and changes the size delta).</summary>
+    public Vector2 Size
+    {
+        get => GetCanvasRect().Size;
+        set
+        {
+            var parent = ParentRect();
+            var span = (AnchorMax - AnchorMin) * parent.Size;
+            SizeDelta = value - span;
+        }
+    }
+
+    /// <summary>Centred at <paramref name="position"/> of the parent's centre, <paramref name="size"/> big.</summary>
+    public RectTransform Centered(Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Anchored at a point of the parent (0..1, y down) with the same pivot.</summary>
+    public RectTransform AnchoredAt(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = AnchorMax = Pivot = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
+    public RectTransform Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(-2 * inset, -2 * inset);
+        return this;
+    }
+
+    /// <summary>The resolved rectangle in the canvas's units.</summary>
+    public Rect GetCanvasRect()
+    {
+        var parentObj = Object.Transform.Parent?.Object;
+        var grid = parentObj?.GetComponent<GridLayout>();
+        Rect r;
+        if (grid is not null && parentObj!.GetComponent<RectTransform>() is { } gridRt)
+            r = grid.CellRect(gridRt.GetCanvasRect(), Object);
+        else
+        {
+            var parent = ParentRect();
+            var aMin = parent.Min + AnchorMin * parent.Size;
+            var aMax = parent.Min + AnchorMax * parent.Size;
+            var size = aMax - aMin + SizeDelta;
+            var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+            var min = pivotPos - size * Pivot;
+            r = new Rect(min.X, min.Y, size.X, size.Y);
+        }
+        var s = Object.Transform.LocalScale;
+        if (s.X != 1f || s.Y != 1f)
+        {
+            var pivotPos = r.Min + r.Size * Pivot;
+            var size = new Vector2(r.Width * s.X, r.Height * s.Y);
+            var min = pivotPos - size * Pivot;
+            r = new Rect(min.X, min.Y, size.X, size.Y);
+        }
+        return r;
+    }
+
+    private Rect ParentRect()
+    {
+        var parent = Object.Transform.Parent?.Object.GetComponent<RectTransform>();
+        if (parent is not null && Object.GetComponent<Canvas>() is null) return parent.GetCanvasRect();
+        var canvas = Object.GetComponent<Canvas>();
+        if (canvas is not null && canvas.WorldSpace) return new Rect(-SizeDelta.X / 2, -SizeDelta.Y / 2, 0, 0);
+        return new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Emberwave.Platform;
+
+/// <summary>
+/// Routes pointer events (in canvas units) to the topmost visible widget under the pointer: the last raycast
+/// target in drawing order of the highest canvas. The widget that took the press gets the drags and the release.
+/// </summary>
+public static class UiInput
+{
+    private static SceneObject? _pressed;
+    private static Button? _hovered;
+    private static Vector2 _pressPosition;
+
+    /// <summary>The pointer is held down.</summary>
+    public static bool IsPointerDown { get; private set; }
+
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static void PointerDown(Vector2 position)
+    {
+        PointerPosition = position;
+        _pressPosition = position;
+        IsPointerDown = true;
+        var hit = HitTest(position);
+        _pressed = FindHandlerObject<IPointerDownHandler>(hit) ?? FindHandlerObject<IDragHandler>(hit) ?? FindHandlerObject<IPointerUpHandler>(hit);
+        if (_pressed is null) return;
+        var e = new PointerEvent(position, _pressPosition);
+        foreach (var c in _pressed.Components)
+            if (c is IPointerDownHandler h && c.IsActiveAndEnabled) h.OnPointerDown(e);
+    }
+
+    public static void PointerDrag(Vector2 position)
+    {
+        PointerPosition = position;
+        Hover(position);
+        if (!IsPointerDown || _pressed is null || !_pressed.ActiveInHierarchy) return;
+        var e = new PointerEvent(position, _pressPosition);
+        foreach (var c in _pressed.Components)
+            if (c is IDragHandler h && c.IsActiveAndEnabled) h.OnDrag(e);
+    }
+
+    public static void PointerUp(Vector2 position)
+    {
+        PointerPosition = position;
+        IsPointerDown = false;
+        var target = _pressed;
+        _pressed = null;
+        if (target is null || !target.IsAlive) return;
+        var e = new PointerEvent(position, _pressPosition);
+        foreach (var c in target.Components)
+            if (c is IPointerUpHandler h && c.IsActiveAndEnabled) h.OnPointerUp(e);
+    }
+
+    /// <summary>Marks the button under the pointer as hovered.</summary>
+    public static void Hover(Vector2 position)
+    {
+        PointerPosition = position;
+        var b = FindHandlerObject<Button>(HitTest(position))?.GetComponent<Button>();
+        if (b == _hovered) return;
+        if (_hovered is not null) _hovered.IsHovered = false;
+        _hovered = b;
+        if (b is not null) b.IsHovered = true;
+    }
+
+    /// <summary>The topmost raycast target under <paramref name="position"/>, or null.</summary>
+    public static SceneObject? HitTest(Vector2 position)
+    {
+        if (!Engine.Exists) return null;
+        var canvases = Canvas.Live;
+        Canvas? best = null;
+        SceneObject? bestHit = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.WorldSpace) continue;
+            if (best is not null && c.SortOrder < best.SortOrder) continue;
+            var hit = HitInTree(c.Object, position, null);
+            if (hit is not null)
+            {
+                best = c;
+                bestHit = hit;
+            }
+        }
+        return bestHit;
+    }
+
+    internal static void Reset()
+    {
+        _pressed = null;
+        _hovered = null;
+        IsPointerDown = false;
+        PointerPosition = Vector2.Zero;
+    }
+
+    private static SceneObject? HitInTree(SceneObject obj, Vector2 p, SceneObject? found)
+    {
+        if (!obj.ActiveInHierarchy) return found;
+        if (IsTarget(obj) && obj.GetComponent<RectTransform>() is { } rt && rt.GetCanvasRect().Contains(p)) found = obj;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) found = HitInTree(children[i].Object, p, found);
+        return found;
+    }
+
+    private static bool IsTarget(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Graphic g && g.RaycastTarget) return true;
+            if (c is IPointerDownHandler or IDragHandler or IPointerUpHandler) return true;
+        }
+        return false;
+    }
+
+    private static SceneObject? FindHandlerObject<T>(SceneObject? hit) where T : class
+    {
+        for (var o = hit; o is not null; o = o.Transform.Parent?.Object)
+        {
+            foreach (var c in o.Components)
+                if (c is T && c.IsActiveAndEnabled)
+                {
+                    if (c is Button b && !b.Interactable) continue;
+                    return o;
+                }
+        }
+        return null;
+    }
+}
