@@ -8,7 +8,9 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.ToStdout = false;
-        IdleFrameBench.Run(4000);
+        string only = args.Length > 0 ? args[0] : "all";
+        if (only is "all" or "idle") IdleFrameBench.Run(4000);
+        if (only is "all" or "physics") PhysicsBench.Run();
         return 0;
     }
 }

@@ -19,7 +19,7 @@ public static class ArenaModels
 
     public static ModelSpec Arena()
     {
-        var m = new ModelSpec();
+        var m = new ModelSpec { NeverCull = true };
         var b = m.AddPart(PartRole.Body);
         var rng = new Random(7);
 
@@ -80,13 +80,13 @@ public static class ArenaModels
         }
 
         // cracks: branching glowing veins on the floor
-        for (int c = 0; c < 34; c++)
+        for (int c = 0; c < 24; c++)
         {
             float a = (float)(rng.NextDouble() * MathF.Tau);
             float r = (float)(0.15 + rng.NextDouble() * 0.8) * HalfSize * 0.9f;
             var p = new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
             float heading = (float)(rng.NextDouble() * MathF.Tau);
-            float width = 0.12f + (float)rng.NextDouble() * 0.14f;
+            float width = 0.08f + (float)rng.NextDouble() * 0.1f;
             Crack(b, rng, p, heading, width, 5 + rng.Next(5), depth: 0);
         }
         return m;
@@ -117,7 +117,7 @@ public static class ArenaModels
         Vector3 V(Vector2 v, float y) => new(v.X, y, v.Y);
         // dark scorched margin, then the glowing core
         b.Paint("#17120F");
-        b.Quad(V(p - side * w0 * 2.2f, 0.035f), V(q - side * w1 * 2.2f, 0.035f), V(q + side * w1 * 2.2f, 0.035f), V(p + side * w0 * 2.2f, 0.035f));
+        b.Quad(V(p - side * w0 * 2.6f, 0.035f), V(q - side * w1 * 2.6f, 0.035f), V(q + side * w1 * 2.6f, 0.035f), V(p + side * w0 * 2.6f, 0.035f));
         b.Paint("#FF7A1A", 1f, MeshBuilder.Fx.Pulse);
         b.Quad(V(p - side * w0, 0.045f), V(q - side * w1, 0.045f), V(q + side * w1, 0.045f), V(p + side * w0, 0.045f));
         b.Paint("#FFD28A", 1f, MeshBuilder.Fx.Pulse);
@@ -138,7 +138,7 @@ public static class ArenaModels
 
     public static ModelSpec Pillar()
     {
-        var m = new ModelSpec { Height = 4.5f };
+        var m = new ModelSpec { Height = 4.5f, NeverCull = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#8A3A14");
         b.Frustum(new Vector3(0, 0, 0), 1.45f, 1.2f, 0.3f, 9);
@@ -161,7 +161,7 @@ public static class ArenaModels
     public static ModelSpec Lava()
     {
         // a wide, finely cut plane so the shader can roll waves across it
-        var m = new ModelSpec();
+        var m = new ModelSpec { NeverCull = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF5A00", 1f, MeshBuilder.Fx.Lava);
         const int cells = 60;

@@ -13,7 +13,14 @@ public static class ModelCatalog
         "shape:box", "shape:sphere", "shape:capsule", "shape:cylinder", "shape:cone", "shape:disc",
     };
 
-    /// <summary>Builds the spec for an id; null when the id is unknown.</summary>
+    /// <summary>Builds the spec for an id; null when the id is unknown. <paramref name="lowDetail"/> gives the crowd version.</summary>
+    public static ModelSpec? Build(string id, bool lowDetail)
+    {
+        MeshBuilder.LowDetail = lowDetail;
+        try { return Build(id); }
+        finally { MeshBuilder.LowDetail = false; }
+    }
+
     public static ModelSpec? Build(string id)
     {
         switch (id)

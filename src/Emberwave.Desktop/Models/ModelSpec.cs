@@ -21,8 +21,11 @@ public sealed class ModelSpec
     /// <summary>Characters get the walk/attack/hit/death poses; props only spin or bob when <see cref="Idle"/> says so.</summary>
     public bool Character { get; init; }
     public IdleMotion Idle { get; init; }
-    /// <summary>Height in model units; used to put health bars above heads.</summary>
+    /// <summary>Height in model units, and the radius used to skip it when it is off screen.</summary>
     public float Height { get; init; } = 1f;
+
+    /// <summary>Large pieces (the arena, the lava) are always drawn.</summary>
+    public bool NeverCull { get; init; }
 
     public MeshBuilder AddPart(PartRole role, Vector3 pivot = default)
     {

@@ -9,10 +9,10 @@ public static class PropModels
     {
         var m = new ModelSpec { ShadowRadius = 0.25f, Idle = IdleMotion.SpinBob, Height = 0.8f };
         var b = m.AddPart(PartRole.Body);
-        b.Paint("#4FC3FF", 0.55f);
-        b.Octahedron(new Vector3(0, 0.45f, 0), 0.17f, 0.3f);
-        b.Paint("#B8ECFF", 0.8f);
-        b.Octahedron(new Vector3(0, 0.5f, 0.02f), 0.08f, 0.16f);
+        b.Paint("#4FC3FF", 0.6f);
+        b.Octahedron(new Vector3(0, 0.5f, 0), 0.24f, 0.38f);
+        b.Paint("#B8ECFF", 0.9f);
+        b.Octahedron(new Vector3(0, 0.56f, 0.03f), 0.11f, 0.22f);
         return m;
     }
 

@@ -27,6 +27,11 @@ public sealed class MeshBuilder
     private float _glow;
     private float _fx;
 
+    /// <summary>Crowd version: round shapes get fewer sides, so a thousand enemies stay within a frame.</summary>
+    [ThreadStatic] public static bool LowDetail;
+
+    private static int Sides(int n, int min) => LowDetail ? Math.Max(min, (n + 1) / 2) : n;
+
     public int TriangleCount => _positions.Count / 3;
     public IReadOnlyList<Vector3> Positions => _positions;
     public IReadOnlyList<Vector3> Normals => _normals;
@@ -97,6 +102,7 @@ public sealed class MeshBuilder
     /// <summary>A capped frustum standing on <paramref name="baseCenter"/> along +Y; a top radius of 0 makes a cone.</summary>
     public void Frustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, bool caps = true)
     {
+        segments = Sides(segments, 4);
         var top = baseCenter + new Vector3(0, height, 0);
         for (int i = 0; i < segments; i++)
         {
@@ -120,6 +126,8 @@ public sealed class MeshBuilder
     /// <summary>Low-poly ellipsoid; <paramref name="bump"/> displaces each shared corner (for rocks).</summary>
     public void Sphere(Vector3 center, Vector3 radii, int segments, int rings, Func<Vector3, float>? bump = null)
     {
+        segments = Sides(segments, 4);
+        rings = Sides(rings, 3);
         var grid = new Vector3[(rings + 1) * (segments + 1)];
         for (int r = 0; r <= rings; r++)
         {
@@ -164,6 +172,7 @@ public sealed class MeshBuilder
     public void Ring(Vector3 center, float inner, float outer, int segments, float fromAngle = 0f, float arc = MathF.Tau,
         uint? innerColor = null, uint? outerColor = null)
     {
+        segments = Sides(segments, 5);
         uint ci = innerColor ?? _color, co = outerColor ?? _color;
         for (int i = 0; i < segments; i++)
         {

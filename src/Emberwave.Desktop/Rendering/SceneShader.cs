@@ -13,13 +13,11 @@ public sealed class SceneShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float time;
         out vec4 vColor;
-        out vec3 vNormal;
         out vec3 vEmission;
         out vec3 vWorld;
         out vec2 vFlags;
@@ -44,7 +42,6 @@ public sealed class SceneShader : IDisposable
             if (vertexTexCoord.y > 0.5 && vertexTexCoord.y < 1.5)
                 world.y += 0.12 * sin(world.x * 0.35 + time * 1.3) * cos(world.z * 0.3 - time * 0.9);
             vWorld = world.xyz;
-            vNormal = mat3(m) * vertexNormal;
             vColor = vec4(vertexColor.rgb * tint, vertexColor.a * alpha);
             gl_Position = mvp * world;
         }
@@ -53,35 +50,37 @@ public sealed class SceneShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec4 vColor;
-        in vec3 vNormal;
         in vec3 vEmission;
         in vec3 vWorld;
         in vec2 vFlags;
         uniform float time;
         uniform vec3 lightDir;
+        uniform vec3 eye;
         out vec4 finalColor;
 
         vec3 lava(vec2 p)
         {
             float a = sin(p.x * 0.21 + time * 0.7) + sin(p.y * 0.17 - time * 0.5);
             float b = sin((p.x + p.y) * 0.33 + time * 1.1) * 0.6 + sin(p.x * 0.9 - p.y * 0.7 + time * 1.7) * 0.25;
-            float t = clamp(0.5 + 0.25 * (a + b), 0.0, 1.0);
-            t = t * t * (3.0 - 2.0 * t);
+            float t = clamp(0.45 + 0.25 * (a + b), 0.0, 1.0);
+            t = t * t * t;
             vec3 deep = vec3(1.0, 0.353, 0.0);
             vec3 hot = vec3(1.0, 0.761, 0.278);
-            vec3 crust = vec3(0.45, 0.09, 0.02);
-            float c = smoothstep(0.78, 0.95, sin(p.x * 0.55 + sin(p.y * 0.4 + time * 0.3) * 2.0) * sin(p.y * 0.5 - time * 0.2));
-            return mix(mix(deep, hot, t), crust, c * 0.6);
+            vec3 crust = vec3(0.32, 0.06, 0.02);
+            float c = smoothstep(0.35, 0.85, sin(p.x * 0.55 + sin(p.y * 0.4 + time * 0.3) * 2.0) * sin(p.y * 0.5 - time * 0.2));
+            return mix(mix(deep * 0.9, hot, t), crust, c * 0.7);
         }
 
         void main()
         {
             vec3 base = vColor.rgb;
             float glow = vFlags.x;
-            if (vFlags.y > 0.5 && vFlags.y < 1.5) base = lava(vWorld.xz);
+            if (vFlags.y > 0.5 && vFlags.y < 1.5) { base = lava(vWorld.xz); glow = 0.92; }
             else if (vFlags.y > 1.5 && vFlags.y < 2.5) glow *= 0.7 + 0.3 * sin(time * 2.2 + vWorld.x * 0.7 + vWorld.z * 0.5);
             else if (vFlags.y > 2.5) glow *= 0.8 + 0.2 * sin(time * 13.0 + vWorld.x * 3.0) * sin(time * 7.0);
-            vec3 n = normalize(vNormal);
+            // flat faces: the normal of the triangle under this pixel, turned towards the eye
+            vec3 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
+            if (dot(n, eye - vWorld) < 0.0) n = -n;
             float sun = max(dot(n, -lightDir), 0.0);
             // warm key light, warm ambient, and orange bounce from the lava below
             vec3 lit = vec3(0.30, 0.24, 0.24) + vec3(1.0, 0.9, 0.78) * sun * 0.85 + vec3(0.9, 0.35, 0.1) * max(-n.y, 0.0) * 0.55;
@@ -92,6 +91,7 @@ public sealed class SceneShader : IDisposable
 
     private readonly int _timeLoc;
     private readonly int _lightLoc;
+    private readonly int _eyeLoc;
 
     public Shader Shader { get; }
     public Material Material { get; }
@@ -106,6 +106,7 @@ public sealed class SceneShader : IDisposable
         }
         _timeLoc = Raylib.GetShaderLocation(shader, "time");
         _lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        _eyeLoc = Raylib.GetShaderLocation(shader, "eye");
         Shader = shader;
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -114,8 +115,9 @@ public sealed class SceneShader : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
-    public void SetFrame(float time, Vector3 lightDir)
+    public void SetFrame(float time, Vector3 lightDir, Vector3 eye)
     {
+        Raylib.SetShaderValue(Shader, _eyeLoc, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _timeLoc, time, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _lightLoc, Vector3.Normalize(lightDir), ShaderUniformDataType.Vec3);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Emberwave.Platform;
 
@@ -14,7 +15,16 @@ public sealed class BoxCollider : Collider
         {
             if (!(value.X > 0 && value.Y > 0 && value.Z > 0) || !float.IsFinite(value.X + value.Y + value.Z))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Box collider on \"{Object?.Name}\" needs a positive size.");
+            if (_size == value) return;
             _size = value;
+            ShapeChanged();
         }
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
+    {
+        var s = _size * Vector3.Abs(scale);
+        var size = new Jitter2.LinearMath.JVector(Positive(s.X, this, "width"), Positive(s.Y, this, "height"), Positive(s.Z, this, "depth"));
+        return owned ? new ColliderBoxShape(this, size) : new BoxShape(size);
     }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Emberwave.Platform;
 
 /// <summary>An upright capsule of <see cref="Radius"/> and total <see cref="Height"/> (along the object's up axis).</summary>
@@ -13,7 +16,9 @@ public sealed class CapsuleCollider : Collider
         {
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Capsule collider on \"{Object?.Name}\" needs a positive radius.");
+            if (_radius == value) return;
             _radius = value;
+            ShapeChanged();
         }
     }
 
@@ -24,7 +29,20 @@ public sealed class CapsuleCollider : Collider
         {
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Capsule collider on \"{Object?.Name}\" needs a positive height.");
+            if (_height == value) return;
             _height = value;
+            ShapeChanged();
         }
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
+    {
+        var a = Vector3.Abs(scale);
+        float r = Positive(_radius * MathF.Max(a.X, a.Z), this, "radius");
+        float h = Positive(_height * a.Y, this, "height");
+        // Shorter than its diameter, a capsule is a sphere.
+        float length = MathF.Max(h - 2f * r, 0f);
+        if (length <= 1e-4f) return owned ? new ColliderSphereShape(this, r) : new SphereShape(r);
+        return owned ? new ColliderCapsuleShape(this, r, length) : new CapsuleShape(r, length);
     }
 }

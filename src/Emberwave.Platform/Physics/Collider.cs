@@ -1,17 +1,23 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Emberwave.Platform;
 
 /// <summary>
-/// Base of the box, sphere and capsule colliders. A collider belongs to the nearest <see cref="PhysicsBody"/>
-/// on its object or a parent; without one it is static. A trigger reports overlaps and never pushes.
-/// Disabling a collider (or deactivating its object) ends its contacts without exit callbacks.
+/// Base of the box, sphere and capsule colliders. A collider belongs to the nearest enabled <see cref="PhysicsBody"/>
+/// on its object or a parent; without one it is static (level geometry, fixed volumes). A trigger reports
+/// overlaps and never pushes. Disabling a collider (or deactivating its object) ends its contacts without exit
+/// callbacks; enabling it again reports what is inside as new entries on the next step.
+/// Static colliders only meet dynamic bodies: a volume that must notice static things has to sit on a dynamic
+/// body with gravity off and rotation frozen.
 /// </summary>
 public abstract class Collider : Component
 {
     private bool _isTrigger;
+    private Vector3 _center;
 
-    /// <summary>A trigger reports enter/stay/exit and has no contact response.</summary>
+    /// <summary>A trigger reports enter/stay/exit and has no contact response. A switch takes effect from the next step.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -19,15 +25,58 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            TriggerChanged();
+            World?.TriggerChanged(this);
         }
     }
 
     /// <summary>Centre of the shape in the object's own axes.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+                throw new ArgumentException($"Collider on \"{Object?.Name}\": centre {value} is not a finite vector.", nameof(value));
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public PhysicsBody? AttachedBody => GetComponentInParent<PhysicsBody>();
+    public PhysicsBody? AttachedBody => World is not null && Shape is not null ? Body : PhysicsWorld.FindBody(this, requireRegistered: false);
 
-    private protected virtual void TriggerChanged() { }
+    // Registration state, owned by PhysicsWorld.
+    internal PhysicsWorld? World;
+    internal int PhysicsId;
+    internal int Slot = -1;
+    internal bool Queued;
+    internal bool ShapeDirty;
+    internal RigidBodyShape? Shape;
+    internal PhysicsBody? Body;
+    internal RigidBody? StaticBody;
+    internal int StaticIndex = -1;
+    internal Vector3 LastPosition;
+    internal Quaternion LastRotation;
+
+    /// <summary>The Jitter2 shape in its own frame, scaled by <paramref name="scale"/>; owned shapes report the collider.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale, bool owned);
+
+    private protected void ShapeChanged()
+    {
+        if (World is null || PhysicsId == 0) return;
+        ShapeDirty = true;
+        World.Queue(this);
+    }
+
+    public override void OnEnable() => PhysicsWorld.Current.ColliderEnabled(this);
+
+    public override void OnDisable() => World?.ColliderDisabled(this);
+
+    internal static float Positive(float v, Collider c, string what)
+    {
+        if (!(v > 0f) || !float.IsFinite(v))
+            throw new InvalidOperationException($"{c.GetType().Name} on \"{c.Object?.Name}\": {what} {v} after scaling is not positive.");
+        return v;
+    }
 }

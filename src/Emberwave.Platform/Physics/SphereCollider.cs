@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Emberwave.Platform;
 
 /// <summary>A sphere collider of <see cref="Radius"/>, scaled by the largest axis of the object's world scale.</summary>
@@ -12,7 +15,16 @@ public sealed class SphereCollider : Collider
         {
             if (!(value > 0) || !float.IsFinite(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"Sphere collider on \"{Object?.Name}\" needs a positive radius.");
+            if (_radius == value) return;
             _radius = value;
+            ShapeChanged();
         }
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
+    {
+        var a = Vector3.Abs(scale);
+        float r = Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), this, "radius");
+        return owned ? new ColliderSphereShape(this, r) : new SphereShape(r);
     }
 }

@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Numerics;
+using Emberwave.Platform;
+using Raylib_cs;
+
+namespace Emberwave.Desktop;
+
+/// <summary>The window and its frame loop: input in, one engine frame, the scene and the UI drawn, sound out.</summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float ReferenceWidth = Canvas.ReferenceWidth;
+    private const float ReferenceHeight = Canvas.ReferenceHeight;
+    private static readonly Raylib_cs.Color LetterboxColor = new(11, 10, 13, 255);
+
+    private readonly HostOptions _options;
+    private readonly string _dataDir;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private AudioOutput? _audio;
+    private readonly InputFeeder _input = new();
+    private bool _windowOpen;
+    private int _windowedWidth, _windowedHeight;
+
+    // letterboxed viewport of this frame, in window pixels
+    private Vector2 _origin;
+    private float _scale = 1f;
+    private float _viewWidth, _viewHeight;
+
+    public DesktopHost(HostOptions options, string dataDir)
+    {
+        _options = options;
+        _dataDir = dataDir;
+    }
+
+    public int Run()
+    {
+        if (!OpenWindow()) return Program.ExitNoDisplay;
+        _audio = new AudioOutput();
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer();
+        _scene.Preload();
+
+        Engine.Create();
+        GameTime.Clock = new SystemClock();
+        if (_options.Seed is int seed) GameRandom.SetSeed(seed);
+        string first;
+        try
+        {
+            first = GameEntry.RegisterScenes(Engine.Current, _options, _dataDir);
+            if (!Engine.Current.Scenes.HasScene(first))
+            {
+                Console.Error.WriteLine($"Emberwave: no scene \"{first}\". Scenes: {string.Join(", ", Engine.Current.Scenes.SceneNames)}");
+                return Program.ExitError;
+            }
+            Engine.Current.Scenes.LoadNow(first);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            Console.Error.WriteLine("Emberwave: the game failed to start: " + e.Message);
+            return Program.ExitError;
+        }
+        return Loop();
+    }
+
+    private int Loop()
+    {
+        var engine = Engine.Current;
+        var reporter = _options.ReportFps ? new FrameTimeReporter() : null;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool fixedStep = _options.ScreenshotPath is not null;
+        int frame = 0;
+        Action draw = Draw;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleFullscreenKeys();
+            UpdateViewport();
+            _input.Update(_origin, _scale);
+            _audio!.Update();
+
+            // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
+            float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(LetterboxColor);
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(dt, draw);
+            long t1 = Stopwatch.GetTimestamp();
+            frame++;
+            bool lastFrame = _options.Frames is int n && frame >= n;
+            if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
+            {
+                Raylib.EndDrawing();
+                return Program.ExitError;
+            }
+            Raylib.EndDrawing();
+            long t2 = Stopwatch.GetTimestamp();
+            if (Environment.GetEnvironmentVariable("EW_PROF") is not null && frame % 60 == 0) Console.Out.WriteLine($"PROF frame {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} (draw {_drawMs:F1}, collect {_scene!.CollectMs:F1}) end {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
+
+            double now = clock.Elapsed.TotalSeconds;
+            if (reporter?.Add(now - last, _scene!.LastInstanceCount) is string line) Console.Out.WriteLine(line);
+            last = now;
+            if (lastFrame) break;
+        }
+        return Program.ExitOk;
+    }
+
+    private double _drawMs;
+
+    private void Draw()
+    {
+        long t = Stopwatch.GetTimestamp();
+        float time = (float)GameTime.Time;
+        float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
+        _scene.Draw(time, fbScale);
+        _ui!.DrawWorldCanvases(_scene.Camera, _scale);
+        _ui.DrawScreenCanvases(_origin, _scale);
+        _ui.DrawJoysticks(_origin, _scale);
+        _drawMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+    }
+
+    /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>
+    private void UpdateViewport()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _scale = MathF.Max(1e-3f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
+        _viewWidth = MathF.Round(ReferenceWidth * _scale);
+        _viewHeight = MathF.Round(ReferenceHeight * _scale);
+        _origin = new Vector2(MathF.Floor((w - _viewWidth) / 2f), MathF.Floor((h - _viewHeight) / 2f));
+    }
+
+    private void HandleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
+        if (!Raylib.IsWindowFullscreen())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+            int monitor = Raylib.GetCurrentMonitor();
+            // raylib keeps the window size on the switch; take the monitor's first
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = !GlInfo.LikelySoftware();
+        if (!TryInit(msaa)) return false;
+        string? renderer = GlInfo.Renderer();
+        if (msaa && GlInfo.IsSoftware(renderer))
+        {
+            // multisampling roughly doubles a software rasteriser's cost: reopen without it
+            Raylib.CloseWindow();
+            if (!TryInit(false)) return false;
+        }
+        Log.Info($"Renderer: {renderer ?? "unknown"}; MSAA {(msaa && !GlInfo.IsSoftware(renderer) ? "on" : "off")}.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        // the frame-time report wants the real cost of a frame, not the cap
+        Raylib.SetTargetFPS(_options.ReportFps ? 0 : 60);
+        return true;
+    }
+
+    private bool TryInit(bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Emberwave");
+        if (Raylib.IsWindowReady())
+        {
+            _windowOpen = true;
+            return true;
+        }
+        Console.Error.WriteLine("Emberwave: could not open a window (no usable display or no OpenGL 3.3).");
+        return false;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Emberwave: cannot write the screenshot to {full}: {e.Message}");
+            return false;
+        }
+        // read the back buffer before it is swapped away
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"Emberwave: cannot write the screenshot to {full}.");
+        else Log.Info($"Screenshot saved to {full}.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _ui?.Dispose();
+        _audio?.Dispose();
+        if (_windowOpen) Raylib.CloseWindow();
+    }
+}

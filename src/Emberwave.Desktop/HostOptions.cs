@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Emberwave.Desktop;
+
+/// <summary>The command line of the desktop host.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
+        "                 [--screenshot FILE [--frames N]] [--frames N] [--report-fps]";
+
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Scene { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>Frames to run before exiting (with a screenshot, before taking it); null runs until closed.</summary>
+    public int? Frames { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool ReportFps { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) error = "--data-dir needs a folder.";
+                    break;
+                case "--seed":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o.Seed = seed;
+                    else error = "--seed needs a whole number.";
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) error = "--scene needs a scene name.";
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) error = "--screenshot needs a file name.";
+                    break;
+                case "--frames":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) && frames > 0) o.Frames = frames;
+                    else error = "--frames needs a positive whole number.";
+                    break;
+                case "--windowed":
+                    if (!TryParseSize(Value(), out int w, out int h)) error = "--windowed needs a size such as 1280x720 (each side 320 to 7680).";
+                    else { o.Width = w; o.Height = h; }
+                    break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--report-fps": o.ReportFps = true; break;
+                default: error = $"Unknown option \"{a}\"."; break;
+            }
+            if (error is not null) return null;
+        }
+        if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 30;
+        return o;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        int x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= 320 and <= 7680 && height is >= 240 and <= 4320;
+    }
+}

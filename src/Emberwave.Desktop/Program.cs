@@ -1,0 +1,47 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Desktop;
+
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitNoDisplay = 2;
+
+    public static int Main(string[] args)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Emberwave: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitError;
+        }
+        string? noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine("Emberwave: " + noDisplay);
+            return ExitNoDisplay;
+        }
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Emberwave: " + e.Message);
+            return ExitError;
+        }
+        Log.OpenFile(dataDir);
+        try
+        {
+            using var host = new DesktopHost(options, dataDir);
+            return host.Run();
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+}

@@ -1,0 +1,297 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Emberwave.Platform;
+using Raylib_cs;
+using PColor = Emberwave.Platform.Color;
+
+namespace Emberwave.Desktop;
+
+/// <summary>
+/// Draws the live <see cref="Visual"/>s and particles through the current <see cref="FollowCamera"/>: every model is
+/// uploaded once, and all instances of a part go to the GPU in one instanced call per frame.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private sealed class VisualInfo
+    {
+        public string? Key;
+        public GpuModel? Model;
+        public Animator? Animator;
+        public bool AnimatorLooked;
+        public float Phase;
+        public float DeathSince = -1f;
+    }
+
+    private static readonly Vector3 LightDir = new(0.45f, -1f, 0.38f);
+
+    private readonly SceneShader _shader = new();
+    private readonly Dictionary<string, GpuModel?> _models = new(StringComparer.Ordinal);
+    private readonly List<GpuModel> _drawOrder = new();
+    private readonly ConditionalWeakTable<Visual, VisualInfo> _info = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Mesh _shadowMesh;
+    private readonly Mesh _particleMesh;
+    private readonly InstanceBatch _shadows = new();
+    private readonly InstanceBatch _particles = new();
+    private readonly Random _shakeRandom = new();
+    private float _time;
+
+    public SceneRenderer()
+    {
+        if (!_shader.IsValid) Log.Error("The scene shader did not compile; the 3D view will be empty.");
+        _shadowMesh = GpuModel.UploadMesh(PropModels.BlobShadow());
+        _particleMesh = GpuModel.UploadMesh(PropModels.ParticleQuad());
+    }
+
+    public ViewCamera Camera { get; } = new();
+
+    /// <summary>Instances drawn last frame (for the frame-time report).</summary>
+    public int LastInstanceCount { get; private set; }
+    public double CollectMs { get; private set; }
+
+    /// <summary>Uploads every known model now, so the first battle frame does not stall.</summary>
+    public void Preload()
+    {
+        foreach (var id in ModelCatalog.KnownIds) Model(id);
+    }
+
+    /// <summary>Points the camera for this frame: the current follow camera, or a default view of the origin.</summary>
+    public void SetupCamera(float x, float y, float width, float height)
+    {
+        var cam = FollowCamera.Current;
+        Vector3 eye = new(0, 18, -12), target = Vector3.Zero;
+        float fov = 44f;
+        if (cam is not null)
+        {
+            eye = cam.Transform.Position;
+            target = cam.LookTarget;
+            fov = cam.FieldOfView;
+            if (cam.ShakeGain > 0f)
+            {
+                var jitter = new Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f);
+                var shake = jitter * 0.5f * MathF.Min(cam.ShakeGain, 4f);
+                eye += shake;
+                target += shake;
+            }
+        }
+        Camera.Set(eye, target, fov, x, y, width, height);
+    }
+
+    /// <summary>Draws the 3D scene into the camera's viewport. <paramref name="time"/> drives cosmetic motion only.</summary>
+    public void Draw(float time, float framebufferScale)
+    {
+        _time = time;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int instances = Collect();
+        CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        instances += CollectParticles();
+        LastInstanceCount = instances;
+
+        int fbH = Rlgl.GetFramebufferHeight();
+        int vx = (int)MathF.Round(Camera.X * framebufferScale), vw = (int)MathF.Round(Camera.Width * framebufferScale);
+        int vh = (int)MathF.Round(Camera.Height * framebufferScale), vy = fbH - (int)MathF.Round(Camera.Y * framebufferScale) - vh;
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Camera.View));
+        _shader.SetFrame(time, LightDir, Camera.Eye);
+        // the mirrored view turns every face's winding round
+        Rlgl.SetCullFace(0);
+
+        foreach (var m in _drawOrder)
+        {
+            m.LastCount = 0;
+            foreach (var part in m.Parts) m.LastCount = Math.Max(m.LastCount, part.Solid.Count + part.Blended.Count);
+            bool crowd = m.LastCount > GpuModel.CrowdSize;
+            foreach (var part in m.Parts) part.Solid.Draw(crowd ? part.LowMesh : part.Mesh, _shader.Material);
+        }
+
+        Rlgl.DisableDepthMask();
+        _shadows.Draw(_shadowMesh, _shader.Material);
+        foreach (var m in _drawOrder)
+            foreach (var part in m.Parts) part.Blended.Draw(m.LastCount > GpuModel.CrowdSize ? part.LowMesh : part.Mesh, _shader.Material);
+        _particles.Draw(_particleMesh, _shader.Material);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbH);
+    }
+
+    private int Collect()
+    {
+        var visuals = Visual.Live;
+        int count = 0;
+        for (int i = 0; i < visuals.Count; i++)
+        {
+            var v = visuals[i];
+            if (!v.Visible) continue;
+            var info = _info.GetValue(v, static _ => new VisualInfo { Phase = Random.Shared.NextSingle() * 10f });
+            string key = KeyOf(v);
+            if (!ReferenceEquals(info.Key, key) && info.Key != key)
+            {
+                info.Key = key;
+                info.Model = Model(key) ?? Fallback(key);
+            }
+            var model = info.Model;
+            if (model is null) continue;
+
+            var world = Matrix4x4.CreateScale(v.Size) * Matrix4x4.CreateTranslation(v.Offset) * v.Transform.LocalToWorld;
+            var origin = world.Translation;
+            var spec = model.Spec;
+            if (!spec.NeverCull && !Camera.MaybeVisible(origin, spec.Height * ScaleOf(world))) continue;
+
+            var material = v.Material;
+            var c = material.Color;
+            var e = material.Emission;
+            var tint = new Vector3(c.R, c.G, c.B);
+            var emission = new Vector3(MathF.Min(e.R, 1f), MathF.Min(e.G, 1f), MathF.Min(e.B, 1f));
+            float alpha = c.A;
+            bool blended = v.Transparent || spec.Transparent || alpha < 0.995f;
+
+            Matrix4x4 body = Matrix4x4.Identity, weapon = Matrix4x4.Identity;
+            float wing = 0f;
+            if (spec.Character)
+            {
+                var pose = PoseOf(v, info);
+                Poser.Character(pose, _time, spec.Height, out body, out weapon, out wing);
+                if (pose.Skill >= 0f) emission += new Vector3(0.35f, 0.1f, 0f) * (0.5f + 0.5f * MathF.Sin(pose.Skill * 12f));
+            }
+            else if (spec.Idle != IdleMotion.None)
+            {
+                body = Poser.Idle(spec.Idle, _time, info.Phase);
+            }
+
+            var parts = model.Parts;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                var part = parts[p];
+                Matrix4x4 local = part.Role switch
+                {
+                    PartRole.Weapon => Poser.About(part.Pivot, weapon),
+                    PartRole.WingLeft => Poser.About(part.Pivot, Matrix4x4.CreateRotationZ(-wing)),
+                    PartRole.WingRight => Poser.About(part.Pivot, Matrix4x4.CreateRotationZ(wing)),
+                    _ => Matrix4x4.Identity,
+                };
+                var m = local * body * world;
+                (blended ? part.Blended : part.Solid).Add(m, tint, emission, alpha);
+                count++;
+            }
+
+            if (v.CastShadow && origin.Y > -1f)
+            {
+                float radius = (spec.ShadowRadius > 0f ? spec.ShadowRadius : 0.5f) * ScaleOf(world);
+                float lift = MathF.Max(0f, origin.Y);
+                radius *= 1f / (1f + 0.15f * lift);
+                var sm = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(origin.X, 0.06f, origin.Z);
+                _shadows.Add(sm, Vector3.One, Vector3.Zero, alpha);
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private int CollectParticles()
+    {
+        var effects = ParticleEffect.Live;
+        int count = 0;
+        var right = Camera.Right;
+        var up = Camera.Up;
+        var forward = Camera.Forward;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var ps = effects[i].Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                ref readonly var p = ref ps[k];
+                if (p.Color.A <= 0.01f || p.Size <= 0f) continue;
+                var r = right * p.Size;
+                var u = up * p.Size;
+                var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, forward.X, forward.Y, forward.Z, 0, p.Position.X, p.Position.Y, p.Position.Z, 1);
+                var col = new Vector3(p.Color.R, p.Color.G, p.Color.B);
+                _particles.Add(m, col, col * 0.5f, p.Color.A);
+                count++;
+            }
+        }
+        return count;
+    }
+
+    private Pose PoseOf(Visual v, VisualInfo info)
+    {
+        var pose = Pose.Still(info.Phase);
+        if (!info.AnimatorLooked)
+        {
+            info.AnimatorLooked = true;
+            info.Animator = v.GetComponentInParent<Animator>();
+        }
+        var a = info.Animator;
+        if (a is null || !a.IsAlive) return pose;
+        string state = a.CurrentState;
+        float st = a.StateTime;
+        pose.Move = Math.Clamp(a.GetFloat("MoveSpeed"), 0f, 1f);
+        pose.Fly = a.GetBool("Fly");
+        if (state == "Attack" || state.StartsWith("Attack", StringComparison.Ordinal))
+        {
+            pose.Attack = a.NormalizedTime > 0f ? a.NormalizedTime : st / 0.5f;
+            pose.AttackStyle = Math.Clamp((int)MathF.Round(a.GetFloat("AttackBlend")), 1, 3);
+        }
+        else if (state == "GetHit" || state == "Hit") pose.Hit = st;
+        else if (state == "Revive") pose.Revive = st;
+        else if (state == "Skill") pose.Skill = st;
+
+        bool dead = state == "Death" || a.GetBool("Death");
+        if (dead)
+        {
+            if (info.DeathSince < 0f) info.DeathSince = _time - (state == "Death" ? st : 0f);
+            pose.Death = _time - info.DeathSince;
+        }
+        else info.DeathSince = -1f;
+        return pose;
+    }
+
+    private static string KeyOf(Visual v) => v.Shape switch
+    {
+        VisualShape.Model => v.Model ?? "shape:sphere",
+        VisualShape.Box => "shape:box",
+        VisualShape.Sphere => "shape:sphere",
+        VisualShape.Capsule => "shape:capsule",
+        VisualShape.Cylinder => "shape:cylinder",
+        VisualShape.Cone => "shape:cone",
+        _ => "shape:disc",
+    };
+
+    private static float ScaleOf(in Matrix4x4 m) => new Vector3(m.M11, m.M12, m.M13).Length();
+
+    private GpuModel? Model(string id)
+    {
+        if (_models.TryGetValue(id, out var model)) return model;
+        var spec = ModelCatalog.Build(id);
+        model = spec is null ? null : GpuModel.Upload(id, spec, spec.Character ? ModelCatalog.Build(id, lowDetail: true) : null);
+        _models[id] = model;
+        if (model is not null) _drawOrder.Add(model);
+        return model;
+    }
+
+    private GpuModel? Fallback(string id)
+    {
+        if (_warned.Add(id)) Log.Warning($"No model \"{id}\"; drawing a sphere in its place.");
+        return Model("shape:sphere");
+    }
+
+    /// <summary>A colour from the Platform's type, as the shader's linear tint.</summary>
+    public static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        foreach (var m in _drawOrder)
+            foreach (var p in m.Parts)
+            {
+                if (p.LowMesh.VaoId != p.Mesh.VaoId) Raylib.UnloadMesh(p.LowMesh);
+                Raylib.UnloadMesh(p.Mesh);
+            }
+        Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_particleMesh);
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Emberwave.Platform;
+using Raylib_cs;
+using PColor = Emberwave.Platform.Color;
+using Image = Emberwave.Platform.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Emberwave.Desktop;
+
+/// <summary>
+/// Draws canvases: screen canvases scaled from the 1280×720 reference into the letterboxed viewport, world-space
+/// canvases (damage numbers, health bars) at the screen point of their object, and the floating joystick.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<string> _lines = new();
+
+    public UiRenderer()
+    {
+        Fonts = new FontSet();
+        Icons = new IconDrawer(Fonts);
+    }
+
+    public FontSet Fonts { get; }
+    public IconDrawer Icons { get; }
+
+    private float _scale = 1f;
+    private Vector2 _origin;
+
+    public void DrawWorldCanvases(ViewCamera camera, float scale)
+    {
+        SortCanvases();
+        foreach (var c in _sorted)
+        {
+            if (!c.WorldSpace || !c.Object.ActiveInHierarchy) continue;
+            if (!camera.WorldToScreen(c.Transform.Position, out var screen)) continue;
+            if (screen.X < camera.X - 200 || screen.X > camera.X + camera.Width + 200 || screen.Y < camera.Y - 200 || screen.Y > camera.Y + camera.Height + 200) continue;
+            _scale = scale;
+            _origin = screen;
+            DrawTree(c.Object);
+        }
+    }
+
+    public void DrawScreenCanvases(Vector2 origin, float scale)
+    {
+        SortCanvases();
+        foreach (var c in _sorted)
+        {
+            if (c.WorldSpace || !c.Object.ActiveInHierarchy) continue;
+            _scale = scale;
+            _origin = origin;
+            DrawTree(c.Object);
+        }
+    }
+
+    public void DrawJoysticks(Vector2 origin, float scale)
+    {
+        var sticks = FloatingJoystick.Live;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            var j = sticks[i];
+            if (!j.IsShown) continue;
+            var b = origin + j.BasePosition * scale;
+            var h = origin + j.HandlePosition * scale;
+            float r = j.HandleRange * scale;
+            Raylib.DrawCircleV(b, r, new RColor(28, 27, 34, 110));
+            Raylib.DrawRing(b, r - 3 * scale, r, 0, 360, 48, new RColor(255, 179, 71, 170));
+            Raylib.DrawCircleV(h, r * 0.42f, new RColor(255, 179, 71, 200));
+            Raylib.DrawRing(h, r * 0.36f, r * 0.42f, 0, 360, 32, new RColor(245, 241, 232, 220));
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        var live = Canvas.Live;
+        for (int i = 0; i < live.Count; i++)
+        {
+            // stable insertion by sort order keeps creation order among equals
+            var c = live[i];
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
+            _sorted.Insert(at, c);
+        }
+    }
+
+    private void DrawTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt is not null && rt.Enabled) DrawWidgets(obj, rt);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i).Object);
+    }
+
+    private Rectangle ToScreen(Rect r) => new(_origin.X + r.X * _scale, _origin.Y + r.Y * _scale, r.Width * _scale, r.Height * _scale);
+
+    private void DrawWidgets(SceneObject obj, RectTransform rt)
+    {
+        var comps = obj.Components;
+        Rectangle? rect = null;
+        Rectangle R() => rect ??= ToScreen(rt.GetCanvasRect());
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
+                case Slider s: DrawSlider(s, R()); break;
+                case Label l: DrawLabel(l, R()); break;
+            }
+        }
+    }
+
+    private void DrawImage(Image img, Button? button, Rectangle r)
+    {
+        var color = img.Color;
+        if (button is not null)
+        {
+            if (!button.Interactable) color = Grey(color);
+            else if (button.IsPressed) { color = Shade(color, 0.82f); r = Inset(r, 0.03f); }
+            else if (button.IsHovered) color = Shade(color, 1.15f);
+        }
+        if (color.A <= 0.003f && img.Outline.A <= 0f) return;
+        float roundness = Roundness(img.Rounded * _scale, r);
+        bool fill = img.FillMethod != FillMethod.None && img.FillAmount < 0.9999f;
+        if (fill && img.FillAmount <= 0f) return;
+
+        if (img.Picture is null)
+        {
+            if (!fill) Raylib.DrawRectangleRounded(r, roundness, 8, ToRl(color));
+            else if (img.FillMethod == FillMethod.Horizontal)
+            {
+                var part = r with { Width = r.Width * img.FillAmount };
+                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, ToRl(color));
+            }
+            else if (img.FillMethod == FillMethod.Vertical)
+            {
+                var part = new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount);
+                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, ToRl(color));
+            }
+            else Radial(r, img.FillAmount, ToRl(color));
+        }
+        else if (fill && img.FillMethod == FillMethod.Radial)
+        {
+            // a cooldown: the icon dimmed, the part that is ready swept over it
+            Icons.Draw(img.Picture, r, color.A * 0.4f);
+            Radial(r, img.FillAmount, new RColor(255, 179, 71, (int)(90 * color.A)), MathF.Min(r.Width, r.Height) / 2);
+        }
+        else
+        {
+            if (fill) BeginClip(r, img);
+            Icons.Draw(img.Picture, r, color.A);
+            if (fill) Raylib.EndScissorMode();
+        }
+        if (img.Outline.A > 0f)
+            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
+    }
+
+    private void BeginClip(Rectangle r, Image img)
+    {
+        var clip = img.FillMethod switch
+        {
+            FillMethod.Horizontal => r with { Width = r.Width * img.FillAmount },
+            FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount),
+            _ => r,
+        };
+        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private static void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
+    {
+        if (color.A == 0) return;
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        if (radius < 0) radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * amount, 48, color);
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawSlider(Slider s, Rectangle r)
+    {
+        float roundness = 1f;
+        Raylib.DrawRectangleRounded(r, roundness, 8, ToRl(s.BackgroundColor));
+        float k = Math.Clamp(s.Normalized, 0f, 1f);
+        if (k <= 0f) return;
+        float inset = MathF.Min(r.Height * 0.15f, 3f * _scale);
+        var inner = new Rectangle(r.X + inset, r.Y + inset, (r.Width - 2 * inset) * k, r.Height - 2 * inset);
+        if (inner.Width < inner.Height * 0.5f) inner.Width = MathF.Min(inner.Height * 0.5f, r.Width - 2 * inset);
+        Raylib.DrawRectangleRounded(inner, 1f, 8, ToRl(s.FillColor));
+        // a thin highlight gives the bar some depth
+        var shine = new Rectangle(inner.X + inner.Height * 0.3f, inner.Y + inner.Height * 0.18f, MathF.Max(0, inner.Width - inner.Height * 0.6f), inner.Height * 0.22f);
+        if (shine.Width > 0) Raylib.DrawRectangleRounded(shine, 1f, 4, new RColor(255, 255, 255, 60));
+    }
+
+    private void DrawLabel(Label l, Rectangle r)
+    {
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f) return;
+        float px = MathF.Max(6f, l.FontSize * _scale);
+        Wrap(l.Text, px, l.Bold, r.Width);
+        float lineHeight = px * 1.15f;
+        float total = lineHeight * _lines.Count;
+        float y = r.Y + (r.Height - total) / 2f + (lineHeight - px) / 2f;
+        var color = ToRl(l.Color);
+        var shadow = new RColor(10, 8, 10, (int)(color.A * 0.85f));
+        float off = MathF.Max(1f, px * 0.06f);
+        foreach (var line in _lines)
+        {
+            var size = Fonts.Measure(line, px, l.Bold);
+            float x = l.Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - size.X,
+                _ => r.X + (r.Width - size.X) / 2f,
+            };
+            var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (l.Shadow) Fonts.Draw(line, p + new Vector2(off, off), px, l.Bold, shadow);
+            Fonts.Draw(line, p, px, l.Bold, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits text into lines at newlines and, where a line is wider than the box, at spaces.</summary>
+    private void Wrap(string text, float px, bool bold, float width)
+    {
+        _lines.Clear();
+        foreach (var para in text.Split('\n'))
+        {
+            if (width <= 0 || Fonts.Measure(para, px, bold).X <= width * 1.02f)
+            {
+                _lines.Add(para);
+                continue;
+            }
+            var words = para.Split(' ');
+            string current = "";
+            foreach (var w in words)
+            {
+                string trial = current.Length == 0 ? w : current + " " + w;
+                if (current.Length > 0 && Fonts.Measure(trial, px, bold).X > width)
+                {
+                    _lines.Add(current);
+                    current = w;
+                }
+                else current = trial;
+            }
+            _lines.Add(current);
+        }
+    }
+
+    private static float Roundness(float radiusPx, Rectangle r)
+    {
+        float m = MathF.Min(r.Width, r.Height);
+        return m <= 0 ? 0 : Math.Clamp(2f * radiusPx / m, 0f, 1f);
+    }
+
+    private static Rectangle Inset(Rectangle r, float k) => new(r.X + r.Width * k, r.Y + r.Height * k, r.Width * (1 - 2 * k), r.Height * (1 - 2 * k));
+
+    private static PColor Shade(PColor c, float k) => new(MathF.Min(1, c.R * k), MathF.Min(1, c.G * k), MathF.Min(1, c.B * k), c.A);
+
+    private static PColor Grey(PColor c)
+    {
+        float l = (c.R + c.G + c.B) / 3f * 0.7f;
+        return new PColor(l, l, l, c.A * 0.8f);
+    }
+
+    public static RColor ToRl(PColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    public void Dispose() => Fonts.Dispose();
+}

@@ -1,0 +1,7 @@
+namespace Emberwave.Platform;
+
+/// <summary>A Jitter2 shape that knows the collider it stands for (Jitter2 shapes carry no tag).</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}

@@ -1,0 +1,605 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Emberwave.Platform;
+
+/// <summary>
+/// The physics world of the running engine: a Jitter2 world behind the body and collider components.
+/// Each fixed step hands game-code moves to the bodies as velocity, steps once, writes poses back and then
+/// delivers trigger and collision callbacks in a fixed order (by the colliders' registration order).
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
+{
+    [ThreadStatic] private static PairBuffer? t_buffer;
+
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _pendingColliders = new();
+    private readonly List<PhysicsBody> _pendingBodies = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly List<PairBuffer> _buffers = new();
+    private readonly Stack<int> _freeSlots = new();
+    private readonly Collision _collision = new(null!);
+    private Collider?[] _slots = new Collider?[256];
+    private int _slotCount;
+    private int _nextId;
+    private ContactPair[] _current = new ContactPair[256];
+    private long[] _currentKeys = new long[256];
+    private int _currentCount;
+    private ContactPair[] _tracked = new ContactPair[256];
+    private int _trackedCount;
+    private ContactPair[] _nextTracked = new ContactPair[256];
+    private ContactPair[] _events = new ContactPair[256];
+    private int _eventCount;
+    private bool _disposed;
+
+    private PhysicsWorld()
+    {
+        _world = new World
+        {
+            AllowDeactivation = false,
+            Gravity = new JVector(0f, -9.81f, 0f),
+            ThreadModel = World.ThreadModelType.Regular,
+        };
+        _world.NarrowPhaseFilter = this;
+    }
+
+    /// <summary>The world of the running engine, made on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (engine.Physics is PhysicsWorld w) return w;
+            w = new PhysicsWorld();
+            engine.Physics = w;
+            return w;
+        }
+    }
+
+    /// <summary>With more bodies than this, a step runs on Jitter2's worker threads.</summary>
+    public int MultiThreadThreshold { get; set; } = 1000;
+
+    /// <summary>A game-code move longer than this in one step places the body instead of pushing it.</summary>
+    public float TeleportDistance { get; set; } = 1f;
+
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToNumerics(_world.Gravity);
+        set => _world.Gravity = JitterConvert.ToJ(value);
+    }
+
+    /// <summary>Bodies in the simulation (enabled bodies, as of the last step).</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Touching pairs tracked after the last step (including pairs kept through a one-step dropout).</summary>
+    public int ContactCount => _trackedCount;
+
+    /// <summary>True when the last step ran multi-threaded.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
+
+    internal World Jitter => _world;
+
+    // ---------------------------------------------------------------- registration
+
+    internal void ColliderEnabled(Collider c)
+    {
+        c.World = this;
+        // A fresh id on every enable: pairs from before a disable are stale and end silently.
+        c.PhysicsId = ++_nextId;
+        if (c.Slot < 0)
+        {
+            int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _slotCount++;
+            if (slot >= _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            _slots[slot] = c;
+            c.Slot = slot;
+        }
+        Queue(c);
+    }
+
+    internal void ColliderDisabled(Collider c)
+    {
+        c.PhysicsId = 0;
+        if (c.Slot >= 0)
+        {
+            _slots[c.Slot] = null;
+            _freeSlots.Push(c.Slot);
+            c.Slot = -1;
+        }
+        Queue(c);
+    }
+
+    internal void BodyEnabled(PhysicsBody b)
+    {
+        b.World = this;
+        QueueBody(b);
+    }
+
+    internal void BodyDisabled(PhysicsBody b) => QueueBody(b);
+
+    internal void Queue(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _pendingColliders.Add(c);
+    }
+
+    internal void TriggerChanged(Collider c)
+    {
+        // Saved contacts would push for one more step.
+        if (c.Body?.Rb is { } rb) rb.ClearContactCache();
+        else c.StaticBody?.ClearContactCache();
+    }
+
+    private void QueueBody(PhysicsBody b)
+    {
+        if (b.Queued) return;
+        b.Queued = true;
+        _pendingBodies.Add(b);
+    }
+
+    /// <summary>The nearest enabled body on the collider's object or its parents.</summary>
+    internal static PhysicsBody? FindBody(Collider c, bool requireRegistered)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not PhysicsBody b) continue;
+                if (!b.IsActiveAndEnabled || b.Destroyed) continue;
+                if (requireRegistered && b.Rb is null) continue;
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private void ApplyPending()
+    {
+        for (int i = 0; i < _pendingBodies.Count; i++)
+        {
+            var b = _pendingBodies[i];
+            b.Queued = false;
+            try { ResolveBody(b); }
+            catch (Exception e) { Engine.Current.ReportError(e, b); }
+        }
+        _pendingBodies.Clear();
+        for (int i = 0; i < _pendingColliders.Count; i++)
+        {
+            var c = _pendingColliders[i];
+            c.Queued = false;
+            try { ResolveCollider(c); }
+            catch (Exception e) { Engine.Current.ReportError(e, c); }
+        }
+        _pendingColliders.Clear();
+    }
+
+    private void ResolveBody(PhysicsBody b)
+    {
+        bool want = b.IsActiveAndEnabled && !b.Destroyed && b.World == this;
+        if (want && b.Rb is null)
+        {
+            var rb = _world.CreateRigidBody();
+            var t = b.Transform;
+            b.LastPosition = t.Position;
+            b.LastRotation = t.Rotation;
+            rb.Position = JitterConvert.ToJ(b.LastPosition);
+            rb.Orientation = JitterConvert.ToJ(b.LastRotation);
+            b.Configure(rb);
+            b.Index = _bodies.Count;
+            _bodies.Add(b);
+            // Colliders below now belong to this body (unless a nearer body claims them).
+            _scratch.Clear();
+            b.Object.GetComponentsInChildren(_scratch);
+            for (int i = 0; i < _scratch.Count; i++)
+                if (_scratch[i].PhysicsId != 0) Queue(_scratch[i]);
+            _scratch.Clear();
+        }
+        else if (!want && b.Rb is not null)
+        {
+            for (int i = b.Colliders.Count - 1; i >= 0; i--)
+            {
+                var c = b.Colliders[i];
+                DetachFromBody(c);
+                if (c.PhysicsId != 0) Queue(c);
+            }
+            b.Colliders.Clear();
+            _world.Remove(b.Rb);
+            int last = _bodies.Count - 1;
+            var moved = _bodies[last];
+            _bodies[b.Index] = moved;
+            moved.Index = b.Index;
+            _bodies.RemoveAt(last);
+            b.Index = -1;
+            b.Unconfigured();
+        }
+    }
+
+    private void ResolveCollider(Collider c)
+    {
+        bool want = c.PhysicsId != 0 && c.IsActiveAndEnabled && !c.Destroyed;
+        var body = want ? FindBody(c, requireRegistered: true) : null;
+        bool attached = c.Shape is not null;
+        if (attached && (!want || c.Body != body || c.ShapeDirty))
+        {
+            if (c.Body is not null)
+            {
+                var owner = c.Body;
+                DetachFromBody(c);
+                owner.Colliders.Remove(c);
+                if (owner.Rb is not null) owner.ApplyMass();
+            }
+            else DetachStatic(c);
+        }
+        c.ShapeDirty = false;
+        if (!want || c.Shape is not null) return;
+        if (body is not null) AttachToBody(c, body);
+        else AttachStatic(c);
+    }
+
+    private void AttachToBody(Collider c, PhysicsBody body)
+    {
+        var bt = body.Transform;
+        var ct = c.Transform;
+        var bodyRot = bt.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        var worldCenter = ct.TransformPoint(c.Center);
+        var relPos = Vector3.Transform(worldCenter - bt.Position, inv);
+        var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        var shape = MakeShape(c, ct.LossyScale, relPos, relRot);
+        body.Rb!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.Body = body;
+        body.Colliders.Add(c);
+        body.ApplyMass();
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        var shape = MakeShape(c, scale, c.Center * scale, Quaternion.Identity);
+        var rb = _world.CreateRigidBody();
+        rb.MotionType = MotionType.Static;
+        c.LastPosition = ct.Position;
+        c.LastRotation = ct.Rotation;
+        rb.Position = JitterConvert.ToJ(c.LastPosition);
+        rb.Orientation = JitterConvert.ToJ(c.LastRotation);
+        rb.Friction = 0.2f;
+        rb.Restitution = 0f;
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        c.Body = null;
+        c.StaticBody = rb;
+        c.StaticIndex = _statics.Count;
+        _statics.Add(c);
+    }
+
+    private static RigidBodyShape MakeShape(Collider c, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        bool plain = offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 1f - 1e-6f;
+        if (plain) return c.BuildShape(scale, owned: true);
+        var inner = c.BuildShape(scale, owned: false);
+        var m = JMatrix.CreateFromQuaternion(JitterConvert.ToJ(rotation));
+        return new ColliderOffsetShape(c, inner, JitterConvert.ToJ(offset), m);
+    }
+
+    private void DetachFromBody(Collider c)
+    {
+        var rb = c.Body?.Rb;
+        if (rb is not null && c.Shape is not null) rb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+        c.Body = null;
+    }
+
+    private void DetachStatic(Collider c)
+    {
+        if (c.StaticBody is not null) _world.Remove(c.StaticBody);
+        int last = _statics.Count - 1;
+        var moved = _statics[last];
+        _statics[c.StaticIndex] = moved;
+        moved.StaticIndex = c.StaticIndex;
+        _statics.RemoveAt(last);
+        c.StaticIndex = -1;
+        c.StaticBody = null;
+        c.Shape = null;
+    }
+
+    // ---------------------------------------------------------------- the step
+
+    void IPhysicsStep.Step(float dt) => Step(dt);
+
+    internal void Step(float dt)
+    {
+        if (_disposed) return;
+        ApplyPending();
+        SyncFromTransforms(dt);
+        for (int i = 0; i < _buffers.Count; i++) _buffers[i].Count = 0;
+        bool multi = _bodies.Count > MultiThreadThreshold;
+        LastStepMultiThreaded = multi;
+        _world.Step(dt, multi);
+        WriteBack();
+        MergePairs();
+        Diff();
+        Deliver();
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        float teleport = TeleportDistance;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rb!;
+            var t = b.Transform;
+            var pos = t.Position;
+            b.PushSpeed = 0f;
+            if (pos != b.LastPosition)
+            {
+                var d = pos - b.LastPosition;
+                float len = d.Length();
+                if (len > teleport) rb.Position = JitterConvert.ToJ(pos);
+                else if (len > 1e-7f)
+                {
+                    // A move by game code is velocity for this step only, so contacts can stop it.
+                    var dir = d / len;
+                    var v = JitterConvert.ToNumerics(rb.Velocity);
+                    b.PushDirection = dir;
+                    b.PushSpeed = len / dt;
+                    b.OwnAlongPush = Vector3.Dot(v, dir);
+                    rb.Velocity = JitterConvert.ToJ(v + dir * b.PushSpeed);
+                }
+                b.LastPosition = pos;
+            }
+            var rot = t.Rotation;
+            if (rot != b.LastRotation)
+            {
+                // Writing the raw orientation keeps the body's saved contacts (characters turn every frame).
+                rb.Data.Orientation = JitterConvert.ToJ(rot);
+                b.LastRotation = rot;
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == c.LastPosition && rot == c.LastRotation) continue;
+            var rb = c.StaticBody!;
+            if (pos != c.LastPosition) rb.Position = JitterConvert.ToJ(pos);
+            if (rot != c.LastRotation) rb.Orientation = JitterConvert.ToJ(rot);
+            c.LastPosition = pos;
+            c.LastRotation = rot;
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rb!;
+            if (b.PushSpeed > 0f)
+            {
+                // Take the push back out, but never more than is left of it: a mover stopped by a wall must
+                // not bounce back, and a knock-back against the walking direction must survive.
+                var v = JitterConvert.ToNumerics(rb.Velocity);
+                float along = Vector3.Dot(v, b.PushDirection);
+                float own = MathF.Max(along - b.PushSpeed, MathF.Min(b.OwnAlongPush, 0f));
+                rb.Velocity = JitterConvert.ToJ(v + b.PushDirection * (own - along));
+            }
+            var t = b.Transform;
+            var p = JitterConvert.ToNumerics(rb.Position);
+            t.Position = p;
+            b.LastPosition = t.Position;
+            if (!b.FreezeRotation && !b.IsKinematic)
+            {
+                t.Rotation = JitterConvert.ToNumerics(rb.Orientation);
+                b.LastRotation = t.Rotation;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- pairs
+
+    /// <summary>Called by Jitter2 for each overlapping shape pair, on worker threads when stepping multi-threaded.</summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not IColliderShape sa || shapeB is not IColliderShape sb) return true;
+        var ca = sa.Owner;
+        var cb = sb.Owner;
+        int ia = ca.PhysicsId, ib = cb.PhysicsId;
+        if (ia == 0 || ib == 0) return false;
+        bool trigger = ca.IsTrigger || cb.IsTrigger;
+        var buffer = t_buffer;
+        if (buffer is null || buffer.Owner != this) buffer = NewThreadBuffer();
+        ContactPair pair;
+        pair.Point = new Vector3((pointA.X + pointB.X) * 0.5f, (pointA.Y + pointB.Y) * 0.5f, (pointA.Z + pointB.Z) * 0.5f);
+        // Jitter2's normal pushes shape B along it and shape A against it.
+        var n = new Vector3(normal.X, normal.Y, normal.Z);
+        if (ia < ib)
+        {
+            pair.Key = ContactPair.MakeKey(ia, ib, trigger);
+            pair.SlotA = ca.Slot;
+            pair.SlotB = cb.Slot;
+            pair.Normal = -n;
+        }
+        else
+        {
+            pair.Key = ContactPair.MakeKey(ib, ia, trigger);
+            pair.SlotA = cb.Slot;
+            pair.SlotB = ca.Slot;
+            pair.Normal = n;
+        }
+        pair.Missed = 0;
+        pair.Phase = 0;
+        buffer.Add(pair);
+        return !trigger;
+    }
+
+    private PairBuffer NewThreadBuffer()
+    {
+        var buffer = new PairBuffer(this);
+        lock (_buffers) _buffers.Add(buffer);
+        t_buffer = buffer;
+        return buffer;
+    }
+
+    private void MergePairs()
+    {
+        int n = 0;
+        for (int i = 0; i < _buffers.Count; i++) n += _buffers[i].Count;
+        if (_current.Length < n)
+        {
+            int size = Math.Max(n, _current.Length * 2);
+            _current = new ContactPair[size];
+            _currentKeys = new long[size];
+        }
+        int k = 0;
+        for (int i = 0; i < _buffers.Count; i++)
+        {
+            var buf = _buffers[i];
+            Array.Copy(buf.Items, 0, _current, k, buf.Count);
+            for (int j = 0; j < buf.Count; j++) _currentKeys[k + j] = buf.Items[j].Key;
+            k += buf.Count;
+            buf.Count = 0;
+        }
+        Array.Sort(_currentKeys, _current, 0, n);
+        // A pair can be reported more than once in a step; keep one.
+        int unique = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (unique > 0 && _currentKeys[unique - 1] == _currentKeys[i]) continue;
+            _currentKeys[unique] = _currentKeys[i];
+            _current[unique] = _current[i];
+            unique++;
+        }
+        _currentCount = unique;
+    }
+
+    private bool IsLive(int slot, int id) => (uint)slot < (uint)_slots.Length && _slots[slot] is { } c && c.PhysicsId == id;
+
+    private bool IsLive(in ContactPair p) => IsLive(p.SlotA, p.IdA) && IsLive(p.SlotB, p.IdB);
+
+    private void Diff()
+    {
+        int cap = _currentCount + _trackedCount;
+        if (_nextTracked.Length < cap) _nextTracked = new ContactPair[Math.Max(cap, _nextTracked.Length * 2)];
+        if (_events.Length < cap) _events = new ContactPair[Math.Max(cap, _events.Length * 2)];
+        int i = 0, j = 0, next = 0, ev = 0;
+        while (i < _currentCount || j < _trackedCount)
+        {
+            long ck = i < _currentCount ? _currentKeys[i] : long.MaxValue;
+            long tk = j < _trackedCount ? _tracked[j].Key : long.MaxValue;
+            if (ck == tk)
+            {
+                var p = _current[i++];
+                j++;
+                p.Phase = 1;
+                _nextTracked[next++] = p;
+                _events[ev++] = p;
+            }
+            else if (ck < tk)
+            {
+                var p = _current[i++];
+                p.Phase = 0;
+                _nextTracked[next++] = p;
+                _events[ev++] = p;
+            }
+            else
+            {
+                var p = _tracked[j++];
+                // A disabled or re-enabled collider ends its pairs without a word.
+                if (!IsLive(p)) continue;
+                if (p.Missed == 0)
+                {
+                    p.Missed = 1;
+                    p.Phase = 1;
+                    _nextTracked[next++] = p;
+                }
+                else p.Phase = 2;
+                _events[ev++] = p;
+            }
+        }
+        (_tracked, _nextTracked) = (_nextTracked, _tracked);
+        _trackedCount = next;
+        _eventCount = ev;
+    }
+
+    private void Deliver()
+    {
+        for (int e = 0; e < _eventCount; e++)
+        {
+            ref readonly var p = ref _events[e];
+            if (!IsLive(p)) continue;
+            var a = _slots[p.SlotA]!;
+            var b = _slots[p.SlotB]!;
+            bool trigger = p.IsTrigger;
+            DeliverSide(a, b, trigger, p.Phase, p.Point, p.Normal);
+            if (!IsLive(p)) continue;
+            DeliverSide(b, a, trigger, p.Phase, p.Point, -p.Normal);
+        }
+        _eventCount = 0;
+    }
+
+    private void DeliverSide(Collider self, Collider other, bool trigger, byte phase, Vector3 point, Vector3 normal)
+    {
+        var own = self.Object;
+        DeliverTo(own, self, other, trigger, phase, point, normal);
+        var bodyObj = self.Body?.Object;
+        if (bodyObj is not null && bodyObj != own) DeliverTo(bodyObj, self, other, trigger, phase, point, normal);
+    }
+
+    private void DeliverTo(SceneObject target, Collider self, Collider other, bool trigger, byte phase, Vector3 point, Vector3 normal)
+    {
+        var comps = target.Components;
+        int selfId = self.PhysicsId, otherId = other.PhysicsId;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            // A callback may have switched off either side.
+            if (self.PhysicsId != selfId || other.PhysicsId != otherId) return;
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || c.Destroyed) continue;
+            try
+            {
+                if (trigger)
+                {
+                    if (phase == 0) c.OnTriggerEnter(other);
+                    else if (phase == 1) c.OnTriggerStay(other);
+                    else c.OnTriggerExit(other);
+                }
+                else
+                {
+                    // One reused instance: a callback must not keep it.
+                    var col = _collision;
+                    col.Collider = other;
+                    col.Point = point;
+                    col.Normal = normal;
+                    if (phase == 0) c.OnCollisionEnter(col);
+                    else if (phase == 1) c.OnCollisionStay(col);
+                    else c.OnCollisionExit(col);
+                }
+            }
+            catch (Exception ex) { Engine.Current.ReportError(ex, c); }
+        }
+    }
+
+    void IPhysicsStep.Reset()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+        _bodies.Clear();
+        _statics.Clear();
+        _pendingBodies.Clear();
+        _pendingColliders.Clear();
+        _trackedCount = 0;
+    }
+}

@@ -1,0 +1,75 @@
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public class PresentationTests
+{
+    private sealed class SkillReceiver : Component
+    {
+        public readonly List<string> Calls = new();
+        public void StartSkill() => Calls.Add($"start@{GameTime.Time:F2}");
+        public void StopSkill() => Calls.Add($"stop@{GameTime.Time:F2}");
+    }
+
+    [Fact]
+    public void AnimatorFollowsATriggerAndFiresStateEventsOnTheObjectsComponents()
+    {
+        using var host = new HeadlessHost();
+        Animator anim = null!;
+        SkillReceiver receiver = null!;
+        var controller = new AnimatorController("Run")
+            .State("Run", 1f)
+            .State(new AnimState("Skill", 2.5f, loop: false).On(0.5f, "StartSkill").On(2f, "StopSkill"))
+            .Transition(null, "Skill", AnimCondition.Trigger, "Skill")
+            .Transition("Skill", "Run", AnimCondition.Finished);
+        host.Register("S", 0, s =>
+        {
+            var o = s.Add(new SceneObject("boss"));
+            anim = o.AddComponent(new Animator(controller));
+            receiver = o.AddComponent<SkillReceiver>();
+        });
+        host.Load("S");
+        host.FrameSeconds = 0.1f;
+        host.RunFrames(5);
+        Assert.Equal("Run", anim.CurrentState);
+        anim.SetTrigger("Skill");
+        host.RunFrame();
+        Assert.Equal("Skill", anim.CurrentState);
+        Assert.False(anim.IsTriggerSet("Skill"));
+        host.RunGameSeconds(3f);
+        Assert.Equal("Run", anim.CurrentState);
+        Assert.Equal(2, receiver.Calls.Count);
+        Assert.StartsWith("start@", receiver.Calls[0]);
+        Assert.StartsWith("stop@", receiver.Calls[1]);
+    }
+
+    [Fact]
+    public void MaterialCloneIsIndependent()
+    {
+        var m = new Material(Color.White);
+        m.SetColor("_EmissionColor", Color.Black);
+        var copy = m.Clone();
+        copy.SetColor("_EmissionColor", Color.Red);
+        copy.Color = Color.Black;
+        Assert.Equal(Color.Black, m.GetColor("_EmissionColor"));
+        Assert.Equal(Color.White, m.Color);
+    }
+
+    [Fact]
+    public void ParticlesBurstAfterTheStartDelayAndDieOut()
+    {
+        using var host = new HeadlessHost();
+        ParticleEffect fx = null!;
+        host.Register("S", 0, s => fx = s.Add(new SceneObject("fx")).AddComponent(new ParticleEffect { Burst = 10, StartDelay = 0.2f, Lifetime = 0.5f }));
+        host.Load("S");
+        fx.Play();
+        host.RunGameSeconds(0.1f);
+        Assert.Equal(0, fx.ParticleCount);
+        host.RunGameSeconds(0.2f);
+        Assert.Equal(10, fx.ParticleCount);
+        host.RunGameSeconds(1f);
+        Assert.Equal(0, fx.ParticleCount);
+        Assert.False(fx.IsPlaying);
+    }
+}
