@@ -84,9 +84,7 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
-            long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(dt, draw);
-            long t1 = Stopwatch.GetTimestamp();
             frame++;
             bool lastFrame = _options.Frames is int n && frame >= n;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
@@ -95,8 +93,6 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitError;
             }
             Raylib.EndDrawing();
-            long t2 = Stopwatch.GetTimestamp();
-            if (Environment.GetEnvironmentVariable("EW_PROF") is not null && frame % 60 == 0) Console.Out.WriteLine($"PROF frame {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds:F1} (draw {_drawMs:F1}, collect {_scene!.CollectMs:F1}) end {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:F1}");
 
             double now = clock.Elapsed.TotalSeconds;
             if (reporter?.Add(now - last, _scene!.LastInstanceCount) is string line) Console.Out.WriteLine(line);
@@ -106,11 +102,8 @@ public sealed class DesktopHost : IDisposable
         return Program.ExitOk;
     }
 
-    private double _drawMs;
-
     private void Draw()
     {
-        long t = Stopwatch.GetTimestamp();
         float time = (float)GameTime.Time;
         float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
@@ -118,7 +111,6 @@ public sealed class DesktopHost : IDisposable
         _ui!.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
         _ui.DrawJoysticks(_origin, _scale);
-        _drawMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
 
     /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>

@@ -161,7 +161,7 @@ public static class ArenaModels
     public static ModelSpec Lava()
     {
         // a wide, finely cut plane so the shader can roll waves across it
-        var m = new ModelSpec { NeverCull = true };
+        var m = new ModelSpec { NeverCull = true, Lava = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF5A00", 1f, MeshBuilder.Fx.Lava);
         const int cells = 60;

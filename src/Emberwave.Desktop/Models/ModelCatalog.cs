@@ -13,12 +13,12 @@ public static class ModelCatalog
         "shape:box", "shape:sphere", "shape:capsule", "shape:cylinder", "shape:cone", "shape:disc",
     };
 
-    /// <summary>Builds the spec for an id; null when the id is unknown. <paramref name="lowDetail"/> gives the crowd version.</summary>
-    public static ModelSpec? Build(string id, bool lowDetail)
+    /// <summary>The crowd version of an id (same parts, far fewer triangles), or null when the model has none.</summary>
+    public static ModelSpec? BuildCrowd(string id)
     {
-        MeshBuilder.LowDetail = lowDetail;
-        try { return Build(id); }
-        finally { MeshBuilder.LowDetail = false; }
+        if (id.StartsWith("enemy:", StringComparison.Ordinal) && int.TryParse(id.AsSpan(6), out int kind) && kind >= 0)
+            return CrowdModels.Enemy(Math.Min(kind, 4));
+        return null;
     }
 
     public static ModelSpec? Build(string id)

@@ -24,6 +24,9 @@ public sealed class ModelSpec
     /// <summary>Height in model units, and the radius used to skip it when it is off screen.</summary>
     public float Height { get; init; } = 1f;
 
+    /// <summary>Drawn with the lava shader (a rolling pattern per pixel).</summary>
+    public bool Lava { get; init; }
+
     /// <summary>Large pieces (the arena, the lava) are always drawn.</summary>
     public bool NeverCull { get; init; }
 

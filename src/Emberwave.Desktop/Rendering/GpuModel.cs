@@ -11,8 +11,8 @@ public sealed class GpuModel
         public required PartRole Role { get; init; }
         public required Vector3 Pivot { get; init; }
         public required Mesh Mesh { get; init; }
-        /// <summary>Fewer sides, drawn when a crowd of this model is on screen.</summary>
-        public required Mesh LowMesh { get; init; }
+        /// <summary>The crowd mesh (a fraction of the triangles), drawn while many of this model are on screen.</summary>
+        public required Mesh CrowdMesh { get; init; }
         public InstanceBatch Solid { get; } = new();
         public InstanceBatch Blended { get; } = new();
     }
@@ -21,68 +21,140 @@ public sealed class GpuModel
     public required ModelSpec Spec { get; init; }
     public required Part[] Parts { get; init; }
 
-    /// <summary>Instances drawn last frame; a crowd switches to the low-detail meshes.</summary>
-    public int LastCount { get; set; }
+    /// <summary>True while the crowd meshes are drawn; see <see cref="UpdateCrowd"/>.</summary>
+    public bool Crowded { get; private set; }
 
-    public const int CrowdSize = 120;
+    /// <summary>Above this many instances the crowd meshes take over; below <see cref="CalmSize"/> the full ones return.</summary>
+    public const int CrowdSize = 60;
+    public const int CalmSize = 40;
 
-    public static GpuModel Upload(string id, ModelSpec spec, ModelSpec? low)
+    /// <summary>Switches between full and crowd meshes with some hysteresis, so a count hovering at the limit does not flicker.</summary>
+    public void UpdateCrowd(int instances)
+    {
+        if (Crowded) Crowded = instances > CalmSize;
+        else Crowded = instances > CrowdSize;
+    }
+
+    public static GpuModel Upload(string id, ModelSpec spec, ModelSpec? crowd)
     {
         var parts = new Part[spec.Parts.Count];
-        bool lowMatches = low is not null && low.Parts.Count == spec.Parts.Count;
+        bool crowdMatches = crowd is not null && crowd.Parts.Count == spec.Parts.Count;
         for (int i = 0; i < parts.Length; i++)
         {
             var p = spec.Parts[i];
             var mesh = UploadMesh(p.Mesh);
-            parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, LowMesh = lowMatches ? UploadMesh(low!.Parts[i].Mesh) : mesh };
+            parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMatches ? UploadMesh(crowd!.Parts[i].Mesh) : mesh };
         }
         return new GpuModel { Id = id, Spec = spec, Parts = parts };
     }
 
     /// <summary>
-    /// Uploads indexed: corners shared by faces of the same colour are merged, so the vertex shader (which runs on
-    /// one CPU thread under a software rasteriser) sees a fraction of the corners. Faces stay flat because the
-    /// fragment shader derives the normal from screen-space derivatives.
+    /// Uploads indexed with flat normals. The shader takes a face's lighting from its last corner (the provoking
+    /// vertex), so a corner can be shared by any number of faces as long as it provokes faces of one plane only:
+    /// each triangle is rotated (keeping its winding) so that its last corner is one that already carries its
+    /// normal or carries none yet; only when no corner qualifies is one duplicated. That keeps the vertex count
+    /// near the face count instead of three times it, which matters because a software rasteriser shades vertices
+    /// on one thread.
     /// </summary>
     public static Mesh UploadMesh(MeshBuilder b)
     {
-        int n = b.Positions.Count;
-        var index = new Dictionary<(Vector3, uint, Vector2), ushort>(n);
-        var positions = new List<Vector3>(n);
-        var colors = new List<uint>(n);
-        var flags = new List<Vector2>(n);
-        var indices = new ushort[n];
-        for (int i = 0; i < n; i++)
+        int corners = b.Positions.Count;
+        var first = new Dictionary<(Vector3, uint, Vector2), int>(corners);
+        var provokers = new Dictionary<(Vector3, uint, Vector2, Vector3), int>(corners);
+        var positions = new List<Vector3>(corners);
+        var normals = new List<Vector3>(corners);
+        var hasNormal = new List<bool>(corners);
+        var colors = new List<uint>(corners);
+        var flags = new List<Vector2>(corners);
+        var indices = new ushort[corners];
+        Span<int> at = stackalloc int[3];
+
+        int Add(Vector3 p, uint c, Vector2 f, Vector3? n)
         {
-            var key = (b.Positions[i], b.Colors[i], b.Flags[i]);
-            if (!index.TryGetValue(key, out ushort at))
-            {
-                if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A model part has too many corners for 16-bit indices.");
-                at = (ushort)positions.Count;
-                index[key] = at;
-                positions.Add(key.Item1);
-                colors.Add(key.Item2);
-                flags.Add(key.Item3);
-            }
-            indices[i] = at;
+            if (positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A model part has too many corners for 16-bit indices.");
+            positions.Add(p);
+            colors.Add(c);
+            flags.Add(f);
+            normals.Add(n ?? Vector3.UnitY);
+            hasNormal.Add(n is not null);
+            return positions.Count - 1;
         }
-        var mesh = new Mesh(positions.Count, n / 3);
+
+        for (int t = 0; t < corners; t += 3)
+        {
+            var normal = b.Normals[t];
+            // coplanar faces built from one quad differ in the last bits of their cross product
+            var nq = new Vector3(MathF.Round(normal.X, 3), MathF.Round(normal.Y, 3), MathF.Round(normal.Z, 3));
+            for (int k = 0; k < 3; k++)
+            {
+                var key = (b.Positions[t + k], b.Colors[t + k], b.Flags[t + k]);
+                if (!first.TryGetValue(key, out int v))
+                {
+                    v = Add(key.Item1, key.Item2, key.Item3, null);
+                    first[key] = v;
+                }
+                at[k] = v;
+            }
+
+            // the corner that provokes: one already lit for this plane, else one still free, else a copy
+            int provoke = -1, vertex = -1;
+            for (int k = 0; k < 3 && provoke < 0; k++)
+            {
+                var key = (b.Positions[t + k], b.Colors[t + k], b.Flags[t + k], nq);
+                if (provokers.TryGetValue(key, out int v)) { provoke = k; vertex = v; }
+            }
+            for (int k = 0; k < 3 && provoke < 0; k++)
+            {
+                if (hasNormal[at[k]]) continue;
+                provoke = k;
+                vertex = at[k];
+                normals[vertex] = normal;
+                hasNormal[vertex] = true;
+                provokers[(b.Positions[t + k], b.Colors[t + k], b.Flags[t + k], nq)] = vertex;
+            }
+            if (provoke < 0)
+            {
+                provoke = 0;
+                vertex = Add(b.Positions[t], b.Colors[t], b.Flags[t], normal);
+                provokers[(b.Positions[t], b.Colors[t], b.Flags[t], nq)] = vertex;
+            }
+            at[provoke] = vertex;
+            // rotate so the provoking corner comes last
+            indices[t] = (ushort)at[(provoke + 1) % 3];
+            indices[t + 1] = (ushort)at[(provoke + 2) % 3];
+            indices[t + 2] = (ushort)at[provoke];
+        }
+
+        var mesh = new Mesh(positions.Count, corners / 3);
         mesh.AllocVertices();
+        mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var c = mesh.ColorsAs<uint>();
-        var t = mesh.TexCoordsAs<Vector2>();
+        var vp = mesh.VerticesAs<Vector3>();
+        var vn = mesh.NormalsAs<Vector3>();
+        var vc = mesh.ColorsAs<uint>();
+        var vt = mesh.TexCoordsAs<Vector2>();
         for (int i = 0; i < positions.Count; i++)
         {
             // the scene is mirrored in X by the view, so vertices stay in game axes
-            v[i] = positions[i];
-            c[i] = colors[i];
-            t[i] = flags[i];
+            vp[i] = positions[i];
+            vn[i] = normals[i];
+            vc[i] = colors[i];
+            vt[i] = flags[i];
         }
         indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>Frees the meshes (the crowd mesh only when it is a mesh of its own).</summary>
+    public void Unload()
+    {
+        foreach (var p in Parts)
+        {
+            if (p.CrowdMesh.VaoId != p.Mesh.VaoId) Raylib.UnloadMesh(p.CrowdMesh);
+            Raylib.UnloadMesh(p.Mesh);
+        }
     }
 }

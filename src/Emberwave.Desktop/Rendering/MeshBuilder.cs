@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Emberwave.Desktop;
 
 /// <summary>
-/// Builds flat-shaded low-poly geometry on the CPU. Every triangle has its own three vertices and its face normal,
-/// which gives the faceted look and lets meshes go without an index buffer.
+/// Builds flat-shaded low-poly geometry on the CPU: every triangle keeps its own corners and face normal, which
+/// gives the faceted look; <see cref="GpuModel.UploadMesh"/> merges what can be shared.
 /// Texcoord x carries how much a face glows by itself (0 lit, 1 self-lit); y carries a shader effect (see <see cref="Fx"/>).
 /// </summary>
 public sealed class MeshBuilder
@@ -27,10 +27,14 @@ public sealed class MeshBuilder
     private float _glow;
     private float _fx;
 
-    /// <summary>Crowd version: round shapes get fewer sides, so a thousand enemies stay within a frame.</summary>
-    [ThreadStatic] public static bool LowDetail;
+    /// <summary>
+    /// Leaves out faces turned away from any camera above (normal pointing well below the horizon): the crowd
+    /// models are only ever seen from the top-down view, so their undersides are pure cost.
+    /// </summary>
+    public bool DropUndersides { get; set; }
 
-    private static int Sides(int n, int min) => LowDetail ? Math.Max(min, (n + 1) / 2) : n;
+    /// <summary>Faces whose normal has less height than this are undersides (steeper than the lowest camera ray).</summary>
+    public const float UndersideY = -0.6f;
 
     public int TriangleCount => _positions.Count / 3;
     public IReadOnlyList<Vector3> Positions => _positions;
@@ -75,6 +79,7 @@ public sealed class MeshBuilder
         float len = n.Length();
         if (len < 1e-9f) return;
         n /= len;
+        if (DropUndersides && n.Y < UndersideY) return;
         var flag = new Vector2(_glow, _fx);
         _positions.Add(ta); _normals.Add(n); _colors.Add(ca); _flags.Add(flag);
         _positions.Add(tb); _normals.Add(n); _colors.Add(cb); _flags.Add(flag);
@@ -102,7 +107,6 @@ public sealed class MeshBuilder
     /// <summary>A capped frustum standing on <paramref name="baseCenter"/> along +Y; a top radius of 0 makes a cone.</summary>
     public void Frustum(Vector3 baseCenter, float bottomRadius, float topRadius, float height, int segments, bool caps = true)
     {
-        segments = Sides(segments, 4);
         var top = baseCenter + new Vector3(0, height, 0);
         for (int i = 0; i < segments; i++)
         {
@@ -126,8 +130,6 @@ public sealed class MeshBuilder
     /// <summary>Low-poly ellipsoid; <paramref name="bump"/> displaces each shared corner (for rocks).</summary>
     public void Sphere(Vector3 center, Vector3 radii, int segments, int rings, Func<Vector3, float>? bump = null)
     {
-        segments = Sides(segments, 4);
-        rings = Sides(rings, 3);
         var grid = new Vector3[(rings + 1) * (segments + 1)];
         for (int r = 0; r <= rings; r++)
         {
@@ -172,7 +174,6 @@ public sealed class MeshBuilder
     public void Ring(Vector3 center, float inner, float outer, int segments, float fromAngle = 0f, float arc = MathF.Tau,
         uint? innerColor = null, uint? outerColor = null)
     {
-        segments = Sides(segments, 5);
         uint ci = innerColor ?? _color, co = outerColor ?? _color;
         for (int i = 0; i < segments; i++)
         {

@@ -35,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _particles = new();
     private readonly Random _shakeRandom = new();
     private float _time;
+    private static int Time0;
 
     public SceneRenderer()
     {
@@ -47,12 +48,13 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Instances drawn last frame (for the frame-time report).</summary>
     public int LastInstanceCount { get; private set; }
-    public double CollectMs { get; private set; }
 
     /// <summary>Uploads every known model now, so the first battle frame does not stall.</summary>
     public void Preload()
     {
         foreach (var id in ModelCatalog.KnownIds) Model(id);
+        if (Environment.GetEnvironmentVariable("EW_PROF") is not null)
+            foreach (var id in ModelCatalog.KnownIds) { var hi = ModelCatalog.Build(id)!; var lo = ModelCatalog.BuildCrowd(id); Console.WriteLine($"{id}: {hi.TriangleCount} tris, crowd {lo?.TriangleCount}; verts {string.Join(",", _models[id]!.Parts.Select(p => p.Mesh.VertexCount + "/" + p.CrowdMesh.VertexCount))}"); }
     }
 
     /// <summary>Points the camera for this frame: the current follow camera, or a default view of the origin.</summary>
@@ -81,9 +83,11 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(float time, float framebufferScale)
     {
         _time = time;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Environment.GetEnvironmentVariable("EW_NOSCENE") is not null) return;
+        long __t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int instances = Collect();
-        CollectMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0++ % 60 == 0) Console.WriteLine($"collect {System.Diagnostics.Stopwatch.GetElapsedTime(__t0).TotalMilliseconds:F2} ms");
+        if (Environment.GetEnvironmentVariable("EW_NODRAW") is not null) { foreach (var mm in _drawOrder) foreach (var pp in mm.Parts) { pp.Solid.Clear(); pp.Blended.Clear(); } }
         instances += CollectParticles();
         LastInstanceCount = instances;
 
@@ -95,22 +99,25 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(Camera.View));
-        _shader.SetFrame(time, LightDir, Camera.Eye);
+        _shader.SetFrame(time, LightDir);
         // the mirrored view turns every face's winding round
         Rlgl.SetCullFace(0);
 
+        // near things first, the floor and the lava last, so covered pixels are rejected before shading
         foreach (var m in _drawOrder)
         {
-            m.LastCount = 0;
-            foreach (var part in m.Parts) m.LastCount = Math.Max(m.LastCount, part.Solid.Count + part.Blended.Count);
-            bool crowd = m.LastCount > GpuModel.CrowdSize;
-            foreach (var part in m.Parts) part.Solid.Draw(crowd ? part.LowMesh : part.Mesh, _shader.Material);
+            int count = 0;
+            foreach (var part in m.Parts) count = Math.Max(count, part.Solid.Count + part.Blended.Count);
+            m.UpdateCrowd(count);
+            var material = m.Spec.Lava ? _shader.LavaMaterial : _shader.Material;
+            foreach (var part in m.Parts) part.Solid.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, material, nearFirst: true);
         }
 
         Rlgl.DisableDepthMask();
+        if (Environment.GetEnvironmentVariable("EW_NOSHADOW") is not null) _shadows.Clear();
         _shadows.Draw(_shadowMesh, _shader.Material);
         foreach (var m in _drawOrder)
-            foreach (var part in m.Parts) part.Blended.Draw(m.LastCount > GpuModel.CrowdSize ? part.LowMesh : part.Mesh, _shader.Material);
+            foreach (var part in m.Parts) part.Blended.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, _shader.Material);
         _particles.Draw(_particleMesh, _shader.Material);
         Rlgl.EnableDepthMask();
 
@@ -163,6 +170,7 @@ public sealed class SceneRenderer : IDisposable
                 body = Poser.Idle(spec.Idle, _time, info.Phase);
             }
 
+            float depth = Vector3.Dot(origin - Camera.Eye, Camera.Forward);
             var parts = model.Parts;
             for (int p = 0; p < parts.Length; p++)
             {
@@ -175,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
                     _ => Matrix4x4.Identity,
                 };
                 var m = local * body * world;
-                (blended ? part.Blended : part.Solid).Add(m, tint, emission, alpha);
+                (blended ? part.Blended : part.Solid).Add(m, tint, emission, alpha, depth);
                 count++;
             }
 
@@ -267,7 +275,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_models.TryGetValue(id, out var model)) return model;
         var spec = ModelCatalog.Build(id);
-        model = spec is null ? null : GpuModel.Upload(id, spec, spec.Character ? ModelCatalog.Build(id, lowDetail: true) : null);
+        model = spec is null ? null : GpuModel.Upload(id, spec, ModelCatalog.BuildCrowd(id));
         _models[id] = model;
         if (model is not null) _drawOrder.Add(model);
         return model;
@@ -284,12 +292,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _drawOrder)
-            foreach (var p in m.Parts)
-            {
-                if (p.LowMesh.VaoId != p.Mesh.VaoId) Raylib.UnloadMesh(p.LowMesh);
-                Raylib.UnloadMesh(p.Mesh);
-            }
+        foreach (var m in _drawOrder) m.Unload();
         Raylib.UnloadMesh(_shadowMesh);
         Raylib.UnloadMesh(_particleMesh);
         _shader.Dispose();

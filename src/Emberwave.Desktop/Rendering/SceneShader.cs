@@ -4,23 +4,28 @@ using Raylib_cs;
 namespace Emberwave.Desktop;
 
 /// <summary>
-/// The one shader of the 3D scene. Drawn instanced: each instance matrix carries its tint (packed rgb), emission
+/// The shaders of the 3D scene (one for everything, one for the lava sea). Drawn instanced: each instance matrix carries its tint (packed rgb), emission
 /// (packed rgb) and alpha in the spare bottom row, which the vertex shader reads and zeroes before transforming.
 /// </summary>
 public sealed class SceneShader : IDisposable
 {
+    // Lighting is worked out per vertex and held flat across each face (the provoking corner carries the face
+    // normal, see GpuModel.UploadMesh): a software rasteriser then does a multiply-add per pixel and no more.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
+        in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform float time;
-        out vec4 vColor;
-        out vec3 vEmission;
-        out vec3 vWorld;
-        out vec2 vFlags;
+        uniform vec3 lightDir;
+        out vec4 vBase;
+        flat out vec3 vLight;
+        flat out vec3 vEmission;
+        #ifdef LAVA
+        out vec2 vGround;
+        #endif
 
         vec3 unpackRgb(float p)
         {
@@ -38,24 +43,44 @@ public sealed class SceneShader : IDisposable
             float alpha = m[2].w;
             m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            vFlags = vertexTexCoord;
-            if (vertexTexCoord.y > 0.5 && vertexTexCoord.y < 1.5)
-                world.y += 0.12 * sin(world.x * 0.35 + time * 1.3) * cos(world.z * 0.3 - time * 0.9);
-            vWorld = world.xyz;
-            vColor = vec4(vertexColor.rgb * tint, vertexColor.a * alpha);
+            float glow = vertexTexCoord.x;
+            float fx = vertexTexCoord.y;
+        #ifdef LAVA
+            world.y += 0.12 * sin(world.x * 0.35 + time * 1.3) * cos(world.z * 0.3 - time * 0.9);
+            vGround = world.xz;
+            glow = 0.92;
+        #else
+            if (fx > 1.5 && fx < 2.5) glow *= 0.7 + 0.3 * sin(time * 2.2 + world.x * 0.7 + world.z * 0.5);
+            else if (fx > 2.5) glow *= 0.8 + 0.2 * sin(time * 13.0 + world.x * 3.0) * sin(time * 7.0);
+        #endif
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            float sun = max(dot(n, -lightDir), 0.0);
+            // warm key light, warm ambient, and orange bounce from the lava below
+            vec3 lit = vec3(0.30, 0.24, 0.24) + vec3(1.0, 0.9, 0.78) * (sun * 0.85) + vec3(0.9, 0.35, 0.1) * (max(-n.y, 0.0) * 0.55);
+            vLight = mix(lit, vec3(1.1), glow);
+            vBase = vec4(vertexColor.rgb * tint, vertexColor.a * alpha);
             gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
-        in vec4 vColor;
-        in vec3 vEmission;
-        in vec3 vWorld;
-        in vec2 vFlags;
+        in vec4 vBase;
+        flat in vec3 vLight;
+        flat in vec3 vEmission;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(vBase.rgb * vLight + vEmission, vBase.a);
+        }
+        """;
+
+    private const string LavaFragmentSource = """
+        in vec4 vBase;
+        in vec2 vGround;
+        flat in vec3 vLight;
+        flat in vec3 vEmission;
         uniform float time;
-        uniform vec3 lightDir;
-        uniform vec3 eye;
         out vec4 finalColor;
 
         vec3 lava(vec2 p)
@@ -73,53 +98,61 @@ public sealed class SceneShader : IDisposable
 
         void main()
         {
-            vec3 base = vColor.rgb;
-            float glow = vFlags.x;
-            if (vFlags.y > 0.5 && vFlags.y < 1.5) { base = lava(vWorld.xz); glow = 0.92; }
-            else if (vFlags.y > 1.5 && vFlags.y < 2.5) glow *= 0.7 + 0.3 * sin(time * 2.2 + vWorld.x * 0.7 + vWorld.z * 0.5);
-            else if (vFlags.y > 2.5) glow *= 0.8 + 0.2 * sin(time * 13.0 + vWorld.x * 3.0) * sin(time * 7.0);
-            // flat faces: the normal of the triangle under this pixel, turned towards the eye
-            vec3 n = normalize(cross(dFdx(vWorld), dFdy(vWorld)));
-            if (dot(n, eye - vWorld) < 0.0) n = -n;
-            float sun = max(dot(n, -lightDir), 0.0);
-            // warm key light, warm ambient, and orange bounce from the lava below
-            vec3 lit = vec3(0.30, 0.24, 0.24) + vec3(1.0, 0.9, 0.78) * sun * 0.85 + vec3(0.9, 0.35, 0.1) * max(-n.y, 0.0) * 0.55;
-            vec3 color = mix(base * lit, base * 1.1, glow) + vEmission;
-            finalColor = vec4(color, vColor.a);
+            finalColor = vec4(lava(vGround) * vLight + vEmission, vBase.a);
         }
         """;
 
-    private readonly int _timeLoc;
-    private readonly int _lightLoc;
-    private readonly int _eyeLoc;
+    private const string Header = "#version 330\n";
+    private const string LavaHeader = "#version 330\n#define LAVA\n";
 
-    public Shader Shader { get; }
+    private readonly Shader _flat;
+    private readonly Shader _lava;
+    private readonly int _flatTime, _flatLight, _lavaTime, _lavaLight;
+
+    /// <summary>Everything but the lava sea.</summary>
     public Material Material { get; }
+    /// <summary>The lava sea: the flat shader plus a rolling pattern per pixel.</summary>
+    public Material LavaMaterial { get; }
 
     public SceneShader()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _flat = Load(Header + VertexSource, Header + FragmentSource);
+        _lava = Load(LavaHeader + VertexSource, LavaHeader + LavaFragmentSource);
+        _flatTime = Raylib.GetShaderLocation(_flat, "time");
+        _flatLight = Raylib.GetShaderLocation(_flat, "lightDir");
+        _lavaTime = Raylib.GetShaderLocation(_lava, "time");
+        _lavaLight = Raylib.GetShaderLocation(_lava, "lightDir");
+        Material = MaterialOf(_flat);
+        LavaMaterial = MaterialOf(_lava);
+    }
+
+    private static Shader Load(string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         unsafe
         {
             shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         }
-        _timeLoc = Raylib.GetShaderLocation(shader, "time");
-        _lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        _eyeLoc = Raylib.GetShaderLocation(shader, "eye");
-        Shader = shader;
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        Material = material;
+        return shader;
     }
 
-    public bool IsValid => Raylib.IsShaderValid(Shader);
-
-    public void SetFrame(float time, Vector3 lightDir, Vector3 eye)
+    private static Material MaterialOf(Shader shader)
     {
-        Raylib.SetShaderValue(Shader, _eyeLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _timeLoc, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _lightLoc, Vector3.Normalize(lightDir), ShaderUniformDataType.Vec3);
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    public bool IsValid => Raylib.IsShaderValid(_flat) && Raylib.IsShaderValid(_lava);
+
+    public void SetFrame(float time, Vector3 lightDir)
+    {
+        var light = Vector3.Normalize(lightDir);
+        Raylib.SetShaderValue(_flat, _flatTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_flat, _flatLight, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lava, _lavaTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lava, _lavaLight, light, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Packs a colour channel triple into one float that survives the trip exactly (24 bits of mantissa).</summary>
@@ -131,5 +164,9 @@ public sealed class SceneShader : IDisposable
         return ri * 65536 + gi * 256 + bi;
     }
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_flat);
+        Raylib.UnloadShader(_lava);
+    }
 }

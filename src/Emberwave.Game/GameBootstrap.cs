@@ -1,0 +1,51 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Game;
+
+/// <summary>
+/// The game's entry: resets the process-wide game state, opens the profile, settings and analytics in the data
+/// folder, registers the scenes (preloading 0, "MenuScene" 1, "BattleScene" 2) and loads the first one.
+/// The desktop host and the tests call it on a running engine.
+/// </summary>
+public static class GameBootstrap
+{
+    /// <summary>True when the next battle scene gets the autoplay bot on its hero.</summary>
+    public static bool AutoplayEnabled { get; private set; }
+
+    /// <param name="dataDir">The data folder (it need not exist or be writable).</param>
+    /// <param name="seed">Seed of the game's random generator.</param>
+    /// <param name="firstScene">Scene to open; null starts at the preloading scene as a player would.</param>
+    /// <param name="autoplay">Let a bot steer the hero (demos, smoke tests).</param>
+    public static void Start(string dataDir, int seed, string? firstScene = null, bool autoplay = false)
+    {
+        Configure(dataDir, seed, autoplay);
+        Register(Engine.Current);
+        string scene = firstScene ?? PreloadSceneBuilder.Name;
+        // A battle opened directly still needs the profile the menu would have loaded.
+        if (scene != PreloadSceneBuilder.Name && scene != GameSceneManager.MenuScene) JSONSaver.CheckFile();
+        Engine.Current.Scenes.LoadNow(scene);
+    }
+
+    /// <summary>Everything but loading a scene: state reset, data folder services, seed.</summary>
+    public static void Configure(string dataDir, int seed, bool autoplay = false)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        GameStatics.HookEngineReset();
+        GameStatics.Reset();
+        AutoplayEnabled = autoplay;
+        GameRandom.SetSeed(seed);
+        PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
+        JSONSaver.DataDirectory = dataDir;
+        Analytics.Client = new AnalyticsClient(dataDir, () => GameTime.Clock.UtcNow);
+    }
+
+    /// <summary>Registers the three scenes on <paramref name="engine"/> (once per engine).</summary>
+    public static void Register(Engine engine)
+    {
+        var scenes = engine.Scenes;
+        if (!scenes.HasScene(PreloadSceneBuilder.Name)) scenes.Register(PreloadSceneBuilder.Name, 0, PreloadSceneBuilder.Build);
+        if (!scenes.HasScene(GameSceneManager.MenuScene)) scenes.Register(GameSceneManager.MenuScene, 1, MenuSceneBuilder.Build);
+        if (!scenes.HasScene(GameSceneManager.BattleScene))
+            scenes.Register(GameSceneManager.BattleScene, 2, s => BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled));
+    }
+}

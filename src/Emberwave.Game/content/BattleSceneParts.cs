@@ -1,0 +1,12 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Game;
+
+/// <summary>What the battle scene builder made, for the content that extends it (weapons, screens).</summary>
+public sealed record BattleSceneParts(
+    PlayerMoveController Hero,
+    MatchManager Match,
+    UIManager Hud,
+    EnemySpawner Spawner,
+    SceneObject HudCanvas,
+    SceneObject WeaponsManager);

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Emberwave.Platform;
+
+namespace Emberwave.Game;
+
+/// <summary>
+/// The number that pops up over a hit enemy: white, or yellow with "Crit!" above it. It holds still in the world
+/// for <see cref="ShowSeconds"/> while the enemy moves on under it.
+/// </summary>
+public sealed class DamageText : Component
+{
+    public const float ShowSeconds = 0.9f;
+    public static readonly Color CritColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    public SceneObject? _canvas;
+    public Vector3 _rotation;
+    public int damage;
+    public Label? text;
+    public Vector3 pos;
+    public Vector3 initPos;
+    public int goTop;
+
+    /// <summary>Older template wiring: the number label, and a separate crit line that is no longer needed.</summary>
+    public Label? _text;
+    public Label? _critText;
+
+    private TickDelegate? _tick;
+
+    // numbers are shown on the tick path, so their texts are made once and reused
+    private static readonly string?[] PlainTexts = new string?[1000];
+    private static readonly string?[] CritTexts = new string?[1000];
+
+    public override void Awake()
+    {
+        text = _text ?? GetComponentInChildren<Label>(true);
+        // "Crit!" is now the first line of the number itself
+        _critText?.Object.SetActive(false);
+        goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? 10 : 6;
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+    }
+
+    public override void OnDisable()
+    {
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+        StopRoutine(nameof(ShowCor));
+    }
+
+    public void UpdateLogic() => Transform.EulerAngles = _rotation;
+
+    public void Show(float dam, bool crit)
+    {
+        var parent = Transform.Parent?.Object;
+        if (Object.ActiveSelf || parent is null || !parent.ActiveInHierarchy) return;
+        Object.SetActive(true);
+        // a number whose object was never active has not been created yet
+        text ??= GetComponentInChildren<Label>(true);
+        if (text is not null)
+        {
+            text.Color = crit ? CritColor : Color.White;
+            text.Text = TextFor(dam, crit);
+        }
+        StartRoutine(ShowCor());
+    }
+
+    /// <summary>The shown text: the damage rounded half to even, with "Crit!" on the line above for a critical hit.</summary>
+    public static string TextFor(float dam, bool crit)
+    {
+        float rounded = MathF.Round(dam, MidpointRounding.ToEven);
+        if (rounded >= 0f && rounded < PlainTexts.Length)
+        {
+            int n = (int)rounded;
+            var cache = crit ? CritTexts : PlainTexts;
+            return cache[n] ??= Compose(rounded, crit);
+        }
+        return Compose(rounded, crit);
+    }
+
+    private static string Compose(float rounded, bool crit)
+    {
+        string number = rounded.ToString("F0", CultureInfo.InvariantCulture);
+        return crit ? "Crit!\n" + number : number;
+    }
+
+    public IEnumerator<Wait?> ShowCor()
+    {
+        var parent = Transform.Parent;
+        initPos = (parent?.Position ?? Transform.Position) + new Vector3(0f, goTop, 0f);
+        float elapsed = 0f;
+        while (elapsed < ShowSeconds)
+        {
+            Transform.Position = initPos;
+            elapsed += GameTime.DeltaTime;
+            yield return null;
+        }
+        Object.SetActive(false);
+    }
+
+    public void Stop()
+    {
+        StopRoutine(nameof(ShowCor));
+        Object.SetActive(false);
+    }
+}

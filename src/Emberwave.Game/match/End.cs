@@ -1,0 +1,8 @@
+namespace Emberwave.Game;
+
+/// <summary>Outcome of the latest wave result.</summary>
+public enum End
+{
+    Win = 0,
+    Lose = 1,
+}

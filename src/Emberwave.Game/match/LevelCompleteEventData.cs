@@ -1,0 +1,10 @@
+namespace Emberwave.Game;
+
+/// <summary>Analytics payload; serialised by its public fields in this order.</summary>
+public sealed class LevelCompleteEventData
+{
+    public int level;
+    public int heroLevel;
+    public int time_spent;
+    public int days_since_reg;
+}

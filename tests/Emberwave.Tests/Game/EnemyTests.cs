@@ -1,0 +1,127 @@
+using System.Numerics;
+using Emberwave.Game;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class EnemyTests
+{
+    /// <summary>A battle in Main with the given number of enemies on the field and counted.</summary>
+    private static BattleRig Field(int enemies, float health = 1f, int seed = 7)
+    {
+        var rig = new BattleRig(seed: seed, charter: BattleRig.Chapter(300, (600, false))).StartBattle();
+        rig.SkipIntro();
+        rig.Spawner.StopSpawn();
+        rig.Spawner.enemiesHealthMultiplier = health;
+        for (int i = 0; i < enemies; i++) rig.Spawner.SpawnEnemy();
+        rig.RunSeconds(0.3f);
+        return rig;
+    }
+
+    [Fact]
+    public void Stats_are_the_kind_times_the_wave_multipliers()
+    {
+        using var rig = Field(2, health: 1.5f);
+        rig.Spawner.enemiesDamageMultiplier = 2f;
+        rig.Spawner.enemiesSpeedMultiplier = 0.5f;
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        var kind = new EnemySO("test", 2, 3f, 20f, 7f);
+        e.enemyData = kind;
+        e.LoadDataFromSO();
+        Assert.Equal(30f, e._maxHealth);
+        Assert.Equal(30f, e._curHealth);
+        Assert.Equal(14f, e._damage);
+        Assert.Equal(1.5f, e._moveSpeed);
+        var models = e.Transform.GetChild(0);
+        Assert.True(models.GetChild(2).Object.ActiveSelf);
+        Assert.False(models.GetChild(0).Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void Count_gate_protects_a_lone_enemy_in_Main_and_lets_the_last_one_die_plainly_in_KillThem()
+    {
+        using var rig = Field(1);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        Assert.Equal(1f, rig.Spawner.curEnemy);
+        float hp = e._curHealth;
+        e.GetHit(5f, 5f, 1f);
+        Assert.Equal(hp, e._curHealth);
+        rig.Match._stage = Stage.KillThem;
+        e.GetHit(5f, 5f, 1f);
+        Assert.Equal(hp - 1f, e._curHealth);
+        Assert.False(e._damagePause);
+        e.GetHit(5f, 5f, 1f);
+        Assert.Equal(hp - 2f, e._curHealth);
+    }
+
+    [Fact]
+    public void About_one_hit_in_ten_is_critical_with_a_fixed_seed()
+    {
+        using var rig = Field(3, health: 1_000_000f);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        int crits = 0;
+        const int hits = 2000;
+        for (int i = 0; i < hits; i++)
+        {
+            e._damagePause = false;
+            e.GetHit(0f, 0f, 1f);
+            if (e._getCrit) crits++;
+        }
+        Assert.InRange(crits, 160, 240);
+        Assert.Equal(1_000_000f * e.enemyData!.maxHealth - hits - crits, e._curHealth, 0);
+    }
+
+    [Fact]
+    public void A_killing_hit_runs_a_1_5_s_death_then_counts_one_kill_drops_one_orb_and_pools_once()
+    {
+        using var rig = Field(3);
+        var obj = rig.Spawner._enemies[0];
+        var e = obj.GetComponent<EnemyController>()!;
+        float coins = rig.Hero.coins;
+        e.GetHit(0f, 0f, 10_000f);
+        Assert.True(e._dead);
+        Assert.Single(XPSpawner.Instance!.listXP);
+        rig.RunSeconds(1.4f);
+        Assert.True(obj.ActiveSelf);
+        Assert.Equal(0f, rig.Spawner.killedEnemy);
+        rig.RunSeconds(0.2f);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(1f, rig.Spawner.killedEnemy);
+        Assert.Equal(coins + rig.Spawner.goldPerEnemy, rig.Hero.coins, 3);
+        // A weapon still holding the pooled enemy: nothing more happens.
+        e.GetHit(0f, 0f, 10_000f);
+        rig.Spawner.DespawnEnemy(obj);
+        rig.RunSeconds(2f);
+        Assert.Equal(1f, rig.Spawner.killedEnemy);
+        Assert.Single(XPSpawner.Instance.listXP);
+        Assert.Equal(1, rig.Spawner.Pool!.CountInactive);
+    }
+
+    [Fact]
+    public void An_enemy_knocked_off_the_ground_stops_chasing_until_it_lands()
+    {
+        using var rig = Field(3);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        rig.RunSeconds(0.5f);
+        Assert.False(e._fly);
+        e._rb!.ApplyImpulse(new Vector3(0, 8f, 0));
+        Assert.True(rig.RunUntil(() => e._fly, 1f));
+        Assert.True(e._collider!.IsTrigger);
+        Assert.True(rig.RunUntil(() => !e._fly, 3f));
+        Assert.False(e._collider.IsTrigger);
+        Assert.True(e.Transform.Position.Y > -0.5f);
+    }
+
+    [Fact]
+    public void Enemies_chase_and_bump_the_hero()
+    {
+        using var rig = Field(6);
+        float hp = rig.Hero._curHealth;
+        var e = rig.Spawner._enemies[0];
+        float d0 = Vector3.Distance(e.Transform.Position, rig.Hero.Transform.Position);
+        rig.RunSeconds(2f);
+        Assert.True(Vector3.Distance(e.Transform.Position, rig.Hero.Transform.Position) < d0 || rig.Hero._curHealth < hp);
+        Assert.True(rig.RunUntil(() => rig.Hero._curHealth < hp, 30f), "some enemy should reach and hurt the hero");
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Emberwave.Game;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class HeroTests
+{
+    [Theory]
+    [InlineData(0, 100f)]
+    [InlineData(1, 110f)]
+    [InlineData(2, 130f)]
+    [InlineData(3, 150f)]
+    public void Upgrade_levels_scale_the_base_value(int level, float expected)
+    {
+        var hero = new PlayerMoveController { _upgradesData = new UpgradePerLevel { basicModifier = 1.1f, MaxHealth = 0.2f } };
+        float v = 0f;
+        hero.InitSpecificParam(ref v, 100f, 0.2f, level);
+        Assert.Equal(expected, v, 3);
+    }
+
+    [Fact]
+    public void Stats_come_from_base_data_and_shop_levels_and_health_starts_full()
+    {
+        var hero = new PlayerMoveController
+        {
+            _heroData = new HeroData { heroMaxHealth = 100f, heroSpeed = 5f, heroDefence = 0.1f },
+            _shopData = new ShopData { heroMaxHealthLevel = 2, heroSpeedLevel = 0 },
+            _upgradesData = new UpgradePerLevel { basicModifier = 1.1f, MaxHealth = 0.2f, Speed = 99f },
+        };
+        hero.ParamsInit();
+        Assert.Equal(130f, hero._maxHealth, 3);
+        Assert.Equal(hero._maxHealth, hero._curHealth);
+        Assert.Equal(5f, hero._moveSpeed);
+        Assert.Equal(0.1f, hero._critChance);
+        Assert.Equal(1f, hero._level);
+    }
+
+    [Fact]
+    public void A_hit_costs_damage_less_defence_and_the_pause_drops_the_next_hits_for_about_0_6_s()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        var hero = rig.Hero;
+        var p = hero.Transform.Position;
+        hero.GetHit(p, p + Vector3.UnitX, 3f, 20f);
+        Assert.Equal(82f, hero._curHealth, 3);
+        hero.GetHit(p, p + Vector3.UnitX, 3f, 20f);
+        Assert.Equal(82f, hero._curHealth, 3);
+        rig.RunSeconds(0.5f);
+        Assert.True(hero._damagePause);
+        rig.RunSeconds(0.2f);
+        Assert.False(hero._damagePause);
+        hero.GetHit(p, p, 3f, 20f);
+        Assert.Equal(64f, hero._curHealth, 3);
+    }
+
+    [Fact]
+    public void Regeneration_adds_twice_the_base_once_per_second_only_while_hurt()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        var hero = rig.Hero;
+        hero._regenTime = 0f;
+        float full = hero._curHealth;
+        rig.RunSeconds(2f);
+        Assert.Equal(full, hero._curHealth);
+        hero._curHealth = 50f;
+        hero._regenTime = 0f;
+        rig.RunSeconds(0.9f);
+        Assert.Equal(50f, hero._curHealth);
+        rig.RunSeconds(0.2f);
+        Assert.Equal(50.5f, hero._curHealth, 3);
+        rig.RunSeconds(0.8f);
+        Assert.Equal(50.5f, hero._curHealth, 3);
+        rig.RunSeconds(0.2f);
+        Assert.Equal(51f, hero._curHealth, 3);
+        hero.allowRegen = false;
+        rig.RunSeconds(2.1f);
+        Assert.Equal(51f, hero._curHealth, 3);
+    }
+
+    [Theory]
+    [InlineData(0.05f, 0f, false, true)]
+    [InlineData(0.05f, 0.05f, true, false)]
+    [InlineData(0.2f, 0f, true, true)]
+    public void Joystick_dead_zone_decides_moving_stopping_or_nothing(float h, float v, bool moveBefore, bool expectMoved)
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        var hero = rig.Hero;
+        var anim = hero._animatorController!;
+        anim.SetBool("Move", moveBefore);
+        // The joystick's own dead zone would zero small inputs before the hero sees them.
+        hero._joystick!.DeadZone = 0f;
+        hero._joystick.ScriptedInput = new Vector2(h, v);
+        var before = hero.Transform.Position;
+        rig.RunSeconds(0.2f);
+        bool moved = Vector2.Distance(new Vector2(before.X, before.Z), new Vector2(hero.Transform.Position.X, hero.Transform.Position.Z)) > 0.05f;
+        Assert.Equal(expectMoved && h >= 0.2f, moved);
+        Assert.Equal(h >= 0.2f || (moveBefore && !expectMoved), anim.GetBool("Move"));
+    }
+
+    [Fact]
+    public void Falling_into_the_despawn_volume_kills_at_once_and_a_revive_restores_everything()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        rig.SkipIntro();
+        var hero = rig.Hero;
+        hero.PlaceAt(new Vector3(40f, 0f, 0f));
+        Assert.True(rig.RunUntil(() => hero.deadFromFall, 5f));
+        Assert.Equal(0f, hero._curHealth);
+        Assert.True(hero._animatorController!.GetBool("Death"));
+        Assert.False(hero._joystick!.Object.ActiveSelf);
+        rig.RunSeconds(3.2f);
+        var fail = MatchStageTests.Events(rig).Single(e => e.Event == "level_fail").Data;
+        Assert.Equal("fall", fail.GetProperty("reason").GetString());
+
+        rig.Match.Revive();
+        Assert.False(hero.deadFromFall);
+        Assert.Equal(hero._maxHealth, hero._curHealth);
+        Assert.True(hero._damagePause);
+        Assert.True(hero._joystick.Object.ActiveSelf);
+        Assert.False(hero._collider!.IsTrigger);
+        Assert.Contains(rig.Match.heroSpawnPoints, sp => Vector3.Distance(sp, hero.Transform.Position) < 0.5f);
+        rig.RunSeconds(0.5f);
+        Assert.True(hero._damagePause);
+        rig.RunSeconds(0.5f);
+        Assert.False(hero._damagePause);
+        Assert.True(hero.Transform.Position.Y > -0.5f, "the revived hero stands on the floor");
+    }
+
+    [Fact]
+    public void Walking_off_the_edge_sets_Fly_half_a_second_after_losing_the_ground()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        rig.SkipIntro();
+        var hero = rig.Hero;
+        rig.RunSeconds(0.5f);
+        Assert.True(hero._grounded);
+        hero.PlaceAt(new Vector3(45f, 0.2f, 0f));
+        rig.RunSeconds(0.3f);
+        Assert.False(hero._grounded);
+        Assert.False(hero._animatorController!.GetBool("Fly"));
+        rig.RunSeconds(0.4f);
+        Assert.True(hero._animatorController.GetBool("Fly"));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Globalization;
+using Emberwave.Game;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class HudTests
+{
+    [Fact]
+    public void The_wave_intro_shows_the_wave_then_SURVIVE_and_reaches_Main_after_3_s()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false), (30, false))).StartBattle();
+        var start = rig.Ui._startText!;
+        var seen = new List<(double T, string? Text, Stage Stage)>();
+        double t0 = GameTime.Time;
+        for (int i = 0; i < 170; i++)
+        {
+            rig.Host.RunFrame();
+            seen.Add((GameTime.Time - t0, start.Object.ActiveSelf ? start.Text : null, rig.Match._stage));
+        }
+        foreach (var (t, text, stage) in seen)
+        {
+            string? expected = t < 0.48 ? null : t > 0.52 && t < 1.48 ? "WAVE 1" : t > 1.52 && t < 1.98 ? null : t > 2.02 && t < 2.98 ? "SURVIVE!" : t > 3.02 ? null : "?";
+            if (expected != "?") Assert.Equal(expected, text);
+            if (t < 2.97) Assert.Equal(Stage.Start, stage);
+            if (t > 3.03) Assert.Equal(Stage.Main, stage);
+        }
+        Assert.Equal("WAVE 1 / 2", rig.Ui._waveNumberText!.Text);
+    }
+
+    [Fact]
+    public void In_the_first_battle_the_move_tutorial_holds_the_intro_and_the_kill_tutorial_opens_Main()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false)), firstBattle: true).StartBattle();
+        var ui = rig.Ui;
+        Assert.True(HudRig.Shown(ui._tutorMoveScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
+        rig.RunFrames(500);
+        Assert.Equal(Stage.Start, rig.Match._stage);
+        Assert.False(ui._startText!.Object.ActiveSelf);
+
+        InputState.Tap(Key.Enter); // the tutorial's own button
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(ui._tutorMoveScreen));
+        Assert.Equal(1f, GameTime.TimeScale);
+        rig.RunSeconds(2.9f);
+        Assert.Equal(Stage.Start, rig.Match._stage);
+        Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.Main, 0.3f));
+        Assert.True(HudRig.Shown(ui._tutorKillScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
+        ui._disactTutorKill!.Click();
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void Tutorials_stop_the_clock_the_level_up_one_leaves_slow_motion_and_pause_always_resumes_to_1()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        var ui = rig.Ui;
+        rig.SkipIntro();
+        GameTime.TimeScale = UIManager.LevelUpTimeScale;
+        ui.ShowTutor(ui._tutorLevelUpScreen);
+        Assert.Equal(0f, GameTime.TimeScale);
+        ui._disactTutorLevel!.Click();
+        Assert.Equal(0.05f, GameTime.TimeScale);
+
+        ui.ShowTutor(ui._tutorMoveScreen);
+        InputState.Tap(Key.Escape); // no pause over a tutorial
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(ui._pauseScreen));
+        ui.DisactTutor(ui._tutorMoveScreen);
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        GameTime.TimeScale = UIManager.LevelUpTimeScale;
+        InputState.Tap(Key.P);
+        rig.RunFrame();
+        Assert.True(HudRig.Shown(ui._pauseScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
+        ui._playPauseMenu!.Click();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(HudRig.Shown(ui._pauseScreen));
+    }
+
+    [Fact]
+    public void Leaving_through_the_pause_menu_stores_nothing_and_loads_the_menu()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        rig.SkipIntro();
+        int coins = PrefsManager.GetCoins(), gems = PrefsManager.GetGems();
+        rig.Hero.coins = 40f;
+        rig.Hero.gems = 3;
+        rig.Ui._pauseBut!.Click();
+        Assert.Equal("Leave (progress of this wave is lost)", rig.Ui._backToMenuButPauseMenu!.Object.GetComponentInChildren<Label>()!.Text);
+        rig.Ui._backToMenuButPauseMenu.Click();
+        Assert.Equal(1f, GameTime.TimeScale);
+        rig.RunFrames(2);
+        Assert.Equal(GameSceneManager.MenuScene, Engine.Current.Scenes.ActiveSceneName);
+        Assert.Equal(coins, PrefsManager.GetCoins());
+        Assert.Equal(gems, PrefsManager.GetGems());
+    }
+
+    [Theory]
+    [InlineData(5, 2, 0.5f, 500f, 250f)]
+    [InlineData(3, 0, 0f, 300f, 0f)]
+    [InlineData(7, 6, 1f, 700f, 700f)]
+    public void Wave_sliders_fill_100_units_per_wave(int maxWaves, int wave, float progress, float max, float value)
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.Ui.UpdateSliders(maxWaves, wave, progress);
+        Assert.NotEmpty(rig.Ui._waveSliders);
+        foreach (var s in rig.Ui._waveSliders)
+        {
+            Assert.Equal(max, s.MaxValue);
+            Assert.Equal(value, s.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 1)]
+    [InlineData(5, 2)]
+    [InlineData(7, 3)]
+    public void Every_wave_map_shows_the_child_of_the_level_s_wave_count(int waves, int child)
+    {
+        var list = new (int, bool)[waves];
+        for (int i = 0; i < waves; i++) list[i] = (20, i == waves - 1);
+        using var rig = new HudRig(charter: HudRig.Chapter(list)).StartBattle();
+        Assert.Equal(3, rig.Ui._waveTogglesParent.Count); // HUD bar, win screen, lose screen
+        foreach (var group in rig.Ui._waveTogglesParent)
+        {
+            Assert.Equal(4, group.Transform.ChildCount);
+            for (int i = 0; i < 4; i++) Assert.Equal(i == child, group.Transform.GetChild(i).Object.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Counters_start_at_0_show_coins_F0_and_follow_kills()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        var ui = rig.Ui;
+        Assert.All(ui._coins, l => Assert.Equal("0", l.Text));
+        Assert.All(ui._gems, l => Assert.Equal("0", l.Text));
+        rig.Hero.coins = 12.6f;
+        rig.Hero.gems = 2;
+        PlayerMoveController.balance.Invoke();
+        Assert.All(ui._coins, l => Assert.Equal("13", l.Text));
+        Assert.All(ui._gems, l => Assert.Equal("2", l.Text));
+        rig.Spawner.killedEnemy = 7f;
+        rig.Hero.coins = 20.4f;
+        EnemySpawner.kill.Invoke();
+        Assert.All(ui._killTexts, l => Assert.Equal("7", l.Text));
+        Assert.All(ui._coins, l => Assert.Equal("20", l.Text));
+    }
+
+    [Fact]
+    public void Coin_texts_match_the_F0_format_everywhere_including_halves()
+    {
+        for (int i = 0; i <= 4000; i++)
+        {
+            float v = i * 0.25f;
+            Assert.Equal(v.ToString("F0", CultureInfo.InvariantCulture), UIManager.CoinText(v));
+        }
+        Assert.Equal(123456.7f.ToString("F0", CultureInfo.InvariantCulture), UIManager.CoinText(123456.7f));
+        Assert.Equal("2.5", UIManager.NumberText(2.5f));
+        Assert.Equal("12", UIManager.NumberText(12f));
+    }
+
+    [Fact]
+    public void The_kill_them_phase_swaps_the_countdown_for_the_enemies_left_and_flashes_its_announcement_for_2_s()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false))).StartBattle();
+        var ui = rig.Ui;
+        var countdown = ui._timeText!.Transform.Parent!.Object;
+        var enemies = ui._enemiesRemain!.Transform.Parent!.Parent!.Object;
+        Assert.True(countdown.ActiveSelf);
+        Assert.False(enemies.ActiveSelf);
+        Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.KillThem, 10f));
+        rig.RunFrame();
+        Assert.False(countdown.ActiveSelf);
+        Assert.True(enemies.ActiveSelf);
+        Assert.True(ui._killThemText!.ActiveSelf);
+        Assert.Equal(UIManager.NumberText(rig.Spawner.curEnemy), ui._enemiesRemain.Text);
+        rig.RunSeconds(2.05f);
+        Assert.False(ui._killThemText.ActiveSelf);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Globalization;
+using System.Text.Json;
+using Emberwave.Game;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class ProfileTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly HeadlessHost _host;
+
+    public ProfileTests()
+    {
+        Log.ToStdout = false;
+        _host = new HeadlessHost();
+        _host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
+        GameBootstrap.Configure(_dir.Path, 1);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        GameStatics.Reset();
+        _dir.Dispose();
+    }
+
+    private string Data => _dir.File("data.json");
+
+    private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(Data)).RootElement;
+
+    [Fact]
+    public void A_fresh_install_makes_the_file_with_18_members_in_order_and_fills_the_settings()
+    {
+        JSONSaver.CheckFile();
+        var text = System.IO.File.ReadAllText(Data);
+        var names = File().EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[]
+        {
+            "coins", "gems", "charter", "charter1UnlockedLevel", "firstPlay", "playerLevel", "playerXP",
+            "heroMaxHealthLevel", "heroRegenerateLevel", "heroSpeedLevel", "heroDefenceLevel", "heroMultiplyCoinCollectLevel",
+            "heroMultiplyXpReceivedLevel", "weapHitForceLevel", "weapMultiplRotationLevel", "weapAttackSpeedLevel", "weapDamageLevel", "regDate",
+        }, names);
+        Assert.Equal(20, text.Split('\n').Length);
+        Assert.Contains("\n  \"coins\": 20,\n", text);
+        Assert.Equal((20, 100, 50, 1, 0, 0, 1, 1), (PrefsManager.GetCoins(), PrefsManager.GetGems(), PrefsManager.GetEnergy(), PrefsManager.GetSound(),
+            PrefsManager.GetUnlockedLevelCharter1(), PrefsManager.GetChosenLevelCharter1(), PrefsManager.GetFirstPlay(), PrefsManager.GetPlayerLevel()));
+        Assert.Equal(0, PrefsManager.DaysFromReg());
+    }
+
+    [Fact]
+    public void Changers_clamp_and_mirror_and_energy_and_choice_stay_out_of_the_file()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(-500);
+        Assert.Equal(0, PrefsManager.GetCoins());
+        Assert.Equal(0, File().GetProperty("coins").GetInt32());
+        PrefsManager.ChangeGems(int.MaxValue);
+        Assert.Equal(int.MaxValue, PrefsManager.GetGems());
+        PrefsManager.ChangeEnergy(-5);
+        PrefsManager.ChangeEnergy(-47);
+        Assert.Equal(0, PrefsManager.GetEnergy());
+        PrefsManager.ChangeEnergy(45);
+        PrefsManager.ChangeEnergy(10);
+        Assert.Equal(50, PrefsManager.GetEnergy());
+        for (int i = 0; i < 6; i++) PrefsManager.ChangeUnlockedLevel1(1);
+        Assert.Equal(4, PrefsManager.GetUnlockedLevelCharter1());
+        Assert.Equal(4, File().GetProperty("charter1UnlockedLevel").GetInt32());
+        PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 1);
+        PrefsManager.ChangeChosenLevel1(3);
+        Assert.Equal(1, PrefsManager.GetChosenLevelCharter1());
+        Assert.False(File().TryGetProperty("energy", out _));
+    }
+
+    [Fact]
+    public void Profile_experience_gains_at_most_one_level_per_call()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangePlayerXP(40);
+        PrefsManager.ChangePlayerXP(60);
+        Assert.Equal((1, 100), (PrefsManager.GetPlayerLevel(), PrefsManager.GetPlayerXP()));
+        PrefsManager.ChangePlayerXP(60);
+        Assert.Equal((2, 60), (PrefsManager.GetPlayerLevel(), PrefsManager.GetPlayerXP()));
+        PrefsManager.ChangePlayerXP(1000);
+        Assert.Equal((3, 860), (PrefsManager.GetPlayerLevel(), PrefsManager.GetPlayerXP()));
+        Assert.Equal(3, File().GetProperty("playerLevel").GetInt32());
+        Assert.Equal(860, File().GetProperty("playerXP").GetInt32());
+    }
+
+    [Fact]
+    public void A_later_menu_start_reloads_the_file_keeps_energy_and_sound_and_resets_the_chosen_level()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeUnlockedLevel1(2);
+        PrefsManager.ChangeChosenLevel1(0);
+        PrefsManager.ChangeEnergy(-20);
+        PrefsManager.ChangeSound(0);
+        JSONSaver.CheckFile();
+        Assert.Equal((2, 2, 30, 0), (PrefsManager.GetUnlockedLevelCharter1(), PrefsManager.GetChosenLevelCharter1(), PrefsManager.GetEnergy(), PrefsManager.GetSound()));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"coins\": \"lots\"}")]
+    [InlineData("{\"coins\": 99999999999}")]
+    public void A_corrupt_save_is_moved_aside_and_the_last_good_copy_is_used(string junk)
+    {
+        using var log = new LogCapture();
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(7);  // 27 in the file; the write keeps the 20 as data.json.bak
+        PrefsManager.ChangeCoins(5);  // 32; backup now 27
+        System.IO.File.WriteAllText(Data, junk);
+        JSONSaver.CheckFile();
+        Assert.Equal(27, PrefsManager.GetCoins());
+        Assert.Single(Directory.GetFiles(_dir.Path, "data.json.corrupt-*"));
+        Assert.Equal(junk, System.IO.File.ReadAllText(Directory.GetFiles(_dir.Path, "data.json.corrupt-*")[0]));
+        Assert.Equal(27, File().GetProperty("coins").GetInt32());
+        Assert.Single(log.LinesMentioning("is not a valid save"));
+    }
+
+    [Fact]
+    public void A_corrupt_save_without_a_backup_starts_fresh_and_updates_still_work()
+    {
+        System.IO.File.WriteAllText(Data, "\u0000\u0001garbage");
+        JSONSaver.CheckFile();
+        Assert.Equal(20, PrefsManager.GetCoins());
+        PrefsManager.ChangeGems(5);
+        Assert.Equal(105, File().GetProperty("gems").GetInt32());
+    }
+
+    [Fact]
+    public void Hostile_values_are_brought_into_range()
+    {
+        System.IO.File.WriteAllText(Data, "{\"coins\":-50,\"gems\":-1,\"charter1UnlockedLevel\":99,\"firstPlay\":0,\"playerLevel\":3,\"weapDamageLevel\":-4,\"unknown\":1}");
+        JSONSaver.CheckFile();
+        Assert.Equal((0, 0, 4, 3), (PrefsManager.GetCoins(), PrefsManager.GetGems(), PrefsManager.GetUnlockedLevelCharter1(), PrefsManager.GetPlayerLevel()));
+        Assert.Equal(0, JSONSaver.gameData!.weapDamageLevel);
+    }
+
+    [Fact]
+    public void A_read_only_folder_plays_on_in_memory_with_one_log_line_per_problem()
+    {
+        string locked = _dir.Unwritable();
+        GameBootstrap.Configure(locked, 1);
+        using var log = new LogCapture();
+        JSONSaver.CheckFile();
+        for (int i = 0; i < 5; i++) PrefsManager.ChangeCoins(10);
+        Assert.Equal(70, PrefsManager.GetCoins());
+        Assert.Equal(70, JSONSaver.gameData!.coins);
+        Assert.Single(log.LinesMentioning("Error creating file: "));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ja-JP")]
+    public void Registration_date_reads_back_in_its_locale_and_counts_whole_days(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            JSONSaver.CheckFile();
+            _host.Clock.Advance(TimeSpan.FromDays(3.5));
+            Assert.Equal(3, PrefsManager.DaysFromReg());
+            // A locale change between runs may read the text differently, but never throws or goes negative.
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.True(PrefsManager.DaysFromReg() >= 0);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void An_unreadable_registration_date_counts_zero_days_and_logs_once()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.Store.SetString(PrefsManager.regDate, "not a date");
+        using var log = new LogCapture();
+        Assert.Equal(0, PrefsManager.DaysFromReg());
+        Assert.Equal(0, PrefsManager.DaysFromReg());
+        Assert.Single(log.LinesMentioning("Registration date"));
+    }
+
+    [Fact]
+    public void Updating_regDate_rewrites_the_file_unchanged_and_names_the_selector()
+    {
+        JSONSaver.CheckFile();
+        var before = System.IO.File.ReadAllText(Data);
+        using var log = new LogCapture();
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.regDate, 5);
+        Assert.Equal(before, System.IO.File.ReadAllText(Data));
+        Assert.Single(log.LinesMentioning("New data 5 regDate"));
+    }
+}

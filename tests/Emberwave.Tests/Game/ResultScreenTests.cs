@@ -1,0 +1,137 @@
+using Emberwave.Game;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class ResultScreenTests
+{
+    [Theory]
+    [InlineData(99.6f, 100f, 20, true)]
+    [InlineData(100.2f, 100.8f, 20, false)] // the same integer part counts as full health
+    [InlineData(50f, 100f, 10, false)]      // 10 stored gems are not enough: the prompt shows instead
+    [InlineData(50f, 100f, 11, true)]
+    public void Heal_works_by_integer_parts_and_only_when_paid(float health, float max, int storedGems, bool healed)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false))).StartBattle();
+        rig.WinWave();
+        int gemsBefore = PrefsManager.GetGems();
+        PrefsManager.ChangeGems(storedGems - gemsBefore);
+        var ui = rig.Ui;
+        rig.Hero._maxHealth = max;
+        rig.Hero._curHealth = health;
+        Assert.True(HudRig.Shown(ui._notHealButs));
+        ui._healGems!.Click();
+        Assert.Equal(healed ? max : health, rig.Hero._curHealth);
+        Assert.Equal(healed ? storedGems - 10 : storedGems, PrefsManager.GetGems());
+        Assert.Equal(healed, HudRig.Shown(ui._healButs));
+        Assert.Equal(!healed, HudRig.Shown(ui._notHealButs));
+        if (healed) Assert.Equal(max, ui._healthSlider!.Value);
+    }
+
+    [Fact]
+    public void The_heal_is_offered_once_per_won_wave()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false), (2, false)), gems: 100).StartBattle();
+        var ui = rig.Ui;
+        rig.WinWave();
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.True(HudRig.Shown(ui._nextWaveObj));
+        Assert.False(HudRig.Shown(ui._finWaveObj));
+        int gems = PrefsManager.GetGems();
+        rig.Hero._curHealth = 40f;
+        ui._healGems!.Click();
+        rig.Hero._curHealth = 40f;
+        ui.HealGems();
+        Assert.Equal(40f, rig.Hero._curHealth);
+        Assert.Equal(gems - 10, PrefsManager.GetGems());
+
+        ui._nextWaveButton!.Click();
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(HudRig.Shown(ui._winScreen));
+        rig.WinWave();
+        Assert.True(HudRig.Shown(ui._notHealButs));
+        ui._healGems.Click();
+        Assert.Equal(rig.Hero._maxHealth, rig.Hero._curHealth);
+        Assert.Equal("CHARTER 1.0", ui._charter!.Text);
+        Assert.Equal(MatchManager.FormatTime(rig.Match._spentTimeTotal), ui._finTime!.Text);
+    }
+
+    [Fact]
+    public void A_death_leads_to_the_lose_screen_in_slow_motion_and_a_paid_revive_restores_the_clock_and_the_stage()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((60, false)), gems: 10).StartBattle();
+        var ui = rig.Ui;
+        rig.SkipIntro();
+        Assert.True(rig.RunUntil(() =>
+        {
+            rig.Hero.GetHit(rig.Hero.Transform.Position, rig.Hero.Transform.Position, 0f, 100000f);
+            return HudRig.Shown(ui._loseScreen);
+        }, 10f));
+        Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
+
+        ui._reviveGems!.Click(); // 10 gems: not enough
+        Assert.True(HudRig.Shown(ui._loseScreen));
+        Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
+
+        PrefsManager.ChangeGems(5);
+        InputState.Tap(Key.Enter); // revive is the lose screen's main button
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(ui._loseScreen));
+        Assert.True(HudRig.Shown(ui._gameBlock));
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.Equal(Stage.Main, rig.Match._stage);
+        Assert.True(rig.Hero._curHealth > 0f);
+        Assert.Equal(5, PrefsManager.GetGems());
+    }
+
+    [Fact]
+    public void The_win_screen_waits_for_the_level_up_choice_the_final_orbs_bring()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false))).StartBattle();
+        var ui = rig.Ui;
+        rig.SkipIntro();
+        rig.Match.Win();
+        WeaponsManager.Instance!.CreateScreenArray(2f);
+        Assert.True(rig.RunUntil(() => WeaponsManager.Instance.IsChoosing, 5f));
+        rig.RunFrames(400);
+        Assert.False(HudRig.Shown(ui._winScreen));
+        WeaponsManager.Instance.ChooseCard(0);
+        Assert.True(rig.RunUntil(() => HudRig.Shown(ui._winScreen), 1f));
+    }
+
+    private static WeaponTypeParent NotOffered() =>
+        WeaponContent.For(GameContent.Shared).List.allWeapons.First(w => !WeaponContent.For(GameContent.Shared).List.availableWeapons.Contains(w));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Finishing_the_level_shows_a_new_weapon_or_goes_straight_to_the_menu(bool newWeapon)
+    {
+        var charter = HudRig.Chapter((2, true));
+        var offered = WeaponContent.For(GameContent.Shared).List.availableWeapons;
+        var weapon = newWeapon ? NotOffered() : offered[0];
+        charter.levelData[0].weapUnlocked = weapon;
+        using var rig = new HudRig(charter: charter).StartBattle();
+        var ui = rig.Ui;
+        rig.WinWave();
+        Assert.True(HudRig.Shown(ui._finWaveObj));
+        Assert.False(HudRig.Shown(ui._nextWaveObj));
+        ui._openFinScreenButton!.Click();
+        Assert.True(HudRig.Shown(ui._finLevelScreen));
+        Assert.False(HudRig.Shown(ui._winScreen));
+        ui._finLevelButton!.Click();
+        if (newWeapon)
+        {
+            Assert.True(HudRig.Shown(ui._unlockWeaponScreen));
+            Assert.Equal(weapon.weaponsLevels[0].Name, ui._unlockWeaponName!.Text);
+            Assert.Equal(weapon.weaponsLevels[0].Image, ui._unlockWeaponImage!.Picture);
+            Assert.Contains(weapon, offered);
+            offered.Remove(weapon);
+            ui._backToMenuButUnlockWeapon!.Click();
+        }
+        Assert.Equal(1f, GameTime.TimeScale);
+        rig.RunFrames(2);
+        Assert.Equal(GameSceneManager.MenuScene, Engine.Current.Scenes.ActiveSceneName);
+    }
+}
