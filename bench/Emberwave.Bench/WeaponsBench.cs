@@ -8,7 +8,8 @@ namespace Emberwave.Bench;
 /// <summary>
 /// The battle with 1,000 enemies alive, 1,000 orbs on the field and one holder of each weapon kind at level 3:
 /// the full fixed step (game ticks, physics, callbacks, routines) and its allocation. Enemies are made too tough
-/// to die and the hero cannot be hurt, so the crowd stays at 1,000 for the whole run.
+/// to die and the hero cannot be hurt, so the crowd stays at 1,000 for the whole run; they stand on a grid
+/// around the hero (spacing 1.4) rather than chase.
 /// </summary>
 public static class WeaponsBench
 {
@@ -31,6 +32,12 @@ public static class WeaponsBench
             host.RunFrame();
             Setup(host, enemies, orbs);
             var all = MeasureSteps(host);
+            if (Environment.GetEnvironmentVariable("WB_DEBUG") is not null)
+            {
+                int fly = 0, trig = 0;
+                foreach (var e in EnemySpawner.Instance!._enemies) { var c = e.GetComponent<EnemyController>()!; if (c._fly) fly++; if (c._collider?.IsTrigger == true) trig++; }
+                System.Console.WriteLine($"debug: flying {fly}, trigger colliders {trig}, contacts {PhysicsWorld.Current.ContactCount}, bodies {PhysicsWorld.Current.BodyCount}, routines?");
+            }
             WeaponsManager.Instance!.Object.SetActive(false);
             var without = MeasureSteps(host);
             WeaponsManager.Instance!.Object.SetActive(true);
@@ -75,6 +82,9 @@ public static class WeaponsBench
             spawner._enemies.Add(e);
             spawner.canBeShootList.Add(c);
             c._maxHealth = c._curHealth = 1e9f;
+            // A standing crowd: 1,000 chasers would pile up into one heap on the hero, which measures the
+            // heap's contact pairs rather than the weapons.
+            c._moveSpeed = 0f;
         }
         spawner.curEnemy = enemies;
 
@@ -103,6 +113,8 @@ public static class WeaponsBench
             var only = Environment.GetEnvironmentVariable("WB_ONLY");
             if (only is not null && h.Name != only) continue;
             while (h._level < 3) h.Upgrade();
+            if (Environment.GetEnvironmentVariable("WB_NOPUSH") is not null)
+                foreach (var w in h.Object.GetComponentsInChildren<WeaponParent>(true)) { w._hitForce = 0f; w._upForce = 0f; }
         }
         host.RunFrames(Warmup);
         if (GameTime.FixedStepCount < Warmup) throw new InvalidOperationException($"The clock is not running: scale {GameTime.TimeScale}, steps {GameTime.FixedStepCount}, frames {GameTime.FrameCount}, time {GameTime.Time}.");

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
     private bool _windowOpen;
+    private bool _software;
     private int _windowedWidth, _windowedHeight;
 
     // letterboxed viewport of this frame, in window pixels
@@ -36,7 +37,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!OpenWindow()) return Program.ExitNoDisplay;
         _audio = new AudioOutput();
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer(_software);
         _ui = new UiRenderer();
         _scene.Preload();
 
@@ -84,7 +85,9 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
+            long __t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(dt, draw);
+            long __t1 = Stopwatch.GetTimestamp();
             frame++;
             bool lastFrame = _options.Frames is int n && frame >= n;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
@@ -93,6 +96,7 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitError;
             }
             Raylib.EndDrawing();
+            if (Environment.GetEnvironmentVariable("EW_PROF") is not null && frame % 60 == 1) Console.WriteLine($"draw {_drawMs:F2} runframe {Stopwatch.GetElapsedTime(__t0, __t1).TotalMilliseconds:F2} end {Stopwatch.GetElapsedTime(__t1).TotalMilliseconds:F2}");
 
             double now = clock.Elapsed.TotalSeconds;
             if (reporter?.Add(now - last, _scene!.LastInstanceCount) is string line) Console.Out.WriteLine(line);
@@ -102,8 +106,10 @@ public sealed class DesktopHost : IDisposable
         return Program.ExitOk;
     }
 
+    private double _drawMs;
     private void Draw()
     {
+        long __d = Stopwatch.GetTimestamp();
         float time = (float)GameTime.Time;
         float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
@@ -111,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         _ui!.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
         _ui.DrawJoysticks(_origin, _scale);
+        _drawMs = Stopwatch.GetElapsedTime(__d).TotalMilliseconds;
     }
 
     /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>
@@ -155,7 +162,8 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             if (!TryInit(false)) return false;
         }
-        Log.Info($"Renderer: {renderer ?? "unknown"}; MSAA {(msaa && !GlInfo.IsSoftware(renderer) ? "on" : "off")}.");
+        _software = GlInfo.IsSoftware(renderer);
+        Log.Info($"Renderer: {renderer ?? "unknown"}; MSAA {(msaa && !_software ? "on" : "off")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         // the frame-time report wants the real cost of a frame, not the cap

@@ -10,14 +10,33 @@ public static class GlInfo
     /// <summary>The GL_RENDERER string of the current context, or null when it cannot be read.</summary>
     public static unsafe string? Renderer()
     {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(lib, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) return null;
+        if (!NativeLibrary.TryLoad(LibraryName, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) return null;
         var glGetString = (delegate* unmanaged<uint, byte*>)fn;
         var s = glGetString(GlRenderer);
         return s is null ? null : Marshal.PtrToStringUTF8((nint)s);
     }
+
+    private static unsafe delegate* unmanaged<void> _flush;
+    private static bool _flushLooked;
+
+    /// <summary>
+    /// glFlush: hands what has been drawn so far to the rasteriser. A software renderer then fills those pixels
+    /// on its worker threads while this thread goes on preparing the rest of the frame.
+    /// </summary>
+    public static unsafe void Flush()
+    {
+        if (!_flushLooked)
+        {
+            _flushLooked = true;
+            if (NativeLibrary.TryLoad(LibraryName, out var handle) && NativeLibrary.TryGetExport(handle, "glFlush", out var fn))
+                _flush = (delegate* unmanaged<void>)fn;
+        }
+        if (_flush is not null) _flush();
+    }
+
+    private static string LibraryName => OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
 
     public static bool IsSoftware(string? renderer) =>
         renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

@@ -40,21 +40,28 @@ public static class CrowdModels
         Sheet(b, a, d, e);
     }
 
+    /// <summary>A small quad on the front of a head, tilted up so the camera sees it: an eye.</summary>
+    private static void Eye(MeshBuilder b, Vector3 centre, float halfWidth, float halfHeight)
+    {
+        var r = new Vector3(halfWidth, 0, 0);
+        var u = new Vector3(0, 0.87f, -0.5f) * halfHeight;
+        b.Quad(centre - r - u, centre + r - u, centre + r + u, centre - r + u);
+    }
+
     private static ModelSpec Slime()
     {
         var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f };
         var b = Part(m, PartRole.Body);
         b.Paint("#FF8A2A");
-        b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 8, 4, d => d.Y < -0.3f ? 0.8f : 1f);
+        b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 6, 3, d => d.Y < -0.3f ? 0.8f : 1f);
         b.Paint("#FFB347", 0.4f);
-        b.Sphere(new Vector3(0, 0.62f, 0.05f), new Vector3(0.24f, 0.1f, 0.22f), 5, 2);
+        b.Sphere(new Vector3(0, 0.64f, 0.02f), new Vector3(0.26f, 0.1f, 0.24f), 4, 2);
         b.Paint("#3A2418");
-        b.Octahedron(new Vector3(-0.3f, 0.56f, -0.15f), 0.13f, 0.05f);
-        b.Octahedron(new Vector3(0.28f, 0.52f, -0.25f), 0.12f, 0.05f);
-        b.Octahedron(new Vector3(0.05f, 0.67f, -0.3f), 0.11f, 0.05f);
+        Sheet(b, new Vector3(-0.42f, 0.52f, -0.1f), new Vector3(-0.2f, 0.62f, -0.3f), new Vector3(-0.22f, 0.64f, -0.05f));
+        Sheet(b, new Vector3(0.38f, 0.5f, -0.3f), new Vector3(0.12f, 0.64f, -0.36f), new Vector3(0.3f, 0.6f, -0.12f));
         b.Paint("#FFF2A8", 1f);
-        b.Octahedron(new Vector3(-0.16f, 0.5f, 0.5f), 0.08f, 0.09f);
-        b.Octahedron(new Vector3(0.16f, 0.5f, 0.5f), 0.08f, 0.09f);
+        Eye(b, new Vector3(-0.17f, 0.52f, 0.47f), 0.075f, 0.085f);
+        Eye(b, new Vector3(0.17f, 0.52f, 0.47f), 0.075f, 0.085f);
         return m;
     }
 
@@ -64,14 +71,14 @@ public static class CrowdModels
         var b = Part(m, PartRole.Body);
         const float y = 1.05f;
         b.Paint("#77727A");
-        b.Sphere(new Vector3(0, y, 0), new Vector3(0.22f, 0.2f, 0.26f), 6, 3);
-        b.Sphere(new Vector3(0, y + 0.12f, 0.2f), new Vector3(0.14f, 0.13f, 0.13f), 5, 3);
+        b.Sphere(new Vector3(0, y, 0), new Vector3(0.22f, 0.2f, 0.26f), 5, 3);
+        b.Sphere(new Vector3(0, y + 0.12f, 0.2f), new Vector3(0.14f, 0.13f, 0.13f), 4, 3);
         b.Paint("#4F4A52");
-        b.Frustum(new Vector3(-0.08f, y + 0.2f, 0.2f), 0.05f, 0f, 0.16f, 3, caps: false);
-        b.Frustum(new Vector3(0.08f, y + 0.2f, 0.2f), 0.05f, 0f, 0.16f, 3, caps: false);
+        Sheet(b, new Vector3(-0.13f, y + 0.2f, 0.2f), new Vector3(-0.08f, y + 0.38f, 0.18f), new Vector3(-0.03f, y + 0.22f, 0.2f));
+        Sheet(b, new Vector3(0.03f, y + 0.22f, 0.2f), new Vector3(0.08f, y + 0.38f, 0.18f), new Vector3(0.13f, y + 0.2f, 0.2f));
         b.Paint("#FF3B2E", 1f);
-        b.Octahedron(new Vector3(-0.055f, y + 0.15f, 0.31f), 0.04f, 0.03f);
-        b.Octahedron(new Vector3(0.055f, y + 0.15f, 0.31f), 0.04f, 0.03f);
+        Eye(b, new Vector3(-0.055f, y + 0.15f, 0.32f), 0.03f, 0.025f);
+        Eye(b, new Vector3(0.055f, y + 0.15f, 0.32f), 0.03f, 0.025f);
         Wing(Part(m, PartRole.WingLeft, new Vector3(-0.15f, y, 0)), -1, y);
         Wing(Part(m, PartRole.WingRight, new Vector3(0.15f, y, 0)), 1, y);
         return m;
@@ -86,7 +93,7 @@ public static class CrowdModels
         // the arm bone along the leading edge
         w.Paint("#3E3A42");
         var lift = new Vector3(0, 0.015f, 0);
-        SheetQuad(w, root + lift, tips[0] + lift, tips[0] + lift + new Vector3(0, 0, 0.05f), root + lift + new Vector3(0, 0, 0.06f));
+        Sheet(w, root + lift, tips[0] + lift, root + lift + new Vector3(0, 0, 0.07f));
     }
 
     private static ModelSpec Warrior()
@@ -97,25 +104,24 @@ public static class CrowdModels
         b.Paint(boneDark);
         b.Frustum(new Vector3(-0.15f, 0, 0), 0.07f, 0.06f, 0.8f, 3, caps: false);
         b.Frustum(new Vector3(0.15f, 0, 0), 0.07f, 0.06f, 0.8f, 3, caps: false);
-        b.Frustum(new Vector3(-0.38f, 0.86f, 0.08f), 0.045f, 0.04f, 0.52f, 3, caps: false);
         b.Paint(bone);
-        b.Frustum(new Vector3(0, 0.78f, 0), 0.2f, 0.29f, 0.6f, 5);
-        b.Box(new Vector3(0, 1.4f, 0), new Vector3(0.72f, 0.1f, 0.2f));
-        b.Sphere(new Vector3(0, 1.68f, 0.02f), new Vector3(0.2f, 0.22f, 0.22f), 5, 3);
-        b.Paint("#FF7A1A", 1f);
-        b.Octahedron(new Vector3(-0.08f, 1.7f, 0.2f), 0.05f, 0.035f);
-        b.Octahedron(new Vector3(0.08f, 1.7f, 0.2f), 0.05f, 0.035f);
+        // ribcage widening to the shoulders
+        b.Push(Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateScale(1.25f, 1f, 0.6f));
+        b.Frustum(new Vector3(0, 0.78f, 0), 0.2f, 0.32f, 0.66f, 4);
+        b.Pop();
+        b.Sphere(new Vector3(0, 1.68f, 0.02f), new Vector3(0.2f, 0.22f, 0.22f), 4, 3);
         b.Paint("#6B4F3A");
-        b.Sphere(new Vector3(0, 1.8f, -0.01f), new Vector3(0.22f, 0.12f, 0.23f), 5, 2);
+        b.Sphere(new Vector3(0, 1.8f, -0.01f), new Vector3(0.22f, 0.12f, 0.23f), 4, 2);
+        b.Paint("#FF7A1A", 1f);
+        Eye(b, new Vector3(-0.08f, 1.7f, 0.21f), 0.04f, 0.03f);
+        Eye(b, new Vector3(0.08f, 1.7f, 0.21f), 0.04f, 0.03f);
         // the round shield held in front: a face each way so it shows whichever way the warrior turns
         b.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(-0.35f) * At(-0.36f, 1.0f, 0.3f));
         b.Paint("#6E4E30");
-        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 7);
+        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 6);
         b.Push(Matrix4x4.CreateScale(1f, -1f, 1f));
-        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 7);
+        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 6);
         b.Pop();
-        b.Paint("#9AA3AD");
-        b.Frustum(new Vector3(0, 0.03f, 0), 0.1f, 0f, 0.09f, 4, caps: false);
         b.Pop();
 
         var w = Part(m, PartRole.Weapon, new Vector3(0.36f, 1.38f, 0));
@@ -138,44 +144,34 @@ public static class CrowdModels
         b.Frustum(new Vector3(-0.12f, 0, 0), 0.065f, 0.055f, 0.45f, 3, caps: false);
         b.Frustum(new Vector3(0.12f, 0, 0), 0.065f, 0.055f, 0.45f, 3, caps: false);
         b.Paint(red);
-        b.Sphere(new Vector3(0, 0.62f, 0), new Vector3(0.27f, 0.28f, 0.23f), 6, 3);
-        b.Sphere(new Vector3(0, 0.98f, 0.04f), new Vector3(0.22f, 0.2f, 0.2f), 6, 3);
+        b.Sphere(new Vector3(0, 0.62f, 0), new Vector3(0.27f, 0.28f, 0.23f), 5, 3);
+        b.Sphere(new Vector3(0, 0.98f, 0.04f), new Vector3(0.22f, 0.2f, 0.2f), 5, 3);
         b.Paint("#FFB347", 0.6f);
-        b.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0, 0.6f, 0.18f));
-        b.Octahedron(Vector3.Zero, 0.13f, 0.06f);
-        b.Pop();
+        Eye(b, new Vector3(0, 0.6f, 0.22f), 0.1f, 0.1f);
         // the big swept horns tell the imp from above
         b.Paint(horn);
         b.Push(Matrix4x4.CreateRotationZ(0.7f) * Matrix4x4.CreateRotationX(-0.35f) * At(-0.13f, 1.1f, 0.02f));
-        b.Frustum(Vector3.Zero, 0.075f, 0f, 0.36f, 4, caps: false);
+        b.Frustum(Vector3.Zero, 0.075f, 0f, 0.36f, 3, caps: false);
         b.Pop();
         b.Push(Matrix4x4.CreateRotationZ(-0.7f) * Matrix4x4.CreateRotationX(-0.35f) * At(0.13f, 1.1f, 0.02f));
-        b.Frustum(Vector3.Zero, 0.075f, 0f, 0.36f, 4, caps: false);
+        b.Frustum(Vector3.Zero, 0.075f, 0f, 0.36f, 3, caps: false);
         b.Pop();
         b.Paint("#FFE066", 1f);
-        b.Octahedron(new Vector3(-0.08f, 1.01f, 0.21f), 0.05f, 0.035f);
-        b.Octahedron(new Vector3(0.08f, 1.01f, 0.21f), 0.05f, 0.035f);
+        Eye(b, new Vector3(-0.08f, 1.01f, 0.22f), 0.045f, 0.03f);
+        Eye(b, new Vector3(0.08f, 1.01f, 0.22f), 0.045f, 0.03f);
         b.Paint(redDark);
         Sheet(b, new Vector3(-0.1f, 0.8f, -0.18f), new Vector3(-0.58f, 1.05f, -0.38f), new Vector3(-0.3f, 0.55f, -0.3f));
         Sheet(b, new Vector3(0.1f, 0.8f, -0.18f), new Vector3(0.58f, 1.05f, -0.38f), new Vector3(0.3f, 0.55f, -0.3f));
-        SheetQuad(b, new Vector3(-0.03f, 0.42f, -0.2f), new Vector3(-0.03f, 0.42f, -0.6f), new Vector3(0.03f, 0.42f, -0.6f), new Vector3(0.03f, 0.42f, -0.2f));
         b.Paint(horn);
-        Sheet(b, new Vector3(-0.1f, 0.43f, -0.58f), new Vector3(0, 0.43f, -0.76f), new Vector3(0.1f, 0.43f, -0.58f));
+        Sheet(b, new Vector3(-0.09f, 0.43f, -0.5f), new Vector3(0, 0.43f, -0.72f), new Vector3(0.09f, 0.43f, -0.5f));
 
         var w = Part(m, PartRole.Weapon, new Vector3(0, 0.8f, 0));
         w.Paint(red);
         w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(-0.32f, 0.66f, -0.06f));
-        w.Frustum(Vector3.Zero, 0.065f, 0.055f, 0.32f, 3, caps: false);
+        w.Frustum(Vector3.Zero, 0.065f, 0.03f, 0.42f, 3, caps: false);
         w.Pop();
         w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0.32f, 0.66f, -0.06f));
-        w.Frustum(Vector3.Zero, 0.065f, 0.055f, 0.32f, 3, caps: false);
-        w.Pop();
-        w.Paint(horn);
-        w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(-0.32f, 0.66f, 0.26f));
-        w.Frustum(Vector3.Zero, 0.06f, 0f, 0.13f, 3, caps: false);
-        w.Pop();
-        w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0.32f, 0.66f, 0.26f));
-        w.Frustum(Vector3.Zero, 0.06f, 0f, 0.13f, 3, caps: false);
+        w.Frustum(Vector3.Zero, 0.065f, 0.03f, 0.42f, 3, caps: false);
         w.Pop();
         return m;
     }
@@ -187,26 +183,25 @@ public static class CrowdModels
         const string rock = "#26221F", rockLight = "#3A332E", seam = "#FF6A00";
         // the glowing core shows through the seams between the boulders
         b.Paint(seam, 1f, MeshBuilder.Fx.Pulse);
-        b.Sphere(new Vector3(0, 1.1f, 0), new Vector3(0.6f, 0.58f, 0.48f), 5, 3);
+        b.Sphere(new Vector3(0, 1.05f, 0.02f), new Vector3(0.62f, 0.6f, 0.5f), 4, 3);
         b.Paint(rock);
-        b.Sphere(new Vector3(-0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 5, 2, CharacterModels.Bumps(1));
-        b.Sphere(new Vector3(0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 5, 2, CharacterModels.Bumps(2));
-        b.Sphere(new Vector3(0, 0.82f, 0), new Vector3(0.5f, 0.35f, 0.45f), 5, 3, CharacterModels.Bumps(3));
-        b.Sphere(new Vector3(-0.31f, 1.3f, 0.02f), new Vector3(0.42f, 0.4f, 0.46f), 5, 3, CharacterModels.Bumps(4));
-        b.Sphere(new Vector3(0.32f, 1.32f, -0.02f), new Vector3(0.42f, 0.42f, 0.45f), 5, 3, CharacterModels.Bumps(5));
+        b.Sphere(new Vector3(-0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 4, 2, CharacterModels.Bumps(1));
+        b.Sphere(new Vector3(0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 4, 2, CharacterModels.Bumps(2));
+        b.Sphere(new Vector3(-0.31f, 1.3f, 0.02f), new Vector3(0.44f, 0.42f, 0.48f), 5, 3, CharacterModels.Bumps(4));
+        b.Sphere(new Vector3(0.32f, 1.32f, -0.02f), new Vector3(0.44f, 0.44f, 0.47f), 5, 3, CharacterModels.Bumps(5));
         b.Paint(rockLight);
-        b.Sphere(new Vector3(0, 1.78f, 0.12f), new Vector3(0.3f, 0.26f, 0.3f), 5, 3, CharacterModels.Bumps(6));
+        b.Sphere(new Vector3(0, 1.78f, 0.12f), new Vector3(0.3f, 0.26f, 0.3f), 4, 3, CharacterModels.Bumps(6));
         b.Paint("#FFC247", 1f, MeshBuilder.Fx.Flicker);
-        b.Octahedron(new Vector3(-0.11f, 1.8f, 0.4f), 0.07f, 0.04f);
-        b.Octahedron(new Vector3(0.11f, 1.8f, 0.4f), 0.07f, 0.04f);
+        Eye(b, new Vector3(-0.11f, 1.8f, 0.41f), 0.06f, 0.035f);
+        Eye(b, new Vector3(0.11f, 1.8f, 0.41f), 0.06f, 0.035f);
 
         var w = Part(m, PartRole.Weapon, new Vector3(0, 1.45f, 0));
         w.Paint(rockLight);
-        w.Sphere(new Vector3(-0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 5, 3, CharacterModels.Bumps(9));
-        w.Sphere(new Vector3(0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 5, 3, CharacterModels.Bumps(10));
+        w.Sphere(new Vector3(-0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 4, 3, CharacterModels.Bumps(9));
+        w.Sphere(new Vector3(0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 4, 3, CharacterModels.Bumps(10));
         w.Paint(seam, 1f, MeshBuilder.Fx.Pulse);
-        w.Octahedron(new Vector3(-0.86f, 1.12f, 0.16f), 0.3f, 0.06f);
-        w.Octahedron(new Vector3(0.86f, 1.12f, 0.16f), 0.3f, 0.06f);
+        w.Octahedron(new Vector3(-0.86f, 1.12f, 0.16f), 0.3f, 0.05f);
+        w.Octahedron(new Vector3(0.86f, 1.12f, 0.16f), 0.3f, 0.05f);
         return m;
     }
 }

@@ -199,7 +199,8 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         b.Paint("#000000");
-        b.Disc(Vector3.Zero, 1f, 12, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
+        // eight sides: with the rim faded out nobody sees corners, and a thousand of them are drawn at once
+        b.Disc(Vector3.Zero, 1f, 8, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
         return b;
     }
 }

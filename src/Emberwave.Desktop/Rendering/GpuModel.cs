@@ -13,6 +13,8 @@ public sealed class GpuModel
         public required Mesh Mesh { get; init; }
         /// <summary>The crowd mesh (a fraction of the triangles), drawn while many of this model are on screen.</summary>
         public required Mesh CrowdMesh { get; init; }
+        public required CpuMesh Cpu { get; init; }
+        public required CpuMesh CrowdCpu { get; init; }
         public InstanceBatch Solid { get; } = new();
         public InstanceBatch Blended { get; } = new();
     }
@@ -20,6 +22,9 @@ public sealed class GpuModel
     public required string Id { get; init; }
     public required ModelSpec Spec { get; init; }
     public required Part[] Parts { get; init; }
+
+    /// <summary>Pre-transformed into the frame's <see cref="MeshStream"/> rather than drawn instanced.</summary>
+    public bool Streamed { get; set; }
 
     /// <summary>True while the crowd meshes are drawn; see <see cref="UpdateCrowd"/>.</summary>
     public bool Crowded { get; private set; }
@@ -42,21 +47,24 @@ public sealed class GpuModel
         for (int i = 0; i < parts.Length; i++)
         {
             var p = spec.Parts[i];
-            var mesh = UploadMesh(p.Mesh);
-            parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMatches ? UploadMesh(crowd!.Parts[i].Mesh) : mesh };
+            var cpu = Index(p.Mesh);
+            var mesh = UploadMesh(cpu);
+            var crowdCpu = crowdMatches ? Index(crowd!.Parts[i].Mesh) : cpu;
+            var crowdMesh = crowdMatches ? UploadMesh(crowdCpu) : mesh;
+            parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMesh, Cpu = cpu, CrowdCpu = crowdCpu };
         }
         return new GpuModel { Id = id, Spec = spec, Parts = parts };
     }
 
     /// <summary>
-    /// Uploads indexed with flat normals. The shader takes a face's lighting from its last corner (the provoking
+    /// Indexes a built mesh with flat normals. The shader takes a face's lighting from its last corner (the provoking
     /// vertex), so a corner can be shared by any number of faces as long as it provokes faces of one plane only:
     /// each triangle is rotated (keeping its winding) so that its last corner is one that already carries its
     /// normal or carries none yet; only when no corner qualifies is one duplicated. That keeps the vertex count
     /// near the face count instead of three times it, which matters because a software rasteriser shades vertices
     /// on one thread.
     /// </summary>
-    public static Mesh UploadMesh(MeshBuilder b)
+    public static CpuMesh Index(MeshBuilder b)
     {
         int corners = b.Positions.Count;
         var first = new Dictionary<(Vector3, uint, Vector2), int>(corners);
@@ -125,25 +133,28 @@ public sealed class GpuModel
             indices[t + 2] = (ushort)at[provoke];
         }
 
-        var mesh = new Mesh(positions.Count, corners / 3);
+        return new CpuMesh
+        {
+            Positions = positions.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray(), Flags = flags.ToArray(), Indices = indices,
+        };
+    }
+
+    public static Mesh UploadMesh(MeshBuilder b) => UploadMesh(Index(b));
+
+    public static Mesh UploadMesh(CpuMesh cpu)
+    {
+        var mesh = new Mesh(cpu.VertexCount, cpu.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var vp = mesh.VerticesAs<Vector3>();
-        var vn = mesh.NormalsAs<Vector3>();
-        var vc = mesh.ColorsAs<uint>();
-        var vt = mesh.TexCoordsAs<Vector2>();
-        for (int i = 0; i < positions.Count; i++)
-        {
-            // the scene is mirrored in X by the view, so vertices stay in game axes
-            vp[i] = positions[i];
-            vn[i] = normals[i];
-            vc[i] = colors[i];
-            vt[i] = flags[i];
-        }
-        indices.CopyTo(mesh.IndicesAs<ushort>());
+        // the scene is mirrored in X by the view, so vertices stay in game axes
+        cpu.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        cpu.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        cpu.Colors.CopyTo(mesh.ColorsAs<uint>());
+        cpu.Flags.CopyTo(mesh.TexCoordsAs<Vector2>());
+        cpu.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

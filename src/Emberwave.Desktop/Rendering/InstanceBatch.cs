@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Emberwave.Desktop;
 
-/// <summary>Instance matrices of one mesh gathered over a frame, drawn with one call. The arrays are reused.</summary>
+/// <summary>
+/// Instances of one mesh gathered over a frame, then drawn with one instanced call or streamed. Matrices are kept in
+/// System.Numerics order with the instance's colours in the spare fourth column. The arrays are reused.
+/// </summary>
 public sealed class InstanceBatch
 {
     private Matrix4x4[] _matrices = new Matrix4x4[16];
@@ -11,8 +14,11 @@ public sealed class InstanceBatch
 
     public int Count { get; private set; }
 
+    /// <summary>This frame's instances: tint packed in M14, emission in M24, alpha in M34.</summary>
+    public ReadOnlySpan<Matrix4x4> Matrices => _matrices.AsSpan(0, Count);
+
     /// <summary>
-    /// Adds an instance: world matrix in System.Numerics order, plus its colours for the shader's spare row.
+    /// Adds an instance: world matrix in System.Numerics order, plus its colours for the shader.
     /// <paramref name="depth"/> is the distance along the view, for drawing near instances first.
     /// </summary>
     public void Add(in Matrix4x4 world, Vector3 tint, Vector3 emission, float alpha, float depth = 0f)
@@ -28,14 +34,21 @@ public sealed class InstanceBatch
         m.M34 = alpha;
         m.M44 = 1f;
         _depths[Count] = depth;
-        _matrices[Count++] = Matrix4x4.Transpose(m);
+        _matrices[Count++] = m;
     }
 
-    /// <summary>Draws and empties the batch; <paramref name="nearFirst"/> sorts opaque instances so hidden pixels fail the depth test before shading.</summary>
-    public void Draw(Mesh mesh, Material material, bool nearFirst = false)
+    /// <summary>Orders the instances near to far, so pixels they hide fail the depth test before they are shaded.</summary>
+    public void SortNearFirst()
+    {
+        if (Count > 1) Array.Sort(_depths, _matrices, 0, Count);
+    }
+
+    /// <summary>Draws every instance with one instanced call and empties the batch.</summary>
+    public void Draw(Mesh mesh, Material material)
     {
         if (Count == 0) return;
-        if (nearFirst && Count > 1) Array.Sort(_depths, _matrices, 0, Count);
+        // the shader reads column-major matrices
+        for (int i = 0; i < Count; i++) _matrices[i] = Matrix4x4.Transpose(_matrices[i]);
         unsafe
         {
             fixed (Matrix4x4* p = _matrices) Raylib.DrawMeshInstanced(mesh, material, p, Count);

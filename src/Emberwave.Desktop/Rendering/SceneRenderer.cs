@@ -29,19 +29,28 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<GpuModel> _drawOrder = new();
     private readonly ConditionalWeakTable<Visual, VisualInfo> _info = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly CpuMesh _shadowCpu;
+    private readonly CpuMesh _particleCpu;
     private readonly Mesh _shadowMesh;
     private readonly Mesh _particleMesh;
+    private readonly MeshStream _stream;
+    private readonly bool _software;
     private readonly InstanceBatch _shadows = new();
     private readonly InstanceBatch _particles = new();
     private readonly Random _shakeRandom = new();
     private float _time;
     private static int Time0;
 
-    public SceneRenderer()
+    /// <param name="software">The GL renderer is a software rasteriser: small models are streamed instead of instanced.</param>
+    public SceneRenderer(bool software)
     {
         if (!_shader.IsValid) Log.Error("The scene shader did not compile; the 3D view will be empty.");
-        _shadowMesh = GpuModel.UploadMesh(PropModels.BlobShadow());
-        _particleMesh = GpuModel.UploadMesh(PropModels.ParticleQuad());
+        _software = software;
+        _stream = new MeshStream();
+        _shadowCpu = GpuModel.Index(PropModels.BlobShadow());
+        _particleCpu = GpuModel.Index(PropModels.ParticleQuad());
+        _shadowMesh = GpuModel.UploadMesh(_shadowCpu);
+        _particleMesh = GpuModel.UploadMesh(_particleCpu);
     }
 
     public ViewCamera Camera { get; } = new();
@@ -104,21 +113,57 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         // near things first, the floor and the lava last, so covered pixels are rejected before shading
+        long __a = System.Diagnostics.Stopwatch.GetTimestamp();
+        MeshStream.WriteTicks = MeshStream.FlushTicks = 0;
+        _stream.Begin(Camera.Eye, LightDir, time);
+        _stream.Use(_shader.SolidStreamMaterial);
         foreach (var m in _drawOrder)
         {
             int count = 0;
             foreach (var part in m.Parts) count = Math.Max(count, part.Solid.Count + part.Blended.Count);
             m.UpdateCrowd(count);
+            if (!m.Streamed) continue;
+            foreach (var part in m.Parts)
+            {
+                part.Solid.SortNearFirst();
+                _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Solid);
+            }
+        }
+        long __b = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stream.Flush();
+        if (_software && Environment.GetEnvironmentVariable("EW_NOFLUSH") is null) GlInfo.Flush();
+        long __c = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0 % 60 == 1) Console.WriteLine($"write {MeshStream.WriteTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F2} drawmesh {MeshStream.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F2} append {System.Diagnostics.Stopwatch.GetElapsedTime(__a, __b).TotalMilliseconds:F2} flush {System.Diagnostics.Stopwatch.GetElapsedTime(__b, __c).TotalMilliseconds:F2}");
+        foreach (var m in _drawOrder)
+        {
+            if (m.Streamed) continue;
             var material = m.Spec.Lava ? _shader.LavaMaterial : _shader.Material;
-            foreach (var part in m.Parts) part.Solid.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, material, nearFirst: true);
+            foreach (var part in m.Parts)
+            {
+                part.Solid.SortNearFirst();
+                part.Solid.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, material);
+            }
         }
 
+        // shadows, then see-through things, then particles, none writing depth
         Rlgl.DisableDepthMask();
         if (Environment.GetEnvironmentVariable("EW_NOSHADOW") is not null) _shadows.Clear();
-        _shadows.Draw(_shadowMesh, _shader.Material);
+        _stream.Use(_shader.StreamMaterial);
+        if (_software) _stream.Append(_shadowCpu, _shadows);
+        else _shadows.Draw(_shadowMesh, _shader.Material);
         foreach (var m in _drawOrder)
-            foreach (var part in m.Parts) part.Blended.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, _shader.Material);
-        _particles.Draw(_particleMesh, _shader.Material);
+        {
+            foreach (var part in m.Parts)
+            {
+                if (m.Streamed) _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Blended);
+                else part.Blended.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, _shader.Material);
+            }
+        }
+        if (_software) _stream.Append(_particleCpu, _particles);
+        else _particles.Draw(_particleMesh, _shader.Material);
+        long __e = System.Diagnostics.Stopwatch.GetTimestamp();
+        _stream.Flush();
+        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0 % 60 == 1) Console.WriteLine($"final flush {System.Diagnostics.Stopwatch.GetElapsedTime(__e).TotalMilliseconds:F2} blended {System.Diagnostics.Stopwatch.GetElapsedTime(__c).TotalMilliseconds:F2}");
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -277,7 +322,12 @@ public sealed class SceneRenderer : IDisposable
         var spec = ModelCatalog.Build(id);
         model = spec is null ? null : GpuModel.Upload(id, spec, ModelCatalog.BuildCrowd(id));
         _models[id] = model;
-        if (model is not null) _drawOrder.Add(model);
+        if (model is not null)
+        {
+            // the floor, the lava and the pillars are few and large: instancing costs nothing there
+            model.Streamed = _software && !spec!.NeverCull;
+            _drawOrder.Add(model);
+        }
         return model;
     }
 
@@ -295,6 +345,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var m in _drawOrder) m.Unload();
         Raylib.UnloadMesh(_shadowMesh);
         Raylib.UnloadMesh(_particleMesh);
+        _stream.Dispose();
         _shader.Dispose();
     }
 }

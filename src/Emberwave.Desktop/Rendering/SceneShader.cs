@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace Emberwave.Desktop;
 
 /// <summary>
-/// The shaders of the 3D scene (one for everything, one for the lava sea). Drawn instanced: each instance matrix carries its tint (packed rgb), emission
+/// The shaders of the 3D scene: instanced, instanced lava, and streamed (see <see cref="MeshStream"/>). Instanced: each instance matrix carries its tint (packed rgb), emission
 /// (packed rgb) and alpha in the spare bottom row, which the vertex shader reads and zeroes before transforming.
 /// </summary>
 public sealed class SceneShader : IDisposable
 {
     // Lighting is worked out per vertex and held flat across each face (the provoking corner carries the face
-    // normal, see GpuModel.UploadMesh): a software rasteriser then does a multiply-add per pixel and no more.
+    // normal, see GpuModel.UploadMesh), so a software rasteriser does next to nothing per pixel. The formula is
+    // repeated in MeshStream.Shade, which lights streamed geometry on the CPU.
     private const string VertexSource = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -39,10 +40,11 @@ public sealed class SceneShader : IDisposable
         {
             mat4 m = instanceTransform;
             vec3 tint = unpackRgb(m[0].w);
-            vEmission = unpackRgb(m[1].w);
+            vec3 emission = unpackRgb(m[1].w);
             float alpha = m[2].w;
             m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(m) * vertexNormal);
             float glow = vertexTexCoord.x;
             float fx = vertexTexCoord.y;
         #ifdef LAVA
@@ -53,11 +55,11 @@ public sealed class SceneShader : IDisposable
             if (fx > 1.5 && fx < 2.5) glow *= 0.7 + 0.3 * sin(time * 2.2 + world.x * 0.7 + world.z * 0.5);
             else if (fx > 2.5) glow *= 0.8 + 0.2 * sin(time * 13.0 + world.x * 3.0) * sin(time * 7.0);
         #endif
-            vec3 n = normalize(mat3(m) * vertexNormal);
             float sun = max(dot(n, -lightDir), 0.0);
             // warm key light, warm ambient, and orange bounce from the lava below
             vec3 lit = vec3(0.30, 0.24, 0.24) + vec3(1.0, 0.9, 0.78) * (sun * 0.85) + vec3(0.9, 0.35, 0.1) * (max(-n.y, 0.0) * 0.55);
             vLight = mix(lit, vec3(1.1), glow);
+            vEmission = emission;
             vBase = vec4(vertexColor.rgb * tint, vertexColor.a * alpha);
             gl_Position = mvp * world;
         }
@@ -72,6 +74,39 @@ public sealed class SceneShader : IDisposable
         void main()
         {
             finalColor = vec4(vBase.rgb * vLight + vEmission, vBase.a);
+        }
+        """;
+
+    // Streamed geometry arrives lit and in world space: position and colour, nothing else to fetch or compute.
+    // SOLID holds each face to its provoking corner's colour, which also spares triangle setup any gradients.
+    private const string StreamVertexSource = """
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        #ifdef SOLID
+        flat out vec4 vColor;
+        #else
+        out vec4 vColor;
+        #endif
+
+        void main()
+        {
+            vColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string StreamFragmentSource = """
+        #ifdef SOLID
+        flat in vec4 vColor;
+        #else
+        in vec4 vColor;
+        #endif
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vColor;
         }
         """;
 
@@ -104,20 +139,31 @@ public sealed class SceneShader : IDisposable
 
     private const string Header = "#version 330\n";
     private const string LavaHeader = "#version 330\n#define LAVA\n";
+    private const string SolidHeader = "#version 330\n#define SOLID\n";
 
     private readonly Shader _flat;
     private readonly Shader _lava;
+    private readonly Shader _stream;
+    private readonly Shader _solidStream;
     private readonly int _flatTime, _flatLight, _lavaTime, _lavaLight;
 
     /// <summary>Everything but the lava sea.</summary>
     public Material Material { get; }
     /// <summary>The lava sea: the flat shader plus a rolling pattern per pixel.</summary>
     public Material LavaMaterial { get; }
+    /// <summary>See-through geometry already lit and in world space (a <see cref="MeshStream"/>).</summary>
+    public Material StreamMaterial { get; }
+    /// <summary>Opaque geometry already lit and in world space, one flat colour per face.</summary>
+    public Material SolidStreamMaterial { get; }
 
     public SceneShader()
     {
         _flat = Load(Header + VertexSource, Header + FragmentSource);
         _lava = Load(LavaHeader + VertexSource, LavaHeader + LavaFragmentSource);
+        _stream = Load(Header + StreamVertexSource, Header + StreamFragmentSource);
+        StreamMaterial = MaterialOf(_stream);
+        _solidStream = Load(SolidHeader + StreamVertexSource, SolidHeader + StreamFragmentSource);
+        SolidStreamMaterial = MaterialOf(_solidStream);
         _flatTime = Raylib.GetShaderLocation(_flat, "time");
         _flatLight = Raylib.GetShaderLocation(_flat, "lightDir");
         _lavaTime = Raylib.GetShaderLocation(_lava, "time");
@@ -144,7 +190,7 @@ public sealed class SceneShader : IDisposable
         return material;
     }
 
-    public bool IsValid => Raylib.IsShaderValid(_flat) && Raylib.IsShaderValid(_lava);
+    public bool IsValid => Raylib.IsShaderValid(_flat) && Raylib.IsShaderValid(_lava) && Raylib.IsShaderValid(_stream) && Raylib.IsShaderValid(_solidStream);
 
     public void SetFrame(float time, Vector3 lightDir)
     {
@@ -168,5 +214,7 @@ public sealed class SceneShader : IDisposable
     {
         Raylib.UnloadShader(_flat);
         Raylib.UnloadShader(_lava);
+        Raylib.UnloadShader(_stream);
+        Raylib.UnloadShader(_solidStream);
     }
 }

@@ -28,7 +28,7 @@ internal sealed class HudRig : IDisposable
         GameBootstrap.Register(Host.Engine);
         JSONSaver.CheckFile();
         if (firstBattle) PrefsManager.ChangeFirstPlay(2);
-        if (gems != 0) PrefsManager.ChangeGems(gems);
+        if (gems != 0) PrefsManager.ChangeGems(gems - PrefsManager.GetGems());
     }
 
     public HeadlessHost Host { get; }
@@ -73,6 +73,7 @@ internal sealed class HudRig : IDisposable
         SkipIntro();
         bool won = RunUntil(() =>
         {
+            ChooseCards();
             if (Match._stage is Stage.KillThem or Stage.BossFight)
             {
                 var list = new List<SceneObject>(Spawner._enemies);

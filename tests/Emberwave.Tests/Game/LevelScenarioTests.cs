@@ -25,7 +25,7 @@ public sealed class LevelScenarioTests
     {
         var content = WeaponContent.For(GameContent.Shared);
         var offered = content.List.availableWeapons;
-        using var rig = new HudRig(seed: 11, gems: 50).StartBattle();
+        using var rig = new HudRig(seed: 11, gems: 500).StartBattle();
         var ui = rig.Ui;
         var level = rig.Match._levelData;
         Assert.Equal(0, PrefsManager.GetChosenLevelCharter1());
@@ -35,6 +35,7 @@ public sealed class LevelScenarioTests
         int storedCoins = 0;
         float angle = 0f;
         var endingSince = -1.0;
+        int deaths = 0;
 
         for (int wave = 0; wave < level.waveData.Count; wave++)
         {
@@ -42,7 +43,14 @@ public sealed class LevelScenarioTests
             bool won = rig.RunUntil(() =>
             {
                 Bot(rig, ref angle);
-                if (HudRig.Shown(ui._loseScreen)) ui._reviveGems!.Click();
+                if (HudRig.Shown(ui._loseScreen))
+                {
+                    // a lost wave stores the running totals too
+                    storedCoins += (int)rig.Hero.coins;
+                    deaths++;
+                    Assert.True(ui._reviveGems!.Click());
+                    Assert.False(HudRig.Shown(ui._loseScreen));
+                }
                 // the bot finishes off what the weapons leave standing once the ending has run a while
                 if (rig.Match._stage is Stage.KillThem or Stage.BossFight && !rig.Match._gameEnd)
                 {
@@ -76,5 +84,6 @@ public sealed class LevelScenarioTests
         Assert.Equal(1, PrefsManager.GetChosenLevelCharter1());
         Assert.Equal(coinsBefore + storedCoins, PrefsManager.GetCoins());
         Assert.True(storedCoins > 0);
+        Assert.InRange(deaths, 0, 40);
     }
 }

@@ -67,7 +67,7 @@ public sealed class ResultScreenTests
         {
             rig.Hero.GetHit(rig.Hero.Transform.Position, rig.Hero.Transform.Position, 0f, 100000f);
             return HudRig.Shown(ui._loseScreen);
-        }, 10f));
+        }, 10f), $"{rig.Match._stage} {rig.Match._end} {rig.Hero._curHealth} {GameTime.TimeScale}");
         Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
 
         ui._reviveGems!.Click(); // 10 gems: not enough

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Emberwave.Desktop;
+
+/// <summary>
+/// Crowds pre-transformed and lit on the CPU into a few big dynamic meshes, one draw call per mesh. A software
+/// rasteriser shades vertices on one thread at roughly a hundred nanoseconds each and spends microseconds of
+/// driver time on every instance of an instanced draw; handing it finished positions and colours, with the faces
+/// turned away from the camera already left out, costs this side far less. A GPU has neither problem and keeps
+/// drawing instanced.
+/// </summary>
+public sealed unsafe class MeshStream : IDisposable
+{
+    /// <summary>Vertices per mesh: the most 16-bit indices can reach.</summary>
+    public const int Capacity = ushort.MaxValue;
+    private const int IndexCapacity = Capacity * 3;
+
+    // one mesh per flush in a frame, so a buffer the rasteriser may still read is never written again that frame
+    private readonly List<Mesh> _meshes = new();
+    private int _current;
+    private int _vertices, _indices;
+    private Material _material;
+    private Vector3 _eye;
+    private Vector3 _toLight = Vector3.UnitY;
+    private float _time;
+    public static long WriteTicks, FlushTicks;
+
+    /// <summary>Starts a frame: every mesh is free again.</summary>
+    /// <param name="eye">Faces turned away from it are left out.</param>
+    /// <param name="lightDir">Direction the sunlight travels.</param>
+    /// <param name="time">Drives pulsing and flickering glow.</param>
+    public void Begin(Vector3 eye, Vector3 lightDir, float time)
+    {
+        _current = 0;
+        _vertices = _indices = 0;
+        _eye = eye;
+        _toLight = -Vector3.Normalize(lightDir);
+        _time = time;
+    }
+
+    /// <summary>Sets the material for what is appended next, drawing what came before with the old one.</summary>
+    public void Use(Material material)
+    {
+        if (material.Shader.Id != _material.Shader.Id) Flush();
+        _material = material;
+    }
+
+    /// <summary>Appends every instance of <paramref name="batch"/> transformed by its matrix, then empties the batch.</summary>
+    public void Append(CpuMesh source, InstanceBatch batch)
+    {
+        int count = batch.Count;
+        if (count == 0) return;
+        int nv = source.VertexCount, ni = source.Indices.Length;
+        if (nv > Capacity || ni > IndexCapacity) throw new InvalidOperationException("A mesh is too large to stream.");
+        var matrices = batch.Matrices;
+        for (int i = 0; i < count; i++)
+        {
+            if (_vertices + nv > Capacity || _indices + ni > IndexCapacity) Flush();
+            var mesh = MeshAt(_current);
+            long __w = System.Diagnostics.Stopwatch.GetTimestamp();
+            _indices += Write(mesh, source, matrices[i], _vertices, _indices);
+            WriteTicks += System.Diagnostics.Stopwatch.GetTimestamp() - __w;
+            _vertices += nv;
+        }
+        batch.Clear();
+    }
+
+    /// <summary>Writes one instance; returns the indices written.</summary>
+    private int Write(Mesh mesh, CpuMesh src, in Matrix4x4 m, int vertexBase, int indexBase)
+    {
+        int nv = src.VertexCount;
+        var pos = new Span<Vector3>(mesh.Vertices + vertexBase * 3, nv);
+        var col = new Span<uint>((uint*)mesh.Colors + vertexBase, nv);
+        Span<Vector3> nrm = nv <= 512 ? stackalloc Vector3[nv] : new Vector3[nv];
+        var tint = Unpack(m.M14);
+        var emission = Unpack(m.M24);
+        float alpha = Math.Clamp(m.M34, 0f, 1f);
+        var sp = src.Positions;
+        var sn = src.Normals;
+        var sc = src.Colors;
+        var sf = src.Flags;
+        for (int v = 0; v < nv; v++)
+        {
+            var p = Vector3.Transform(sp[v], m);
+            var n = Vector3.TransformNormal(sn[v], m);
+            pos[v] = p;
+            nrm[v] = n;
+            col[v] = Shade(n, sc[v], sf[v], tint, emission, alpha, p);
+        }
+        // back faces are left out here rather than culled by the rasteriser after it has set them up
+        var idx = new Span<ushort>(mesh.Indices + indexBase, src.Indices.Length);
+        var si = src.Indices;
+        int written = 0;
+        for (int k = 0; k < si.Length; k += 3)
+        {
+            // the last corner provokes: it carries the face normal
+            int c = si[k + 2];
+            if (Vector3.Dot(nrm[c], _eye - pos[c]) < 0f) continue;
+            idx[written] = (ushort)(si[k] + vertexBase);
+            idx[written + 1] = (ushort)(si[k + 1] + vertexBase);
+            idx[written + 2] = (ushort)(c + vertexBase);
+            written += 3;
+        }
+        return written;
+    }
+
+    /// <summary>The instanced shader's lighting, per vertex: warm key light, warm ambient, orange bounce from below, glow and emission.</summary>
+    private uint Shade(Vector3 normal, uint color, Vector2 flags, Vector3 tint, Vector3 emission, float alpha, Vector3 world)
+    {
+        float glow = flags.X;
+        if (glow > 0f && flags.Y > 1.5f)
+        {
+            glow *= flags.Y < 2.5f
+                ? 0.7f + 0.3f * MathF.Sin(_time * 2.2f + world.X * 0.7f + world.Z * 0.5f)
+                : 0.8f + 0.2f * MathF.Sin(_time * 13f + world.X * 3f) * MathF.Sin(_time * 7f);
+        }
+        float len = normal.Length();
+        var n = len > 1e-12f ? normal / len : Vector3.UnitY;
+        float sun = MathF.Max(Vector3.Dot(n, _toLight), 0f) * 0.85f;
+        float under = MathF.Max(-n.Y, 0f) * 0.55f;
+        var lit = new Vector3(0.30f + sun + 0.9f * under, 0.24f + 0.9f * sun + 0.35f * under, 0.24f + 0.78f * sun + 0.1f * under);
+        var light = lit + (new Vector3(1.1f) - lit) * glow;
+        var rgb = new Vector3(color & 0xFF, (color >> 8) & 0xFF, (color >> 16) & 0xFF) * tint * light + emission * 255f;
+        rgb = Vector3.Clamp(rgb, Vector3.Zero, new Vector3(255f));
+        uint a = (uint)((color >> 24) * alpha);
+        return (uint)rgb.X | (uint)rgb.Y << 8 | (uint)rgb.Z << 16 | a << 24;
+    }
+
+    /// <summary>Undoes <see cref="SceneShader.PackRgb"/>.</summary>
+    private static Vector3 Unpack(float packed)
+    {
+        int p = (int)packed;
+        return new Vector3((p >> 16) & 0xFF, (p >> 8) & 0xFF, p & 0xFF) * (1f / 255f);
+    }
+
+    /// <summary>Draws what has been appended since the last flush.</summary>
+    public void Flush()
+    {
+        if (_indices == 0 || _current >= _meshes.Count)
+        {
+            _vertices = _indices = 0;
+            return;
+        }
+        var mesh = _meshes[_current];
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * 12, 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * 4, 0);
+        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * 2, 0);
+        var draw = mesh;
+        draw.TriangleCount = _indices / 3;
+        draw.VertexCount = _vertices;
+        long __f = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - __f;
+        _current++;
+        _vertices = _indices = 0;
+    }
+
+    private Mesh MeshAt(int index)
+    {
+        while (_meshes.Count <= index)
+        {
+            var mesh = new Mesh(Capacity, IndexCapacity / 3);
+            mesh.AllocVertices();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            Raylib.UploadMesh(ref mesh, true);
+            _meshes.Add(mesh);
+        }
+        return _meshes[index];
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+    }
+}
