@@ -30,7 +30,7 @@ public static class BattleBench
         public void Reset() => _inner.Reset();
     }
 
-    public static void Run(int[]? counts = null, int steps = 500)
+    public static void Run(int[]? counts = null, int steps = 300)
     {
         Log.ToStdout = false;
         System.Console.WriteLine("battle step (ms)        median    p99   physics share   game B/step   physics B/step");
@@ -54,7 +54,8 @@ public static class BattleBench
         GameBootstrap.Register(host.Engine);
         JSONSaver.CheckFile();
         host.Load(GameSceneManager.BattleScene);
-        host.RunUntil(() => EnemySpawner.Instance is { IsActiveAndEnabled: true }, 400);
+        MatchManager? match = null;
+        host.RunUntil(() => (match ??= host.Engine.FindObjectOfType<MatchManager>()) is { _stage: Stage.Main }, 1000);
         var spawner = EnemySpawner.Instance!;
         var hero = PlayerMoveController.Instance!;
         hero._damagePause = true; // invulnerable: the crowd must not end the battle
@@ -70,20 +71,24 @@ public static class BattleBench
         var full = new double[steps];
         var phys = new double[steps];
         long gameBytes = 0, physBytes = 0;
+        int oddFrames = 0;
         for (int i = 0; i < steps; i++)
         {
             hero._damagePause = true;
             timed.Ms = 0;
             timed.Bytes = 0;
             long b = GC.GetAllocatedBytesForCurrentThread();
+            long stepsBefore = GameTime.FixedStepCount;
             long t = Stopwatch.GetTimestamp();
             host.RunFrame();
+            if (GameTime.FixedStepCount - stepsBefore != 1) oddFrames++;
             full[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             long all = GC.GetAllocatedBytesForCurrentThread() - b;
             phys[i] = timed.Ms;
             physBytes += timed.Bytes;
             gameBytes += all - timed.Bytes;
         }
+        if (oddFrames > 0) System.Console.WriteLine($"  ({oddFrames} frames did not run exactly one fixed step; time scale {GameTime.TimeScale})");
         double physTotal = phys.Sum(), fullTotal = full.Sum();
         Array.Sort(full);
         System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2}   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}");

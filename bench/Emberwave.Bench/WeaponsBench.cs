@@ -32,12 +32,6 @@ public static class WeaponsBench
             host.RunFrame();
             Setup(host, enemies, orbs);
             var all = MeasureSteps(host);
-            if (Environment.GetEnvironmentVariable("WB_DEBUG") is not null)
-            {
-                int fly = 0, trig = 0;
-                foreach (var e in EnemySpawner.Instance!._enemies) { var c = e.GetComponent<EnemyController>()!; if (c._fly) fly++; if (c._collider?.IsTrigger == true) trig++; }
-                System.Console.WriteLine($"debug: flying {fly}, trigger colliders {trig}, contacts {PhysicsWorld.Current.ContactCount}, bodies {PhysicsWorld.Current.BodyCount}, routines?");
-            }
             WeaponsManager.Instance!.Object.SetActive(false);
             var without = MeasureSteps(host);
             WeaponsManager.Instance!.Object.SetActive(true);
@@ -81,12 +75,21 @@ public static class WeaponsBench
             e.GetComponent<PhysicsBody>()?.Teleport(p);
             spawner._enemies.Add(e);
             spawner.canBeShootList.Add(c);
+        }
+        // Enemies load their kind on their first frame; make them unkillable after that.
+        host.RunFrame();
+        foreach (var e in spawner._enemies)
+        {
+            var c = e.GetComponent<EnemyController>()!;
             c._maxHealth = c._curHealth = 1e9f;
             // A standing crowd: 1,000 chasers would pile up into one heap on the hero, which measures the
             // heap's contact pairs rather than the weapons.
             c._moveSpeed = 0f;
         }
         spawner.curEnemy = enemies;
+        // Diagnostic (EMBERWAVE_BENCH_NOHITS=1): with a count of 0 every hit is dropped at the enemy's door,
+        // which leaves the weapons' own work and allocation.
+        if (Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_NOHITS") is not null) spawner.curEnemy = 0f;
 
         var xp = XPSpawner.Instance!;
         var at = new SceneObject("OrbDrop");
@@ -110,11 +113,7 @@ public static class WeaponsBench
         foreach (var h in manager._copiesWeapons.ToArray())
         {
             if (!h.active) continue;
-            var only = Environment.GetEnvironmentVariable("WB_ONLY");
-            if (only is not null && h.Name != only) continue;
             while (h._level < 3) h.Upgrade();
-            if (Environment.GetEnvironmentVariable("WB_NOPUSH") is not null)
-                foreach (var w in h.Object.GetComponentsInChildren<WeaponParent>(true)) { w._hitForce = 0f; w._upForce = 0f; }
         }
         host.RunFrames(Warmup);
         if (GameTime.FixedStepCount < Warmup) throw new InvalidOperationException($"The clock is not running: scale {GameTime.TimeScale}, steps {GameTime.FixedStepCount}, frames {GameTime.FrameCount}, time {GameTime.Time}.");

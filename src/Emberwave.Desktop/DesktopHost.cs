@@ -43,17 +43,13 @@ public sealed class DesktopHost : IDisposable
 
         Engine.Create();
         GameTime.Clock = new SystemClock();
-        if (_options.Seed is int seed) GameRandom.SetSeed(seed);
-        string first;
         try
         {
-            first = GameEntry.RegisterScenes(Engine.Current, _options, _dataDir);
-            if (!Engine.Current.Scenes.HasScene(first))
+            if (GameEntry.Start(Engine.Current, _options, _dataDir) is string problem)
             {
-                Console.Error.WriteLine($"Emberwave: no scene \"{first}\". Scenes: {string.Join(", ", Engine.Current.Scenes.SceneNames)}");
+                Console.Error.WriteLine("Emberwave: " + problem);
                 return Program.ExitError;
             }
-            Engine.Current.Scenes.LoadNow(first);
         }
         catch (Exception e)
         {
@@ -70,6 +66,7 @@ public sealed class DesktopHost : IDisposable
         var reporter = _options.ReportFps ? new FrameTimeReporter() : null;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
+        long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         bool fixedStep = _options.ScreenshotPath is not null;
         int frame = 0;
         Action draw = Draw;
@@ -85,9 +82,7 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
-            long __t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(dt, draw);
-            long __t1 = Stopwatch.GetTimestamp();
             frame++;
             bool lastFrame = _options.Frames is int n && frame >= n;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
@@ -96,20 +91,19 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitError;
             }
             Raylib.EndDrawing();
-            if (Environment.GetEnvironmentVariable("EW_PROF") is not null && frame % 60 == 1) Console.WriteLine($"draw {_drawMs:F2} runframe {Stopwatch.GetElapsedTime(__t0, __t1).TotalMilliseconds:F2} end {Stopwatch.GetElapsedTime(__t1).TotalMilliseconds:F2}");
 
             double now = clock.Elapsed.TotalSeconds;
-            if (reporter?.Add(now - last, _scene!.LastInstanceCount) is string line) Console.Out.WriteLine(line);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (reporter?.Add(now - last, _scene!.LastInstanceCount, allocated - lastAllocated) is string line) Console.Out.WriteLine(line);
             last = now;
+            lastAllocated = allocated;
             if (lastFrame) break;
         }
         return Program.ExitOk;
     }
 
-    private double _drawMs;
     private void Draw()
     {
-        long __d = Stopwatch.GetTimestamp();
         float time = (float)GameTime.Time;
         float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
@@ -117,7 +111,6 @@ public sealed class DesktopHost : IDisposable
         _ui!.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
         _ui.DrawJoysticks(_origin, _scale);
-        _drawMs = Stopwatch.GetElapsedTime(__d).TotalMilliseconds;
     }
 
     /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>

@@ -1,14 +1,26 @@
+using Emberwave.Game;
 using Emberwave.Platform;
 
 namespace Emberwave.Desktop;
 
-/// <summary>Where the host meets the game: registers the scenes and names the first one.</summary>
+/// <summary>Where the host meets the game: registers the scenes and opens the first one through the game's bootstrap.</summary>
 public static class GameEntry
 {
-    public static string RegisterScenes(Engine engine, HostOptions options, string dataDir)
+    /// <summary>
+    /// Registers the game's scenes and the host's own (showcase and bench, for screenshots and measurements), then
+    /// starts the game in the scene the options name, or in the preloading scene as a player would.
+    /// Returns null once the first scene is loaded, or the reason it cannot be.
+    /// </summary>
+    public static string? Start(Engine engine, HostOptions options, string dataDir)
     {
-        // The game's own scenes plug in here once its bootstrap exists; the host's showcase scenes stay available.
         DemoScenes.Register(engine);
-        return options.Scene ?? DemoScenes.Showcase;
+        GameBootstrap.Register(engine);
+        string first = options.Scene ?? PreloadSceneBuilder.Name;
+        if (!engine.Scenes.HasScene(first))
+            return $"no scene \"{first}\". Scenes: {string.Join(", ", engine.Scenes.SceneNames)}";
+        // without --seed every run plays differently
+        int seed = options.Seed ?? Random.Shared.Next();
+        GameBootstrap.Start(dataDir, seed, first, options.Autoplay);
+        return null;
     }
 }

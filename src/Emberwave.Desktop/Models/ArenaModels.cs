@@ -19,12 +19,13 @@ public static class ArenaModels
 
     public static ModelSpec Arena()
     {
-        var m = new ModelSpec { NeverCull = true };
+        var m = new ModelSpec { NeverCull = true, KeyColor = "#2B2A2E" };
         var b = m.AddPart(PartRole.Body);
         var rng = new Random(7);
 
-        // top: a grid pulled in to the rim, each facet a slightly different basalt
-        const int cells = 40;
+        // top: a grid pulled in to the rim, each facet a slightly different basalt (coarse: every facet is a
+        // triangle a software rasteriser sets up each frame)
+        const int cells = 28;
         float extent = HalfSize + 3f, step = 2 * extent / cells;
         var grid = new Vector3[(cells + 1) * (cells + 1)];
         for (int j = 0; j <= cells; j++)
@@ -138,7 +139,7 @@ public static class ArenaModels
 
     public static ModelSpec Pillar()
     {
-        var m = new ModelSpec { Height = 4.5f, NeverCull = true };
+        var m = new ModelSpec { Height = 4.5f, NeverCull = true, KeyColor = "#3A363A" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#8A3A14");
         b.Frustum(new Vector3(0, 0, 0), 1.45f, 1.2f, 0.3f, 9);
@@ -161,10 +162,10 @@ public static class ArenaModels
     public static ModelSpec Lava()
     {
         // a wide, finely cut plane so the shader can roll waves across it
-        var m = new ModelSpec { NeverCull = true, Lava = true };
+        var m = new ModelSpec { NeverCull = true, Lava = true, KeyColor = "#FF5A00" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF5A00", 1f, MeshBuilder.Fx.Lava);
-        const int cells = 60;
+        const int cells = 40;
         const float extent = 150f, step = 2 * extent / cells;
         for (int j = 0; j < cells; j++)
         {

@@ -9,7 +9,7 @@ public static class CharacterModels
 
     public static ModelSpec Hero()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.55f, Height = 1.8f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.55f, Height = 1.8f, KeyColor = "#C9D4E0" };
         var b = m.AddPart(PartRole.Body);
         const string steel = "#C9D4E0", steelDark = "#7D8894", teal = "#1FB5A8", leather = "#4A3527";
         // legs and boots
@@ -82,7 +82,7 @@ public static class CharacterModels
 
     private static ModelSpec CinderSlime()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF8A2A");
         b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 9, 5, d => d.Y < -0.3f ? 0.8f : 1f);
@@ -99,7 +99,7 @@ public static class CharacterModels
 
     private static ModelSpec AshBat()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = m.AddPart(PartRole.Body);
         const float y = 1.05f;
         b.Paint("#77727A");
@@ -133,7 +133,7 @@ public static class CharacterModels
 
     private static ModelSpec BoneWarrior()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = m.AddPart(PartRole.Body);
         const string bone = "#E8E0C8", boneDark = "#B9AE90";
         b.Paint(boneDark);
@@ -180,7 +180,7 @@ public static class CharacterModels
 
     private static ModelSpec FireImp()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = m.AddPart(PartRole.Body);
         const string red = "#D7261E", redDark = "#8E1712", horn = "#2A1A1A";
         b.Paint(redDark);
@@ -224,7 +224,7 @@ public static class CharacterModels
 
     private static ModelSpec MagmaGolem()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = m.AddPart(PartRole.Body);
         const string rock = "#26221F", rockLight = "#3A332E", seam = "#FF6A00";
         // glowing core first, so the rocks around it leave seams of light
@@ -261,7 +261,7 @@ public static class CharacterModels
 
     public static ModelSpec Boss()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 1.2f, Height = 3.6f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 1.2f, Height = 3.6f, KeyColor = "#3B1E1E" };
         var b = m.AddPart(PartRole.Body);
         const string armour = "#3B1E1E", armourLight = "#5C2A24", ember = "#FF5A00", gold = "#D9A441";
         b.Paint("#241414");

@@ -48,14 +48,20 @@ public static class CrowdModels
         b.Quad(centre - r - u, centre + r - u, centre + r + u, centre - r + u);
     }
 
+    /// <summary>A thin leg as a tapering vertical strip facing forward and back: from above a leg shows only its front.</summary>
+    private static void Leg(MeshBuilder b, float x, float height, float halfWidth)
+    {
+        SheetQuad(b, new Vector3(x - halfWidth, 0, 0), new Vector3(x - halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth, 0, 0));
+    }
+
     private static ModelSpec Slime()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = Part(m, PartRole.Body);
         b.Paint("#FF8A2A");
-        b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 6, 3, d => d.Y < -0.3f ? 0.8f : 1f);
+        b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 5, 3, d => d.Y < -0.3f ? 0.8f : 1f);
         b.Paint("#FFB347", 0.4f);
-        b.Sphere(new Vector3(0, 0.64f, 0.02f), new Vector3(0.26f, 0.1f, 0.24f), 4, 2);
+        b.Sphere(new Vector3(0, 0.65f, 0.02f), new Vector3(0.26f, 0.1f, 0.24f), 3, 2);
         b.Paint("#3A2418");
         Sheet(b, new Vector3(-0.42f, 0.52f, -0.1f), new Vector3(-0.2f, 0.62f, -0.3f), new Vector3(-0.22f, 0.64f, -0.05f));
         Sheet(b, new Vector3(0.38f, 0.5f, -0.3f), new Vector3(0.12f, 0.64f, -0.36f), new Vector3(0.3f, 0.6f, -0.12f));
@@ -67,12 +73,12 @@ public static class CrowdModels
 
     private static ModelSpec Bat()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = Part(m, PartRole.Body);
         const float y = 1.05f;
         b.Paint("#77727A");
-        b.Sphere(new Vector3(0, y, 0), new Vector3(0.22f, 0.2f, 0.26f), 5, 3);
-        b.Sphere(new Vector3(0, y + 0.12f, 0.2f), new Vector3(0.14f, 0.13f, 0.13f), 4, 3);
+        b.Sphere(new Vector3(0, y, 0), new Vector3(0.22f, 0.2f, 0.26f), 4, 3);
+        b.Sphere(new Vector3(0, y + 0.12f, 0.2f), new Vector3(0.14f, 0.13f, 0.13f), 4, 2);
         b.Paint("#4F4A52");
         Sheet(b, new Vector3(-0.13f, y + 0.2f, 0.2f), new Vector3(-0.08f, y + 0.38f, 0.18f), new Vector3(-0.03f, y + 0.22f, 0.2f));
         Sheet(b, new Vector3(0.03f, y + 0.22f, 0.2f), new Vector3(0.08f, y + 0.38f, 0.18f), new Vector3(0.13f, y + 0.2f, 0.2f));
@@ -98,18 +104,18 @@ public static class CrowdModels
 
     private static ModelSpec Warrior()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = Part(m, PartRole.Body);
         const string bone = "#E8E0C8", boneDark = "#B9AE90";
         b.Paint(boneDark);
-        b.Frustum(new Vector3(-0.15f, 0, 0), 0.07f, 0.06f, 0.8f, 3, caps: false);
-        b.Frustum(new Vector3(0.15f, 0, 0), 0.07f, 0.06f, 0.8f, 3, caps: false);
+        Leg(b, -0.15f, 0.8f, 0.07f);
+        Leg(b, 0.15f, 0.8f, 0.07f);
         b.Paint(bone);
         // ribcage widening to the shoulders
         b.Push(Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateScale(1.25f, 1f, 0.6f));
         b.Frustum(new Vector3(0, 0.78f, 0), 0.2f, 0.32f, 0.66f, 4);
         b.Pop();
-        b.Sphere(new Vector3(0, 1.68f, 0.02f), new Vector3(0.2f, 0.22f, 0.22f), 4, 3);
+        b.Sphere(new Vector3(0, 1.68f, 0.02f), new Vector3(0.2f, 0.22f, 0.22f), 4, 2);
         b.Paint("#6B4F3A");
         b.Sphere(new Vector3(0, 1.8f, -0.01f), new Vector3(0.22f, 0.12f, 0.23f), 4, 2);
         b.Paint("#FF7A1A", 1f);
@@ -118,15 +124,15 @@ public static class CrowdModels
         // the round shield held in front: a face each way so it shows whichever way the warrior turns
         b.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationY(-0.35f) * At(-0.36f, 1.0f, 0.3f));
         b.Paint("#6E4E30");
-        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 6);
+        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 5);
         b.Push(Matrix4x4.CreateScale(1f, -1f, 1f));
-        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 6);
+        b.Disc(new Vector3(0, 0.035f, 0), 0.38f, 5);
         b.Pop();
         b.Pop();
 
         var w = Part(m, PartRole.Weapon, new Vector3(0.36f, 1.38f, 0));
         w.Paint(boneDark);
-        w.Frustum(new Vector3(0.38f, 0.86f, 0.04f), 0.045f, 0.04f, 0.52f, 3, caps: false);
+        SheetQuad(w, new Vector3(0.36f, 1.38f, 0.04f), new Vector3(0.36f, 0.9f, 0.16f), new Vector3(0.42f, 0.9f, 0.16f), new Vector3(0.42f, 1.38f, 0.04f));
         w.Paint("#5A4636");
         SheetQuad(w, new Vector3(0.28f, 0.9f, 0.18f), new Vector3(0.28f, 0.9f, 0.23f), new Vector3(0.48f, 0.9f, 0.23f), new Vector3(0.48f, 0.9f, 0.18f));
         w.Paint("#A8A39A");
@@ -137,15 +143,15 @@ public static class CrowdModels
 
     private static ModelSpec Imp()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = Part(m, PartRole.Body);
         const string red = "#D7261E", redDark = "#8E1712", horn = "#2A1A1A";
         b.Paint(redDark);
-        b.Frustum(new Vector3(-0.12f, 0, 0), 0.065f, 0.055f, 0.45f, 3, caps: false);
-        b.Frustum(new Vector3(0.12f, 0, 0), 0.065f, 0.055f, 0.45f, 3, caps: false);
+        Leg(b, -0.12f, 0.45f, 0.065f);
+        Leg(b, 0.12f, 0.45f, 0.065f);
         b.Paint(red);
-        b.Sphere(new Vector3(0, 0.62f, 0), new Vector3(0.27f, 0.28f, 0.23f), 5, 3);
-        b.Sphere(new Vector3(0, 0.98f, 0.04f), new Vector3(0.22f, 0.2f, 0.2f), 5, 3);
+        b.Sphere(new Vector3(0, 0.62f, 0), new Vector3(0.27f, 0.28f, 0.23f), 4, 3);
+        b.Sphere(new Vector3(0, 0.98f, 0.04f), new Vector3(0.22f, 0.2f, 0.2f), 4, 3);
         b.Paint("#FFB347", 0.6f);
         Eye(b, new Vector3(0, 0.6f, 0.22f), 0.1f, 0.1f);
         // the big swept horns tell the imp from above
@@ -167,30 +173,27 @@ public static class CrowdModels
 
         var w = Part(m, PartRole.Weapon, new Vector3(0, 0.8f, 0));
         w.Paint(red);
-        w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(-0.32f, 0.66f, -0.06f));
-        w.Frustum(Vector3.Zero, 0.065f, 0.03f, 0.42f, 3, caps: false);
-        w.Pop();
-        w.Push(Matrix4x4.CreateRotationX(MathF.PI / 2) * At(0.32f, 0.66f, -0.06f));
-        w.Frustum(Vector3.Zero, 0.065f, 0.03f, 0.42f, 3, caps: false);
-        w.Pop();
+        // clawed arms reaching forward, seen from above
+        Sheet(w, new Vector3(-0.36f, 0.68f, -0.04f), new Vector3(-0.32f, 0.64f, 0.38f), new Vector3(-0.26f, 0.68f, -0.04f));
+        Sheet(w, new Vector3(0.26f, 0.68f, -0.04f), new Vector3(0.32f, 0.64f, 0.38f), new Vector3(0.36f, 0.68f, -0.04f));
         return m;
     }
 
     private static ModelSpec Golem()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f };
+        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = Part(m, PartRole.Body);
         const string rock = "#26221F", rockLight = "#3A332E", seam = "#FF6A00";
         // the glowing core shows through the seams between the boulders
         b.Paint(seam, 1f, MeshBuilder.Fx.Pulse);
-        b.Sphere(new Vector3(0, 1.05f, 0.02f), new Vector3(0.62f, 0.6f, 0.5f), 4, 3);
+        b.Sphere(new Vector3(0, 1.05f, 0.02f), new Vector3(0.62f, 0.6f, 0.5f), 4, 2);
         b.Paint(rock);
         b.Sphere(new Vector3(-0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 4, 2, CharacterModels.Bumps(1));
         b.Sphere(new Vector3(0.25f, 0.3f, 0), new Vector3(0.27f, 0.32f, 0.3f), 4, 2, CharacterModels.Bumps(2));
-        b.Sphere(new Vector3(-0.31f, 1.3f, 0.02f), new Vector3(0.44f, 0.42f, 0.48f), 5, 3, CharacterModels.Bumps(4));
-        b.Sphere(new Vector3(0.32f, 1.32f, -0.02f), new Vector3(0.44f, 0.44f, 0.47f), 5, 3, CharacterModels.Bumps(5));
+        b.Sphere(new Vector3(-0.31f, 1.3f, 0.02f), new Vector3(0.44f, 0.42f, 0.48f), 4, 3, CharacterModels.Bumps(4));
+        b.Sphere(new Vector3(0.32f, 1.32f, -0.02f), new Vector3(0.44f, 0.44f, 0.47f), 4, 3, CharacterModels.Bumps(5));
         b.Paint(rockLight);
-        b.Sphere(new Vector3(0, 1.78f, 0.12f), new Vector3(0.3f, 0.26f, 0.3f), 4, 3, CharacterModels.Bumps(6));
+        b.Sphere(new Vector3(0, 1.78f, 0.12f), new Vector3(0.3f, 0.26f, 0.3f), 4, 2, CharacterModels.Bumps(6));
         b.Paint("#FFC247", 1f, MeshBuilder.Fx.Flicker);
         Eye(b, new Vector3(-0.11f, 1.8f, 0.41f), 0.06f, 0.035f);
         Eye(b, new Vector3(0.11f, 1.8f, 0.41f), 0.06f, 0.035f);
@@ -200,8 +203,8 @@ public static class CrowdModels
         w.Sphere(new Vector3(-0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 4, 3, CharacterModels.Bumps(9));
         w.Sphere(new Vector3(0.84f, 0.95f, 0.14f), new Vector3(0.33f, 0.56f, 0.33f), 4, 3, CharacterModels.Bumps(10));
         w.Paint(seam, 1f, MeshBuilder.Fx.Pulse);
-        w.Octahedron(new Vector3(-0.86f, 1.12f, 0.16f), 0.3f, 0.05f);
-        w.Octahedron(new Vector3(0.86f, 1.12f, 0.16f), 0.3f, 0.05f);
+        w.Octahedron(new Vector3(-0.86f, 1.14f, 0.16f), 0.3f, 0.04f);
+        w.Octahedron(new Vector3(0.86f, 1.14f, 0.16f), 0.3f, 0.04f);
         return m;
     }
 }

@@ -24,6 +24,12 @@ public sealed class ModelSpec
     /// <summary>Height in model units, and the radius used to skip it when it is off screen.</summary>
     public float Height { get; init; } = 1f;
 
+    /// <summary>
+    /// The model's main colour. A material colour recolours the model relative to it: a material in this colour (or
+    /// white) draws the model as built, any other colour shifts every part by the same ratio.
+    /// </summary>
+    public string KeyColor { get; init; } = "#FFFFFF";
+
     /// <summary>Drawn with the lava shader (a rolling pattern per pixel).</summary>
     public bool Lava { get; init; }
 

@@ -7,7 +7,7 @@ public static class PropModels
 {
     public static ModelSpec Xp()
     {
-        var m = new ModelSpec { ShadowRadius = 0.25f, Idle = IdleMotion.SpinBob, Height = 0.8f };
+        var m = new ModelSpec { ShadowRadius = 0.25f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#4FC3FF" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#4FC3FF", 0.6f);
         b.Octahedron(new Vector3(0, 0.5f, 0), 0.24f, 0.38f);
@@ -18,7 +18,7 @@ public static class PropModels
 
     public static ModelSpec Coin()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.8f };
+        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#FFD23F" };
         var b = m.AddPart(PartRole.Body);
         // a thick disc tilted towards the camera so its face shows from above
         b.Push(Matrix4x4.CreateRotationX(-1.05f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
@@ -33,7 +33,7 @@ public static class PropModels
 
     public static ModelSpec Gem()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.9f };
+        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.9f, KeyColor = "#FF4FA3" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF4FA3", 0.45f);
         b.Octahedron(new Vector3(0, 0.5f, 0), 0.27f, 0.32f);
@@ -44,7 +44,7 @@ public static class PropModels
 
     public static ModelSpec Potion()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 1f };
+        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 1f, KeyColor = "#E53935" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#E53935", 0.35f);
         b.Sphere(new Vector3(0, 0.35f, 0), new Vector3(0.26f, 0.24f, 0.26f), 8, 5);
@@ -59,7 +59,7 @@ public static class PropModels
 
     public static ModelSpec Bullet()
     {
-        var m = new ModelSpec { Height = 0.5f };
+        var m = new ModelSpec { Height = 0.5f, KeyColor = "#FF7A1A" };
         var b = m.AddPart(PartRole.Body);
         // a bolt pointing along +Z with a white-hot head
         b.Push(Matrix4x4.CreateScale(1f, 1f, 2.6f));
@@ -199,8 +199,8 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         b.Paint("#000000");
-        // eight sides: with the rim faded out nobody sees corners, and a thousand of them are drawn at once
-        b.Disc(Vector3.Zero, 1f, 8, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
+        // six sides: with the rim faded out nobody sees corners, and a thousand of them may be drawn at once
+        b.Disc(Vector3.Zero, 1f, 6, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
         return b;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Emberwave.Desktop;
@@ -24,7 +25,6 @@ public sealed unsafe class MeshStream : IDisposable
     private Vector3 _eye;
     private Vector3 _toLight = Vector3.UnitY;
     private float _time;
-    public static long WriteTicks, FlushTicks;
 
     /// <summary>Starts a frame: every mesh is free again.</summary>
     /// <param name="eye">Faces turned away from it are left out.</param>
@@ -58,9 +58,7 @@ public sealed unsafe class MeshStream : IDisposable
         {
             if (_vertices + nv > Capacity || _indices + ni > IndexCapacity) Flush();
             var mesh = MeshAt(_current);
-            long __w = System.Diagnostics.Stopwatch.GetTimestamp();
             _indices += Write(mesh, source, matrices[i], _vertices, _indices);
-            WriteTicks += System.Diagnostics.Stopwatch.GetTimestamp() - __w;
             _vertices += nv;
         }
         batch.Clear();
@@ -74,7 +72,7 @@ public sealed unsafe class MeshStream : IDisposable
         var col = new Span<uint>((uint*)mesh.Colors + vertexBase, nv);
         Span<Vector3> nrm = nv <= 512 ? stackalloc Vector3[nv] : new Vector3[nv];
         var tint = Unpack(m.M14);
-        var emission = Unpack(m.M24);
+        var emission = Unpack(m.M24) * 255f;
         float alpha = Math.Clamp(m.M34, 0f, 1f);
         var sp = src.Positions;
         var sn = src.Normals;
@@ -105,7 +103,11 @@ public sealed unsafe class MeshStream : IDisposable
         return written;
     }
 
-    /// <summary>The instanced shader's lighting, per vertex: warm key light, warm ambient, orange bounce from below, glow and emission.</summary>
+    /// <summary>
+    /// The instanced shader's lighting, per vertex: warm key light, warm ambient, orange bounce from below, glow and
+    /// emission. Written out in scalars: it runs for every streamed vertex, and the vector helpers cost twice as much.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint Shade(Vector3 normal, uint color, Vector2 flags, Vector3 tint, Vector3 emission, float alpha, Vector3 world)
     {
         float glow = flags.X;
@@ -115,23 +117,31 @@ public sealed unsafe class MeshStream : IDisposable
                 ? 0.7f + 0.3f * MathF.Sin(_time * 2.2f + world.X * 0.7f + world.Z * 0.5f)
                 : 0.8f + 0.2f * MathF.Sin(_time * 13f + world.X * 3f) * MathF.Sin(_time * 7f);
         }
-        float len = normal.Length();
-        var n = len > 1e-12f ? normal / len : Vector3.UnitY;
-        float sun = MathF.Max(Vector3.Dot(n, _toLight), 0f) * 0.85f;
-        float under = MathF.Max(-n.Y, 0f) * 0.55f;
-        var lit = new Vector3(0.30f + sun + 0.9f * under, 0.24f + 0.9f * sun + 0.35f * under, 0.24f + 0.78f * sun + 0.1f * under);
-        var light = lit + (new Vector3(1.1f) - lit) * glow;
-        var rgb = new Vector3(color & 0xFF, (color >> 8) & 0xFF, (color >> 16) & 0xFF) * tint * light + emission * 255f;
-        rgb = Vector3.Clamp(rgb, Vector3.Zero, new Vector3(255f));
-        uint a = (uint)((color >> 24) * alpha);
-        return (uint)rgb.X | (uint)rgb.Y << 8 | (uint)rgb.Z << 16 | a << 24;
+        float inv = 1f / MathF.Sqrt(normal.X * normal.X + normal.Y * normal.Y + normal.Z * normal.Z + 1e-20f);
+        float sun = (normal.X * _toLight.X + normal.Y * _toLight.Y + normal.Z * _toLight.Z) * inv;
+        sun = (sun > 0f ? sun : 0f) * 0.85f;
+        float ny = normal.Y * inv;
+        float under = (ny < 0f ? -ny : 0f) * 0.55f;
+        float lr = 0.30f + sun + 0.9f * under, lg = 0.24f + 0.9f * sun + 0.35f * under, lb = 0.24f + 0.78f * sun + 0.1f * under;
+        lr += (1.1f - lr) * glow;
+        lg += (1.1f - lg) * glow;
+        lb += (1.1f - lb) * glow;
+        int ci = (int)color;
+        float r = (ci & 0xFF) * tint.X * lr + emission.X;
+        float g = ((ci >> 8) & 0xFF) * tint.Y * lg + emission.Y;
+        float b = ((ci >> 16) & 0xFF) * tint.Z * lb + emission.Z;
+        int ri = r >= 255f ? 255 : r <= 0f ? 0 : (int)r;
+        int gi = g >= 255f ? 255 : g <= 0f ? 0 : (int)g;
+        int bi = b >= 255f ? 255 : b <= 0f ? 0 : (int)b;
+        int a = (int)(((ci >> 24) & 0xFF) * alpha);
+        return (uint)(ri | gi << 8 | bi << 16 | a << 24);
     }
 
     /// <summary>Undoes <see cref="SceneShader.PackRgb"/>.</summary>
     private static Vector3 Unpack(float packed)
     {
         int p = (int)packed;
-        return new Vector3((p >> 16) & 0xFF, (p >> 8) & 0xFF, p & 0xFF) * (1f / 255f);
+        return new Vector3((p >> 16) & 0xFF, (p >> 8) & 0xFF, p & 0xFF) * (SceneShader.PackRange / 255f);
     }
 
     /// <summary>Draws what has been appended since the last flush.</summary>
@@ -149,9 +159,7 @@ public sealed unsafe class MeshStream : IDisposable
         var draw = mesh;
         draw.TriangleCount = _indices / 3;
         draw.VertexCount = _vertices;
-        long __f = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - __f;
         _current++;
         _vertices = _indices = 0;
     }

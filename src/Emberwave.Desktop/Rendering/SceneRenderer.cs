@@ -39,7 +39,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch _particles = new();
     private readonly Random _shakeRandom = new();
     private float _time;
-    private static int Time0;
 
     /// <param name="software">The GL renderer is a software rasteriser: small models are streamed instead of instanced.</param>
     public SceneRenderer(bool software)
@@ -62,8 +61,6 @@ public sealed class SceneRenderer : IDisposable
     public void Preload()
     {
         foreach (var id in ModelCatalog.KnownIds) Model(id);
-        if (Environment.GetEnvironmentVariable("EW_PROF") is not null)
-            foreach (var id in ModelCatalog.KnownIds) { var hi = ModelCatalog.Build(id)!; var lo = ModelCatalog.BuildCrowd(id); Console.WriteLine($"{id}: {hi.TriangleCount} tris, crowd {lo?.TriangleCount}; verts {string.Join(",", _models[id]!.Parts.Select(p => p.Mesh.VertexCount + "/" + p.CrowdMesh.VertexCount))}"); }
     }
 
     /// <summary>Points the camera for this frame: the current follow camera, or a default view of the origin.</summary>
@@ -92,11 +89,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(float time, float framebufferScale)
     {
         _time = time;
-        if (Environment.GetEnvironmentVariable("EW_NOSCENE") is not null) return;
-        long __t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int instances = Collect();
-        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0++ % 60 == 0) Console.WriteLine($"collect {System.Diagnostics.Stopwatch.GetElapsedTime(__t0).TotalMilliseconds:F2} ms");
-        if (Environment.GetEnvironmentVariable("EW_NODRAW") is not null) { foreach (var mm in _drawOrder) foreach (var pp in mm.Parts) { pp.Solid.Clear(); pp.Blended.Clear(); } }
         instances += CollectParticles();
         LastInstanceCount = instances;
 
@@ -113,8 +106,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         // near things first, the floor and the lava last, so covered pixels are rejected before shading
-        long __a = System.Diagnostics.Stopwatch.GetTimestamp();
-        MeshStream.WriteTicks = MeshStream.FlushTicks = 0;
         _stream.Begin(Camera.Eye, LightDir, time);
         _stream.Use(_shader.SolidStreamMaterial);
         foreach (var m in _drawOrder)
@@ -129,11 +120,9 @@ public sealed class SceneRenderer : IDisposable
                 _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Solid);
             }
         }
-        long __b = System.Diagnostics.Stopwatch.GetTimestamp();
         _stream.Flush();
-        if (_software && Environment.GetEnvironmentVariable("EW_NOFLUSH") is null) GlInfo.Flush();
-        long __c = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0 % 60 == 1) Console.WriteLine($"write {MeshStream.WriteTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F2} drawmesh {MeshStream.FlushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:F2} append {System.Diagnostics.Stopwatch.GetElapsedTime(__a, __b).TotalMilliseconds:F2} flush {System.Diagnostics.Stopwatch.GetElapsedTime(__b, __c).TotalMilliseconds:F2}");
+        // let the rasteriser's threads fill the crowd while this thread sets up the rest
+        if (_software) GlInfo.Flush();
         foreach (var m in _drawOrder)
         {
             if (m.Streamed) continue;
@@ -147,7 +136,6 @@ public sealed class SceneRenderer : IDisposable
 
         // shadows, then see-through things, then particles, none writing depth
         Rlgl.DisableDepthMask();
-        if (Environment.GetEnvironmentVariable("EW_NOSHADOW") is not null) _shadows.Clear();
         _stream.Use(_shader.StreamMaterial);
         if (_software) _stream.Append(_shadowCpu, _shadows);
         else _shadows.Draw(_shadowMesh, _shader.Material);
@@ -161,9 +149,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (_software) _stream.Append(_particleCpu, _particles);
         else _particles.Draw(_particleMesh, _shader.Material);
-        long __e = System.Diagnostics.Stopwatch.GetTimestamp();
         _stream.Flush();
-        if (Environment.GetEnvironmentVariable("EW_PROF") is not null && Time0 % 60 == 1) Console.WriteLine($"final flush {System.Diagnostics.Stopwatch.GetElapsedTime(__e).TotalMilliseconds:F2} blended {System.Diagnostics.Stopwatch.GetElapsedTime(__c).TotalMilliseconds:F2}");
         Rlgl.EnableDepthMask();
 
         Rlgl.SetCullFace(1);
@@ -197,8 +183,8 @@ public sealed class SceneRenderer : IDisposable
             var material = v.Material;
             var c = material.Color;
             var e = material.Emission;
-            var tint = new Vector3(c.R, c.G, c.B);
-            var emission = new Vector3(MathF.Min(e.R, 1f), MathF.Min(e.G, 1f), MathF.Min(e.B, 1f));
+            var tint = model.TintFor(new Vector3(c.R, c.G, c.B));
+            var emission = new Vector3(e.R, e.G, e.B);
             float alpha = c.A;
             bool blended = v.Transparent || spec.Transparent || alpha < 0.995f;
 

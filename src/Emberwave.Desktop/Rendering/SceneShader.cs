@@ -33,7 +33,7 @@ public sealed class SceneShader : IDisposable
             float r = floor(p / 65536.0);
             float g = floor((p - r * 65536.0) / 256.0);
             float b = p - r * 65536.0 - g * 256.0;
-            return vec3(r, g, b) / 255.0;
+            return vec3(r, g, b) / 127.5;
         }
 
         void main()
@@ -133,7 +133,8 @@ public sealed class SceneShader : IDisposable
 
         void main()
         {
-            finalColor = vec4(lava(vGround) * vLight + vEmission, vBase.a);
+            // the lava is its own light: a material's emission would only wash the pattern out
+            finalColor = vec4(lava(vGround) * vLight, vBase.a);
         }
         """;
 
@@ -201,12 +202,16 @@ public sealed class SceneShader : IDisposable
         Raylib.SetShaderValue(_lava, _lavaLight, light, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Packs a colour channel triple into one float that survives the trip exactly (24 bits of mantissa).</summary>
+    /// <summary>Largest channel value <see cref="PackRgb"/> keeps (tints may brighten a model a little).</summary>
+    public const float PackRange = 2f;
+
+    /// <summary>Packs a colour channel triple (each 0 to <see cref="PackRange"/>) into one float that survives the trip exactly (24 bits of mantissa).</summary>
     public static float PackRgb(float r, float g, float b)
     {
-        int ri = (int)(Math.Clamp(r, 0f, 1f) * 255f + 0.5f);
-        int gi = (int)(Math.Clamp(g, 0f, 1f) * 255f + 0.5f);
-        int bi = (int)(Math.Clamp(b, 0f, 1f) * 255f + 0.5f);
+        const float k = 255f / PackRange;
+        int ri = (int)(Math.Clamp(r, 0f, PackRange) * k + 0.5f);
+        int gi = (int)(Math.Clamp(g, 0f, PackRange) * k + 0.5f);
+        int bi = (int)(Math.Clamp(b, 0f, PackRange) * k + 0.5f);
         return ri * 65536 + gi * 256 + bi;
     }
 

@@ -18,14 +18,23 @@ public static class LevelUpContent
     public const int WeaponCells = 6;
     public const int PassiveCells = 6;
 
+    private static readonly Action<Scene, BattleSceneParts> Extend = (scene, parts) => Build(scene, parts, WeaponContent.For(GameContent.Shared));
     private static bool _registered;
 
-    /// <summary>Hooks the weapons into every battle scene the builder makes (once per process).</summary>
+    /// <summary>Hooks the weapons into every battle scene the builder makes (idempotent).</summary>
     public static void Register()
     {
         if (_registered) return;
         _registered = true;
-        BattleSceneBuilder.Extending += (scene, parts) => Build(scene, parts, WeaponContent.For(GameContent.Shared));
+        BattleSceneBuilder.Extending += Extend;
+    }
+
+    /// <summary>Takes the hook out again (tests that want a battle without weapons).</summary>
+    public static void Unregister()
+    {
+        if (!_registered) return;
+        _registered = false;
+        BattleSceneBuilder.Extending -= Extend;
     }
 
     public static WeaponsManager Build(Scene scene, BattleSceneParts parts, WeaponContent weapons)

@@ -30,6 +30,7 @@ public sealed class MatchManager : Component
     public End _end;
 
     private TickDelegate? _tick;
+    private long _shownSeconds = -1;
 
     public override void Awake()
     {
@@ -125,7 +126,15 @@ public sealed class MatchManager : Component
         ConvertTime();
     }
 
-    public void ConvertTime() => _uiManager?.ShowTime(FormatTime(_elapsedTime));
+    public void ConvertTime()
+    {
+        // The label only changes once a second; formatting every step would allocate a string per tick.
+        long ms = (long)Math.Round((double)_elapsedTime * 1000.0);
+        long shown = ms / 1000;
+        if (shown == _shownSeconds) return;
+        _shownSeconds = shown;
+        _uiManager?.ShowTime(FormatTime(_elapsedTime));
+    }
 
     /// <summary>"mm:ss" of whole milliseconds; fractions of a second and whole hours are dropped.</summary>
     public static string FormatTime(float seconds)
@@ -137,6 +146,7 @@ public sealed class MatchManager : Component
     public void MainStagePart()
     {
         _elapsedTime = _maxTime;
+        _shownSeconds = -1;
         ConvertTime();
         var spawner = EnemySpawner.Instance!;
         spawner.Object.SetActive(true);

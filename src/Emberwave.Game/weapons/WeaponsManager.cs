@@ -139,7 +139,8 @@ public sealed class WeaponsManager : Component
         GameTime.TimeScale = ChoosingTimeScale;
         _screenOpenedAt = GameTime.UnscaledTime;
         var hero = PlayerMoveController.Instance;
-        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager is not null)
+        // Only with a tutorial screen to show: one that is missing could never be closed and would freeze the clock.
+        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager?._tutorLevelUpScreen is not null)
             _uiManager.ShowTutor(_uiManager._tutorLevelUpScreen);
     }
 

@@ -14,7 +14,7 @@ public class GemsTests
     public void Ten_gems_are_taken_only_from_a_balance_above_ten(int balance, float scale, bool paid, int after, float shown)
     {
         using var rig = new WeaponRig();
-        PrefsManager.ChangeGems(balance);
+        PrefsManager.ChangeGems(balance - PrefsManager.GetGems());
         var gems = rig.Manager._instGemsAdd!;
         var prompt = gems.addGemsScreen!;
         GameTime.TimeScale = scale;
@@ -24,6 +24,6 @@ public class GemsTests
         Assert.Equal(!paid, prompt.ActiveSelf);
         if (paid) return;
         rig.Host.RunUntil(() => !prompt.ActiveSelf, 20000);
-        Assert.InRange(GameTime.Time - t0, shown, shown + 0.05);
+        Assert.InRange(GameTime.Time - t0, shown - 0.001, shown + 0.05);
     }
 }

@@ -96,7 +96,7 @@ public class LevelUpTests
     public void Keys_choose_cards_and_R_rerolls_for_gems()
     {
         using var rig = new WeaponRig();
-        PrefsManager.ChangeGems(25);
+        PrefsManager.ChangeGems(25 - PrefsManager.GetGems());
         LevelUp(rig);
         var dealt = rig.Manager.DealtOn(1)!;
         int level = dealt._level;
@@ -117,7 +117,7 @@ public class LevelUpTests
     public void A_paid_reroll_needs_more_than_ten_gems(int gems, bool rerolled, int left)
     {
         using var rig = new WeaponRig();
-        PrefsManager.ChangeGems(gems);
+        PrefsManager.ChangeGems(gems - PrefsManager.GetGems());
         LevelUp(rig);
         var prompt = rig.Manager._instGemsAdd!.addGemsScreen!;
         // Forget the dealt cards: only a reroll deals them again.
@@ -178,9 +178,10 @@ public class LevelUpTests
             if (holder.active && holder._level == 0) holder.Upgrade();
         cells.RemoveRange(1, cells.Count - 1);
         Log.StartCapture();
+        var lines = Log.Captured!;
         LevelUp(rig);
         Log.StopCapture();
         Assert.True(rig.Manager.IsChoosing);
-        Assert.Contains("Error, too many weapons for cells;", Log.Captured!);
+        Assert.Contains("Error, too many weapons for cells;", lines);
     }
 }

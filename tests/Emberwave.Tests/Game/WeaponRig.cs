@@ -60,7 +60,11 @@ internal sealed class WeaponRig : IDisposable
     /// <summary>Runs whole fixed steps (one frame per step at this rig's 1/50 s frames).</summary>
     public void Steps(int n) => Host.RunFrames(n);
 
-    public void Dispose() => Rig.Dispose();
+    public void Dispose()
+    {
+        Rig.Dispose();
+        LevelUpContent.Unregister();
+    }
 }
 
 /// <summary>Stands still and records each hit (force, upward force, damage) instead of reacting to it.</summary>
