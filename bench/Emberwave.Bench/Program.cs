@@ -11,6 +11,7 @@ public static class Program
         string only = args.Length > 0 ? args[0] : "all";
         if (only is "all" or "idle") IdleFrameBench.Run(4000);
         if (only is "all" or "physics") PhysicsBench.Run();
+        if (only is "all" or "weapons") WeaponsBench.Run();
         if (only is "all" or "battle") BattleBench.Run(args.Length > 1 ? new[] { int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) } : null);
         return 0;
     }

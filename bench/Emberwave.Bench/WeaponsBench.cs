@@ -25,7 +25,6 @@ public static class WeaponsBench
         {
             using var host = new HeadlessHost(seed: 99, frameSeconds: GameTime.FixedDeltaTime, throwOnCallbackError: false);
             GameBootstrap.Configure(dir, 99);
-            LevelUpContent.Register();
             GameBootstrap.Register(host.Engine);
             JSONSaver.CheckFile();
             host.Load(GameSceneManager.BattleScene);

@@ -17,6 +17,9 @@ public sealed class InstanceBatch
     /// <summary>This frame's instances: tint packed in M14, emission in M24, alpha in M34.</summary>
     public ReadOnlySpan<Matrix4x4> Matrices => _matrices.AsSpan(0, Count);
 
+    /// <summary>One of this frame's instances (see <see cref="Matrices"/>).</summary>
+    public ref readonly Matrix4x4 this[int index] => ref _matrices[index];
+
     /// <summary>
     /// Adds an instance: world matrix in System.Numerics order, plus its colours for the shader.
     /// <paramref name="depth"/> is the distance along the view, for drawing near instances first.

@@ -11,8 +11,11 @@ namespace Emberwave.Desktop;
 /// turned away from the camera already left out, costs this side far less. A GPU has neither problem and keeps
 /// drawing instanced.
 /// </summary>
-public sealed unsafe class MeshStream : IDisposable
+public sealed unsafe class MeshStream : IDisposable, IStripeJob
 {
+    /// <summary>Below this many vertices in one append, waking the helper threads costs more than it saves.</summary>
+    private const int ParallelVertices = 6000;
+
     /// <summary>Vertices per mesh: the most 16-bit indices can reach.</summary>
     public const int Capacity = ushort.MaxValue;
     private const int IndexCapacity = Capacity * 3;
@@ -25,6 +28,14 @@ public sealed unsafe class MeshStream : IDisposable
     private Vector3 _eye;
     private Vector3 _toLight = Vector3.UnitY;
     private float _time;
+
+    // the append being shared out between threads (see RunStripe)
+    private StripeWorkers? _workers;
+    private int[] _written = new int[256];
+    private Mesh _jobMesh;
+    private CpuMesh? _jobSource;
+    private InstanceBatch? _jobBatch;
+    private int _jobFirst, _jobCount, _jobStripes, _jobVertexBase, _jobIndexBase;
 
     /// <summary>Starts a frame: every mesh is free again.</summary>
     /// <param name="eye">Faces turned away from it are left out.</param>
@@ -53,15 +64,65 @@ public sealed unsafe class MeshStream : IDisposable
         if (count == 0) return;
         int nv = source.VertexCount, ni = source.Indices.Length;
         if (nv > Capacity || ni > IndexCapacity) throw new InvalidOperationException("A mesh is too large to stream.");
-        var matrices = batch.Matrices;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count;)
         {
             if (_vertices + nv > Capacity || _indices + ni > IndexCapacity) Flush();
+            int fit = Math.Min(count - i, Math.Min((Capacity - _vertices) / nv, (IndexCapacity - _indices) / ni));
             var mesh = MeshAt(_current);
-            _indices += Write(mesh, source, matrices[i], _vertices, _indices);
-            _vertices += nv;
+            if (fit * nv >= ParallelVertices) AppendShared(mesh, source, batch, i, fit);
+            else
+            {
+                for (int j = i; j < i + fit; j++)
+                {
+                    _indices += Write(mesh, source, batch[j], _vertices, _indices);
+                    _vertices += nv;
+                }
+            }
+            i += fit;
         }
         batch.Clear();
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> instances on several threads. Each gets room for all its indices; the faces
+    /// it leaves out make gaps, closed up afterwards.
+    /// </summary>
+    private void AppendShared(Mesh mesh, CpuMesh source, InstanceBatch batch, int first, int count)
+    {
+        _workers ??= new StripeWorkers(Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
+        if (_written.Length < count) _written = new int[Math.Max(count, _written.Length * 2)];
+        _jobMesh = mesh;
+        _jobSource = source;
+        _jobBatch = batch;
+        _jobFirst = first;
+        _jobCount = count;
+        _jobVertexBase = _vertices;
+        _jobIndexBase = _indices;
+        _jobStripes = Math.Min(count, (_workers.Workers + 1) * 2);
+        _workers.Run(this, _jobStripes);
+
+        int ni = source.Indices.Length, at = _indices;
+        for (int j = 0; j < count; j++)
+        {
+            int n = _written[j], from = _indices + j * ni;
+            if (from != at) new Span<ushort>(mesh.Indices + from, n).CopyTo(new Span<ushort>(mesh.Indices + at, n));
+            at += n;
+        }
+        _indices = at;
+        _vertices += count * source.VertexCount;
+        _jobSource = null;
+        _jobBatch = null;
+    }
+
+    /// <summary>One helper thread's share of <see cref="AppendShared"/>.</summary>
+    public void RunStripe(int stripe)
+    {
+        var source = _jobSource!;
+        var batch = _jobBatch!;
+        int from = _jobCount * stripe / _jobStripes, to = _jobCount * (stripe + 1) / _jobStripes;
+        int nv = source.VertexCount, ni = source.Indices.Length;
+        for (int j = from; j < to; j++)
+            _written[j] = Write(_jobMesh, source, batch[_jobFirst + j], _jobVertexBase + j * nv, _jobIndexBase + j * ni);
     }
 
     /// <summary>Writes one instance; returns the indices written.</summary>
@@ -180,6 +241,7 @@ public sealed unsafe class MeshStream : IDisposable
 
     public void Dispose()
     {
+        _workers?.Dispose();
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         _meshes.Clear();
     }

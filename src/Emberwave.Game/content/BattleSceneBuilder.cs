@@ -9,9 +9,6 @@ public static class BattleSceneBuilder
     /// <summary>Spawn-volume frame: 2 units outside the 26 × 15 view, 6 units thick.</summary>
     public const float ViewHalfX = 13f, ViewHalfZ = 7.5f, FrameGap = 2f, FrameThickness = 6f;
 
-    /// <summary>Other content (weapons, screens) adds itself here when the battle scene is built.</summary>
-    public static event Action<Scene, BattleSceneParts>? Extending;
-
     public static void Build(Scene scene) => Build(scene, GameContent.Shared, autoplay: false);
 
     public static BattleSceneParts Build(Scene scene, GameContent content, bool autoplay)
@@ -61,12 +58,12 @@ public static class BattleSceneBuilder
         match.heroSpawnPoints.AddRange(new[] { new Vector3(0, 0.05f, 0), new Vector3(3, 0.05f, -2), new Vector3(-3, 0.05f, 2), new Vector3(2, 0.05f, 3) });
         var ui = matchObj.AddComponent(new UIManager());
         matchObj.AddComponent(new InstGemsAdd());
-        BuildHudLabels(hud, ui);
         scene.Add(matchObj);
         scene.Add(hud);
 
         var parts = new BattleSceneParts(hero, match, ui, spawner, hud, weapons);
-        Extending?.Invoke(scene, parts);
+        HudContent.Build(scene, parts);
+        LevelUpContent.Build(scene, parts, WeaponContent.For(content));
         return parts;
     }
 
@@ -178,19 +175,5 @@ public static class BattleSceneBuilder
         foreach (var (px, pz) in ArenaShape.Pillars)
             if ((px - x) * (px - x) + (pz - z) * (pz - z) < 2.5f * 2.5f) return true;
         return false;
-    }
-
-    private static void BuildHudLabels(SceneObject hud, UIManager ui)
-    {
-        var timePanel = hud.AddChild("TimePanel");
-        timePanel.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(160, 48)));
-        var time = timePanel.AddChild("Time");
-        time.AddComponent(new RectTransform().Stretch());
-        ui._timeText = time.AddComponent(new Label { Text = "", FontSize = 34f, Bold = true, Color = Color.FromHex("#F5F1E8") });
-
-        var start = hud.AddChild("StartText");
-        start.AddComponent(new RectTransform().Centered(new Vector2(0, -80), new Vector2(600, 90)));
-        ui._startText = start.AddComponent(new Label { FontSize = 64f, Bold = true, Color = Color.FromHex("#FFB347") });
-        start.SetActive(false);
     }
 }

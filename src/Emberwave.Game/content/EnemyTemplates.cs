@@ -41,7 +41,7 @@ public static class EnemyTemplates
         }
         var controller = AddBody(root, mass: 1f, radius: 0.45f, height: 1.2f);
         var enemy = new EnemyController();
-        Wire(root, enemy, controller);
+        Wire(root, enemy, controller, boss: false);
         root.AddComponent(enemy);
         return root;
     }
@@ -78,9 +78,8 @@ public static class EnemyTemplates
 
         var body = AddBody(root, mass: 20f, radius: 0.9f, height: 3f);
         var boss = new BossController { enemyData = content.BossKind, _skill = skill };
-        Wire(root, boss, body);
+        Wire(root, boss, body, boss: true);
         root.AddComponent(boss);
-        boss._hpSlider!.Object.Transform.LocalPosition = new Vector3(0, 4.2f, 0);
         return root;
     }
 
@@ -92,7 +91,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>The children every enemy has: death effect (its third child takes the kind's colour), hit effect, bar and number.</summary>
-    private static void Wire(SceneObject root, EnemyController enemy, PhysicsBody body)
+    private static void Wire(SceneObject root, EnemyController enemy, PhysicsBody body, bool boss)
     {
         _ = body;
         var death = root.AddChild("DeathPS");
@@ -106,20 +105,7 @@ public static class EnemyTemplates
         var hit = root.AddChild("HitPS").At(new Vector3(0, 0.8f, 0));
         enemy._hitPS = hit.AddComponent(new ParticleEffect { Burst = 8, Lifetime = 0.3f, Speed = 3f, Size = 0.15f, StartColor = Color.FromHex("#FFB347") });
 
-        var bar = root.AddChild("HPBar").At(new Vector3(0, 2.0f, 0));
-        bar.AddComponent(new Canvas { WorldSpace = true, SortOrder = -10 });
-        bar.AddComponent(new RectTransform { SizeDelta = new Vector2(60, 8) });
-        enemy._hpSlider = bar.AddComponent(new Slider { MinValue = 0f, MaxValue = 100f, Value = 100f, FillColor = Color.FromHex("#E53935") });
-        bar.SetActive(false);
-
-        var text = root.AddChild("DamageText").At(new Vector3(0, 2.4f, 0));
-        text.AddComponent(new Canvas { WorldSpace = true, SortOrder = -5 });
-        text.AddComponent(new RectTransform { SizeDelta = new Vector2(80, 30) });
-        var number = text.AddComponent(new Label { FontSize = 22f, Bold = true, Color = Color.FromHex("#F5F1E8") });
-        var crit = text.AddChild("Crit").At(new Vector3(0, 0, 0));
-        crit.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, -22), SizeDelta = new Vector2(80, 20) });
-        var critLabel = crit.AddComponent(new Label { Text = "Crit!", FontSize = 16f, Bold = true, Color = Color.FromHex("#FFD23F") });
-        _ = critLabel;
-        text.AddComponent(new DamageText { _text = number, _critText = crit.GetComponent<Label>() });
+        enemy._hpSlider = WorldUiContent.AddHealthBar(root, boss);
+        WorldUiContent.AddDamageText(root);
     }
 }

@@ -27,23 +27,10 @@ public static class HudContent
 
     private static readonly int[] MapWaves = { 1, 3, 5, 7 };
 
-    private static bool _registered;
-
-    /// <summary>Hooks the screens into every battle scene the builder makes (once per process).</summary>
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        BattleSceneBuilder.Extending += (scene, parts) => Build(scene, parts);
-    }
-
     public static void Build(Scene scene, BattleSceneParts parts)
     {
         var ui = parts.Hud;
         var hud = parts.HudCanvas;
-        // the builder's first stand-ins for the countdown and the intro text give way to the full HUD
-        Drop(hud, "TimePanel");
-        Drop(hud, "StartText");
 
         ui._gameBlock = BuildGameBlock(hud, ui, out var skillButton);
         BuildAnnouncements(hud, ui);
@@ -63,12 +50,6 @@ public static class HudContent
         scene.Add(BuildResults(ui));
         scene.Add(BuildPause(ui));
         scene.Add(BuildTutorials(ui, controller));
-    }
-
-    private static void Drop(SceneObject hud, string name)
-    {
-        var t = hud.Transform.Find(name);
-        t?.SetParent(null);
     }
 
     // ================================================================ fight HUD

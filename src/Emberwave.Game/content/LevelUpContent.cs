@@ -18,25 +18,6 @@ public static class LevelUpContent
     public const int WeaponCells = 6;
     public const int PassiveCells = 6;
 
-    private static readonly Action<Scene, BattleSceneParts> Extend = (scene, parts) => Build(scene, parts, WeaponContent.For(GameContent.Shared));
-    private static bool _registered;
-
-    /// <summary>Hooks the weapons into every battle scene the builder makes (idempotent).</summary>
-    public static void Register()
-    {
-        if (_registered) return;
-        _registered = true;
-        BattleSceneBuilder.Extending += Extend;
-    }
-
-    /// <summary>Takes the hook out again (tests that want a battle without weapons).</summary>
-    public static void Unregister()
-    {
-        if (!_registered) return;
-        _registered = false;
-        BattleSceneBuilder.Extending -= Extend;
-    }
-
     public static WeaponsManager Build(Scene scene, BattleSceneParts parts, WeaponContent weapons)
     {
         var managerObj = parts.WeaponsManager;
@@ -50,8 +31,10 @@ public static class LevelUpContent
         scene.Add(screen);
         var prompt = BuildGemPrompt();
         scene.Add(prompt);
-        var gems = managerObj.GetComponent<InstGemsAdd>() ?? managerObj.AddComponent(new InstGemsAdd());
+        // One gem prompt for the battle: it lives with the match, and the reroll pays through it too.
+        var gems = parts.Match.GetComponent<InstGemsAdd>() ?? parts.Match.Object.AddComponent(new InstGemsAdd());
         gems.addGemsScreen = prompt;
+        manager._instGemsAdd = gems;
         AddBars(parts.HudCanvas);
         return manager;
     }

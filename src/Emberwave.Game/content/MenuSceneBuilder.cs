@@ -6,8 +6,6 @@ namespace Emberwave.Game;
 /// <summary>"MenuScene": balances and the button that starts a battle.</summary>
 public static class MenuSceneBuilder
 {
-    public static event Action<Scene, MenuManager>? Extending;
-
     public static void Build(Scene scene)
     {
         var content = GameContent.Shared;
@@ -39,7 +37,6 @@ public static class MenuSceneBuilder
 
         canvas.AddComponent(menu);
         scene.Add(canvas);
-        Extending?.Invoke(scene, menu);
     }
 
     private static Label Balance(SceneObject canvas, string picture, Vector2 at)

@@ -110,7 +110,6 @@ public sealed class UIManager : Component
 
         _instGemsAdd = GetComponent<InstGemsAdd>();
         // one add-gems prompt serves every payment of the battle
-        if (_instGemsAdd is { addGemsScreen: null }) _instGemsAdd.addGemsScreen = WeaponsManager.Instance?.GetComponent<InstGemsAdd>()?.addGemsScreen;
 
         int child = WaveMapChild(WaveCount);
         foreach (var group in _waveTogglesParent)

@@ -75,7 +75,7 @@ public sealed class WeaponsManager : Component
         if (but2 is not null) but2.OnClick.AddListener(() => PressCard(but2));
         if (but3 is not null) but3.OnClick.AddListener(() => PressCard(but3));
         _rerollGems?.OnClick.AddListener(RerollGems);
-        _instGemsAdd = GetComponent<InstGemsAdd>();
+        _instGemsAdd ??= GetComponent<InstGemsAdd>();
         chooseScreen?.SetActive(false);
     }
 

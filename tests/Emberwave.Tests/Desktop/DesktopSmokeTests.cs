@@ -27,16 +27,25 @@ public sealed class DesktopSmokeTests
     }
 
     [XvfbFact]
-    public void Screenshot_of_the_showcase_has_the_window_size_and_a_real_picture()
+    public void Screenshot_of_a_battle_has_the_window_size_and_a_real_picture()
     {
         using var xvfb = Xvfb.Start();
         string dir = Directory.CreateTempSubdirectory("emberwave-smoke-").FullName;
         try
         {
             string png = Path.Combine(dir, "shot.png");
-            var (code, stdout, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null },
-                "--data-dir", Path.Combine(dir, "data"), "--scene", "HostShowcase", "--windowed", "1280x720", "--seed", "7",
-                "--screenshot", png, "--frames", "20");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
+            // the game's battle (hero, enemies, HUD) driven by the bot; the host's own showcase if the game has no battle
+            var (code, stdout, stderr) = RunHost(env,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "BattleScene", "--autoplay", "--windowed", "1280x720", "--seed", "7",
+                "--screenshot", png, "--frames", "300");
+            if (code == 1 && stderr.Contains("no scene \"BattleScene\"", StringComparison.Ordinal))
+            {
+                _output.WriteLine("No battle scene; taking the host's showcase instead.");
+                (code, stdout, stderr) = RunHost(env,
+                    "--data-dir", Path.Combine(dir, "data"), "--scene", "HostShowcase", "--windowed", "1280x720", "--seed", "7",
+                    "--screenshot", png, "--frames", "20");
+            }
             _output.WriteLine(stdout);
             _output.WriteLine(stderr);
             Assert.Equal(0, code);

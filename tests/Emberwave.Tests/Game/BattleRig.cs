@@ -12,7 +12,7 @@ internal sealed class BattleRig : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public BattleRig(int seed = 7, CharterData? charter = null, Action<BattleSceneParts>? edit = null)
+    public BattleRig(int seed = 7, CharterData? charter = null, Action<BattleSceneParts>? edit = null, bool weapons = false)
     {
         Log.ToStdout = false;
         Host = new HeadlessHost(seed, frameSeconds: 1f / 50f);
@@ -22,6 +22,12 @@ internal sealed class BattleRig : IDisposable
         {
             var parts = BattleSceneBuilder.Build(s, GameContent.Shared, autoplay: false);
             if (charter is not null) parts.Match._charterData = charter;
+            if (!weapons)
+            {
+                // Battle-core cases run without weapons, so no bolt kills what the case counts.
+                parts.WeaponsManager.GetComponent<WeaponsManager>()!.weaponsData = new WeaponsList();
+                parts.Hero._baseWeapon = null;
+            }
             edit?.Invoke(parts);
             Parts = parts;
         });

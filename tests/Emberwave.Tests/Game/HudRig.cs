@@ -21,8 +21,6 @@ internal sealed class HudRig : IDisposable
         {
             var parts = BattleSceneBuilder.Build(s, GameContent.Shared, autoplay: false);
             if (charter is not null) parts.Match._charterData = charter;
-            LevelUpContent.Build(s, parts, WeaponContent.For(GameContent.Shared));
-            HudContent.Build(s, parts);
             Parts = parts;
         });
         GameBootstrap.Register(Host.Engine);

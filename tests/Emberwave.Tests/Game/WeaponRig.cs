@@ -12,8 +12,7 @@ internal sealed class WeaponRig : IDisposable
 {
     public WeaponRig(int seed = 7, Action<BattleSceneParts>? edit = null)
     {
-        LevelUpContent.Register();
-        Rig = new BattleRig(seed, edit: edit);
+        Rig = new BattleRig(seed, edit: edit, weapons: true);
         Rig.StartBattle();
         Rig.Parts.Hud.StopAllRoutines();
         // Bullets of the base weapon register with it on their first frame.
@@ -63,7 +62,6 @@ internal sealed class WeaponRig : IDisposable
     public void Dispose()
     {
         Rig.Dispose();
-        LevelUpContent.Unregister();
     }
 }
 

@@ -9,17 +9,10 @@ public class WeaponScenarioTests
     [Fact]
     public void A_bot_battle_levels_up_picks_cards_and_maxes_holders()
     {
-        LevelUpContent.Register();
-        try { BotBattle(); }
-        finally { LevelUpContent.Unregister(); }
-    }
-
-    private static void BotBattle()
-    {
         var content = WeaponContent.For(GameContent.Shared);
         var offer = new WeaponsList();
         offer.availableWeapons.AddRange(new[] { content.FireBolt, content.Cleaver, content.ByName("Heart Stone")!, content.ByName("Iron Skin")! });
-        using var rig = new BattleRig(seed: 2024, edit: p =>
+        using var rig = new BattleRig(seed: 2024, weapons: true, edit: p =>
         {
             p.Hero.Object.AddComponent(new Autoplay());
             // A small offer, so four picks of the bot's first card are sure to bring a weapon to level 3.
