@@ -23,14 +23,20 @@ public sealed class GpuModel
     public required ModelSpec Spec { get; init; }
     public required Part[] Parts { get; init; }
 
-    /// <summary>One over the model's key colour per channel (see <see cref="ModelSpec.KeyColor"/>).</summary>
-    public Vector3 InverseKey { get; private init; } = Vector3.One;
+    private Vector3? _inverseKey;
 
     /// <summary>The shader tint for a material colour: white, or the key colour itself, leaves the model as built.</summary>
     public Vector3 TintFor(Vector3 color)
     {
         if (color.X >= 0.999f && color.Y >= 0.999f && color.Z >= 0.999f) return Vector3.One;
-        return Vector3.Min(color * InverseKey, new Vector3(SceneShader.PackRange));
+        if (_inverseKey is not Vector3 inverse)
+        {
+            // one over the key colour per channel; near-black keys are held off zero
+            var key = MeshBuilder.ParseHex(Spec.KeyColor);
+            inverse = Vector3.One / Vector3.Max(new Vector3(key.X, key.Y, key.Z), new Vector3(0.08f));
+            _inverseKey = inverse;
+        }
+        return Vector3.Min(color * inverse, new Vector3(SceneShader.PackRange));
     }
 
     /// <summary>Pre-transformed into the frame's <see cref="MeshStream"/> rather than drawn instanced.</summary>
@@ -63,9 +69,7 @@ public sealed class GpuModel
             var crowdMesh = crowdMatches ? UploadMesh(crowdCpu) : mesh;
             parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMesh, Cpu = cpu, CrowdCpu = crowdCpu };
         }
-        var key = MeshBuilder.ParseHex(spec.KeyColor);
-        var inverse = Vector3.One / Vector3.Max(new Vector3(key.X, key.Y, key.Z), new Vector3(0.08f));
-        return new GpuModel { Id = id, Spec = spec, Parts = parts, InverseKey = inverse };
+        return new GpuModel { Id = id, Spec = spec, Parts = parts };
     }
 
     /// <summary>

@@ -184,7 +184,9 @@ public sealed class SceneRenderer : IDisposable
             var c = material.Color;
             var e = material.Emission;
             var tint = model.TintFor(new Vector3(c.R, c.G, c.B));
-            var emission = new Vector3(e.R, e.G, e.B);
+            // "_EmissionScale" says how strongly this material's emission shows (the hero's rest value is 1, its flash 100).
+            float emissionScale = material.HasProperty("_EmissionScale") ? material.GetFloat("_EmissionScale") : 1f;
+            var emission = new Vector3(e.R, e.G, e.B) * emissionScale;
             float alpha = c.A;
             bool blended = v.Transparent || spec.Transparent || alpha < 0.995f;
 

@@ -74,7 +74,7 @@ public sealed class StripeWorkers : IDisposable
     public void Dispose()
     {
         _quit = true;
-        _start.Release(_threads.Length);
+        if (_threads.Length > 0) _start.Release(_threads.Length);
         foreach (var t in _threads) t.Join();
         _start.Dispose();
         _finished.Dispose();

@@ -226,6 +226,12 @@ public sealed class UiRenderer : IDisposable
     private void Wrap(string text, float px, bool bold, float width)
     {
         _lines.Clear();
+        // most labels are one line that fits: no splitting, so nothing is allocated every frame
+        if (text.IndexOf('\n') < 0 && (width <= 0 || Fonts.Measure(text, px, bold).X <= width * 1.02f))
+        {
+            _lines.Add(text);
+            return;
+        }
         foreach (var para in text.Split('\n'))
         {
             if (width <= 0 || Fonts.Measure(para, px, bold).X <= width * 1.02f)

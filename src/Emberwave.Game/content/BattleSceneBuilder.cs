@@ -75,6 +75,8 @@ public static class BattleSceneBuilder
         var mesh = obj.AddChild("Mesh");
         var heroMat = new Material(Color.FromHex("#C9D4E0"), "hero");
         heroMat.SetColor("_EmissionColor", new Color(1, 1, 1, 1));
+        // The hero rests at emission 1 and flashes at 100: only the flash should glow.
+        heroMat.SetFloat("_EmissionScale", 0.01f);
         mesh.AddComponent(new Visual { Shape = VisualShape.Model, Model = "hero", Material = heroMat, CastShadow = true });
         obj.AddComponent(new Animator(HeroAnimator));
         var range = obj.AddChild("PickupRange");

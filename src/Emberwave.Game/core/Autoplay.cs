@@ -62,10 +62,17 @@ public sealed class Autoplay : Component
             if (flat.LengthSquared() > 1e-4f) toward = Vector2.Normalize(flat) * 0.6f;
         }
         var home = Vector2.Zero;
-        if (!ArenaShape.Inside(p.X, p.Z, _rimMargin))
+        var flatP = new Vector2(p.X, p.Z);
+        float r = flatP.Length();
+        float slack = ArenaShape.RimRadius(MathF.Atan2(p.X, p.Z)) - r;
+        if (slack < _rimMargin && r > 1e-3f)
         {
-            var c = new Vector2(-p.X, -p.Z);
-            if (c.LengthSquared() > 1e-4f) home = Vector2.Normalize(c) * 1.5f;
+            // Near the rim the way out is closed: drop the outward part of fleeing and pull home harder the closer it gets.
+            var outward = flatP / r;
+            float outAway = Vector2.Dot(away, outward);
+            if (outAway > 0f) away -= outward * outAway;
+            float danger = 1f - MathF.Max(slack, 0f) / _rimMargin;
+            home = -outward * (0.5f + 3f * danger);
         }
         var v = away * 4f + toward + home;
         if (v.LengthSquared() < 0.04f)

@@ -16,6 +16,7 @@ public abstract class Collider : Component
 {
     private bool _isTrigger;
     private Vector3 _center;
+    private int _layer;
 
     /// <summary>A trigger reports enter/stay/exit and has no contact response. A switch takes effect from the next step.</summary>
     public bool IsTrigger
@@ -26,6 +27,23 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             World?.TriggerChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Collision layer, 0 to 31 (default 0). Colliders on layers that <see cref="PhysicsWorld.LayersCollide"/> says
+    /// do not meet never touch nor report each other. A change takes effect from the next step.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= PhysicsWorld.LayerCount)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Collider on \"{Object?.Name}\": layer {value} is not in 0..{PhysicsWorld.LayerCount - 1}.");
+            if (_layer == value) return;
+            _layer = value;
+            World?.LayerChanged(this);
         }
     }
 
@@ -52,6 +70,7 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal bool Queued;
     internal bool ShapeDirty;
+    internal bool LayerDirty;
     internal RigidBodyShape? Shape;
     internal PhysicsBody? Body;
     internal RigidBody? StaticBody;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -37,6 +38,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private ContactPair[] _events = new ContactPair[256];
     private int _eventCount;
     private bool _disposed;
+    // Bit b of _layerMasks[a]: layers a and b meet. Symmetric.
+    private readonly uint[] _layerMasks = new uint[LayerCount];
+    private bool _layerMatrixChanged;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+
+    /// <summary>Number of collision layers: <see cref="Collider.Layer"/> runs from 0 to this minus one.</summary>
+    public const int LayerCount = 32;
 
     private PhysicsWorld()
     {
@@ -47,6 +55,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             ThreadModel = World.ThreadModelType.Regular,
         };
         _world.NarrowPhaseFilter = this;
+        Array.Fill(_layerMasks, uint.MaxValue);
+        // The tree's own pair filter: pairs on layers that never meet are not even kept as candidates,
+        // so they cost nothing per step (no narrow phase, no callbacks).
+        _treeFilter = TreeFilter;
+        _world.DynamicTree.Filter = _treeFilter;
     }
 
     /// <summary>The world of the running engine, made on first use.</summary>
@@ -84,6 +97,79 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     public bool LastStepMultiThreaded { get; private set; }
 
     internal World Jitter => _world;
+
+    /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
+    internal bool Profile;
+
+    /// <summary>Ticks spent in pending changes, transform sync, Jitter2, write-back, merge, diff and delivery.</summary>
+    internal readonly long[] PhaseTicks = new long[7];
+
+    // ---------------------------------------------------------------- layers
+
+    /// <summary>
+    /// Lets colliders on layers <paramref name="a"/> and <paramref name="b"/> meet or not (both ways round).
+    /// All layers meet by default. Pairs that do not meet get no contact response and no callbacks; pairs that
+    /// stop meeting end with exit callbacks. Takes effect from the next step.
+    /// </summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        uint ma = _layerMasks[a], mb = _layerMasks[b];
+        if (collide)
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+        if (_layerMasks[a] != ma || _layerMasks[b] != mb) _layerMatrixChanged = true;
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet.</summary>
+    public bool LayersCollide(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    internal static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= LayerCount)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"A collision layer runs from 0 to {LayerCount - 1}.");
+    }
+
+    internal void LayerChanged(Collider c)
+    {
+        if (c.PhysicsId == 0) return;
+        c.LayerDirty = true;
+        Queue(c);
+        // Saved contacts of a pair that stops meeting would push for one more step.
+        TriggerChanged(c);
+    }
+
+    /// <summary>Jitter2's broad-phase pair filter; runs on worker threads in a multi-threaded step.</summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (sa.RigidBody == sb.RigidBody) return false;
+        if (sa is IColliderShape ca && sb is IColliderShape cb)
+            return (_layerMasks[ca.Owner.Layer] & (1u << cb.Owner.Layer)) != 0;
+        return true;
+    }
+
+    private void ApplyLayerMatrix()
+    {
+        _layerMatrixChanged = false;
+        // Re-setting the filter makes Jitter2 rebuild its candidate pairs under the new matrix.
+        _world.DynamicTree.Filter = _treeFilter;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Rb!.ClearContactCache();
+        for (int i = 0; i < _statics.Count; i++) _statics[i].StaticBody!.ClearContactCache();
+    }
 
     // ---------------------------------------------------------------- registration
 
@@ -162,6 +248,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private void ApplyPending()
     {
+        if (_layerMatrixChanged) ApplyLayerMatrix();
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var b = _pendingBodies[i];
@@ -238,7 +325,15 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             else DetachStatic(c);
         }
         c.ShapeDirty = false;
-        if (!want || c.Shape is not null) return;
+        bool layerDirty = c.LayerDirty;
+        c.LayerDirty = false;
+        if (!want) return;
+        if (c.Shape is not null)
+        {
+            // Re-inserting the proxy asks the tree for candidates under the new layer.
+            if (layerDirty) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
+            return;
+        }
         if (body is not null) AttachToBody(c, body);
         else AttachStatic(c);
     }
@@ -318,16 +413,32 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     internal void Step(float dt)
     {
         if (_disposed) return;
+        long t = Profile ? Stopwatch.GetTimestamp() : 0;
         ApplyPending();
+        Lap(0, ref t);
         SyncFromTransforms(dt);
         for (int i = 0; i < _buffers.Count; i++) _buffers[i].Count = 0;
+        Lap(1, ref t);
         bool multi = _bodies.Count > MultiThreadThreshold;
         LastStepMultiThreaded = multi;
         _world.Step(dt, multi);
+        Lap(2, ref t);
         WriteBack();
+        Lap(3, ref t);
         MergePairs();
+        Lap(4, ref t);
         Diff();
+        Lap(5, ref t);
         Deliver();
+        Lap(6, ref t);
+    }
+
+    private void Lap(int phase, ref long t)
+    {
+        if (!Profile) return;
+        long now = Stopwatch.GetTimestamp();
+        PhaseTicks[phase] += now - t;
+        t = now;
     }
 
     private void SyncFromTransforms(float dt)
@@ -486,6 +597,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private bool IsLive(int slot, int id) => (uint)slot < (uint)_slots.Length && _slots[slot] is { } c && c.PhysicsId == id;
 
+    private bool LayersMeet(in ContactPair p) =>
+        (_layerMasks[_slots[p.SlotA]!.Layer] & (1u << _slots[p.SlotB]!.Layer)) != 0;
+
     private bool IsLive(in ContactPair p) => IsLive(p.SlotA, p.IdA) && IsLive(p.SlotB, p.IdB);
 
     private void Diff()
@@ -518,7 +632,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 var p = _tracked[j++];
                 // A disabled or re-enabled collider ends its pairs without a word.
                 if (!IsLive(p)) continue;
-                if (p.Missed == 0)
+                // A pair whose layers stopped meeting ends now; only a real dropout gets a step's grace.
+                if (p.Missed == 0 && LayersMeet(p))
                 {
                     p.Missed = 1;
                     p.Phase = 1;
