@@ -11,7 +11,7 @@ namespace Emberwave.Bench;
 
 /// <summary>
 /// N dynamic spheres crowding a point on a static ground, with trigger volumes about: the Platform's physics
-/// step against raw Jitter2 on the same bodies, in one run.
+/// step against raw Jitter2 on the same bodies, in one run; then a battle-like scene with and without collision layers.
 /// </summary>
 public static class PhysicsBench
 {
@@ -23,20 +23,187 @@ public static class PhysicsBench
     {
         Log.ToStdout = false;
         System.Console.WriteLine("physics step (ms)          median     p99   B/step(main)  B/step(all)");
-        foreach (int n in new[] { 100, 300, 1000, 2000 })
+        foreach (int n in new[] { 100, 300, 600, 1000, 2000 })
         {
             var raw = RunRaw(n, multiThread: false);
             var platform = RunPlatform(n, threshold: int.MaxValue);
             Print($"raw Jitter2 ST {n,5}", raw);
             Print($"Platform    ST {n,5}", platform);
             System.Console.WriteLine($"  ratio Platform/raw, single-threaded, {n}: {platform.Median / raw.Median:F2} (median), {platform.P99 / raw.P99:F2} (p99)");
-            if (n < 1000) continue;
+            if (n < 300) continue;
             var rawMulti = RunRaw(n, multiThread: true);
             var multi = RunPlatform(n, threshold: 0);
             Print($"raw Jitter2 MT {n,5}", rawMulti);
             Print($"Platform    MT {n,5}", multi);
             System.Console.WriteLine($"  ratio Platform/raw, multi-threaded, {n}: {multi.Median / rawMulti.Median:F2} (median); Platform MT/ST {multi.Median / platform.Median:F2}");
         }
+        RunGameLike();
+    }
+
+    /// <summary>
+    /// The battle as the physics sees it: enemies chasing a moving hero over a floor, experience orbs lying about,
+    /// weapon volumes on the hero and a pile of dying enemies, with and without collision layers.
+    /// </summary>
+    public static void RunGameLike()
+    {
+        Log.ToStdout = false;
+        System.Console.WriteLine("game-like step (ms)                      median     p99   B/step(main)  B/step(all)");
+        foreach (int n in new[] { 300, 600, 1000 })
+        {
+            foreach (bool layers in new[] { false, true })
+            {
+                if (!layers && n != 1000) continue;
+                var st = RunGame(n, layers, int.MaxValue, out var phases);
+                Print($"{n,4} enemies, layers {(layers ? "on " : "off")}, ST     ", st);
+                System.Console.WriteLine($"    phases (ms/step) pending {phases[0]:F3} sync {phases[1]:F3} jitter {phases[2]:F3} writeback {phases[3]:F3} merge {phases[4]:F3} diff {phases[5]:F3} deliver {phases[6]:F3}");
+                var mt = RunGame(n, layers, 0, out _);
+                Print($"{n,4} enemies, layers {(layers ? "on " : "off")}, MT     ", mt);
+            }
+        }
+    }
+
+    // The layer set proposed to the game: 0 level, 1 hero, 2 enemy, 3 pickup, 4 weapon, 5 dying enemy, 6 spawner.
+    private const int Level = 0, Hero = 1, Enemy = 2, Pickup = 3, Weapon = 4, Dying = 5, Spawner = 6;
+
+    private static void IgnoreUselessPairs(PhysicsWorld world)
+    {
+        world.SetLayerCollision(Enemy, Pickup, false);
+        world.SetLayerCollision(Pickup, Pickup, false);
+        world.SetLayerCollision(Pickup, Level, false);
+        for (int l = 0; l <= Spawner; l++)
+        {
+            if (l != Enemy) world.SetLayerCollision(Weapon, l, false);
+            if (l != Level) world.SetLayerCollision(Dying, l, false);
+            if (l != Enemy) world.SetLayerCollision(Spawner, l, false);
+        }
+    }
+
+    private sealed class GameChaser : Component
+    {
+        public Transform Target = null!;
+        public static int Stays;
+
+        public override void FixedUpdate()
+        {
+            // The game's enemies turn to the hero and step along their forward axis by transform.
+            var t = Transform;
+            var pos = t.Position;
+            var to = Target.Position - pos;
+            to.Y = 0f;
+            if (to.LengthSquared() < 1e-4f) return;
+            var dir = Vector3.Normalize(to);
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+            t.Position = pos + dir * (Speed / 50f);
+        }
+
+        public override void OnCollisionStay(Collision collision) => Stays++;
+    }
+
+    private sealed class Circler : Component
+    {
+        private float _angle;
+
+        public override void FixedUpdate()
+        {
+            _angle += 0.02f * 0.3f;
+            Transform.Position = new Vector3(MathF.Cos(_angle) * 12f, 0.9f, MathF.Sin(_angle) * 12f);
+        }
+    }
+
+    private static Result RunGame(int enemies, bool layers, int threshold, out double[] phaseMs)
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.02f };
+        var movers = new List<Component>();
+        host.Register("Game", 0, s =>
+        {
+            var rnd = new System.Random(7);
+            Vector3 Spread(float y) => new((float)rnd.NextDouble() * 60f - 30f, y, (float)rnd.NextDouble() * 60f - 30f);
+            var ground = new SceneObject("ground", "LevelCollider");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(80, 1, 80), Layer = Level });
+            s.Add(ground);
+
+            var hero = new SceneObject("hero", "Player");
+            hero.Transform.Position = new Vector3(12f, 0.9f, 0f);
+            hero.AddComponent(new PhysicsBody { Mass = 5f, Drag = 1f, FreezeRotation = true, UseGravity = false });
+            hero.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Layer = Hero });
+            movers.Add(hero.AddComponent(new Circler()));
+            var range = hero.AddChild("range");
+            range.AddComponent(new SphereCollider { Radius = 2.5f, IsTrigger = true, Layer = Hero });
+            s.Add(hero);
+            for (int w = 0; w < 3; w++)
+            {
+                // Weapon volumes ride on kinematic bodies that follow the hero.
+                var vol = new SceneObject("weapon" + w);
+                vol.Transform.Position = hero.Transform.Position;
+                vol.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false, FreezeRotation = true });
+                vol.AddComponent(new SphereCollider { Radius = 2f + w, IsTrigger = true, Layer = Weapon });
+                vol.AddComponent(new Counter());
+                movers.Add(vol.AddComponent(new Follow { Target = hero.Transform }));
+                s.Add(vol);
+            }
+            for (int i = 0; i < 1000; i++)
+            {
+                var orb = new SceneObject("orb" + i, "XP");
+                orb.Transform.Position = Spread(0.4f);
+                orb.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Layer = Pickup });
+                orb.AddComponent(new Counter());
+                s.Add(orb);
+            }
+            for (int i = 0; i < enemies; i++)
+            {
+                var e = new SceneObject("enemy" + i, "Enemy");
+                e.Transform.Position = Spread(0.02f);
+                e.AddComponent(new PhysicsBody { Mass = 1f, FreezeRotation = true });
+                if (i % 2 == 0) e.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0), Layer = Enemy });
+                else e.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.5f, 0), Layer = Enemy });
+                movers.Add(e.AddComponent(new GameChaser { Target = hero.Transform }));
+                s.Add(e);
+            }
+            for (int i = 0; i < 200; i++)
+            {
+                // Dying enemies: triggers in a heap where the crowd was cut down.
+                var d = new SceneObject("dying" + i, "Enemy");
+                d.Transform.Position = new Vector3(-20f + (i % 10) * 0.2f, 0.5f, -20f + (i / 10) * 0.2f);
+                d.AddComponent(new PhysicsBody { FreezeRotation = true, UseGravity = false });
+                d.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true, Layer = Dying });
+                d.AddComponent(new Counter());
+                s.Add(d);
+            }
+        });
+        host.Load("Game");
+        var world = PhysicsWorld.Current;
+        world.MultiThreadThreshold = threshold;
+        if (layers) IgnoreUselessPairs(world);
+        else
+        {
+            for (int a = 0; a <= Spawner; a++)
+                for (int b = 0; b <= Spawner; b++) world.SetLayerCollision(a, b, true);
+        }
+        host.RunFrame();
+        // Let the crowd gather first so the measured steps see a dense pack.
+        for (int i = 0; i < 300; i++) { Tick(movers); world.Step(0.02f); }
+        Array.Clear(world.PhaseTicks);
+        world.Profile = true;
+        var r = Measure(() => { Tick(movers); world.Step(0.02f); });
+        world.Profile = false;
+        if (threshold != 0)
+            System.Console.WriteLine($"    {world.BodyCount} bodies, {world.Jitter.RawData.ActiveContacts.Length} contacts, {world.ContactCount} pairs tracked, {world.Jitter.DynamicTree.HashSetInfo.Count} broad-phase candidates");
+        phaseMs = new double[world.PhaseTicks.Length];
+        for (int i = 0; i < phaseMs.Length; i++)
+            phaseMs[i] = world.PhaseTicks[i] * 1000.0 / Stopwatch.Frequency / (Warmup + Measured);
+        return r;
+    }
+
+    private static void Tick(List<Component> movers)
+    {
+        for (int i = 0; i < movers.Count; i++) movers[i].FixedUpdate();
+    }
+
+    private sealed class Follow : Component
+    {
+        public Transform Target = null!;
+        public override void FixedUpdate() => Transform.Position = Target.Position;
     }
 
     private readonly record struct Result(double Median, double P99, double MainBytes, double AllBytes);

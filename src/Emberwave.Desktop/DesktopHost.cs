@@ -80,10 +80,14 @@ public sealed class DesktopHost : IDisposable
 
             // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            foreach (var (key, at) in _options.Presses)
+                if (at == frame + 1) InputState.Tap(key);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
             frame++;
+            if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
+                SaveScreenshot(Path.ChangeExtension(shots, null) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
             bool lastFrame = _options.Frames is int n && frame >= n;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
             {

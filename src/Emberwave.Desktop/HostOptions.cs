@@ -7,7 +7,8 @@ public sealed class HostOptions
 {
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
-        "                 [--screenshot FILE [--frames N]] [--frames N] [--report-fps]";
+        "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
+        "                 [--press KEY@FRAME ...]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -17,6 +18,10 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public bool Autoplay { get; private set; }
     public bool ReportFps { get; private set; }
+    /// <summary>With a screenshot, also save a numbered one every this many frames (for looking at a whole run).</summary>
+    public int? ShotEvery { get; private set; }
+    /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
+    public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -61,12 +66,30 @@ public sealed class HostOptions
                     break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--report-fps": o.ReportFps = true; break;
+                case "--shot-every":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int every) && every > 0) o.ShotEvery = every;
+                    else error = "--shot-every needs a positive whole number.";
+                    break;
+                case "--press":
+                    if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
+                    else o.Presses.Add((key, at));
+                    break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }
             if (error is not null) return null;
         }
         if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 30;
         return o;
+    }
+
+    public static bool TryParsePress(string? text, out Emberwave.Platform.Key key, out int frame)
+    {
+        key = default;
+        frame = 0;
+        int at = text?.IndexOf('@') ?? -1;
+        if (text is null || at <= 0) return false;
+        return Enum.TryParse(text.AsSpan(0, at), ignoreCase: true, out key) && Enum.IsDefined(key)
+            && int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame > 0;
     }
 
     public static bool TryParseSize(string? text, out int width, out int height)

@@ -195,12 +195,12 @@ public static class PropModels
     }
 
     /// <summary>Soft dark disc laid under characters.</summary>
-    public static MeshBuilder BlobShadow()
+    /// <remarks>Few sides: with the rim faded out nobody sees the corners, and a crowd puts a thousand on screen.</remarks>
+    public static MeshBuilder BlobShadow(int sides)
     {
         var b = new MeshBuilder();
         b.Paint("#000000");
-        // six sides: with the rim faded out nobody sees corners, and a thousand of them may be drawn at once
-        b.Disc(Vector3.Zero, 1f, 6, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
+        b.Disc(Vector3.Zero, 1f, sides, MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0.55f)), MeshBuilder.Pack(new Vector4(0.05f, 0.02f, 0.02f, 0f)));
         return b;
     }
 }

@@ -30,12 +30,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly ConditionalWeakTable<Visual, VisualInfo> _info = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly CpuMesh _shadowCpu;
+    private readonly CpuMesh _crowdShadowCpu;
     private readonly CpuMesh _particleCpu;
     private readonly Mesh _shadowMesh;
+    private readonly Mesh _crowdShadowMesh;
     private readonly Mesh _particleMesh;
     private readonly MeshStream _stream;
     private readonly bool _software;
     private readonly InstanceBatch _shadows = new();
+    // a crowd's shadows mostly lie under its own bodies: the cheapest disc will do
+    private readonly InstanceBatch _crowdShadows = new();
     private readonly InstanceBatch _particles = new();
     private readonly Random _shakeRandom = new();
     private float _time;
@@ -46,9 +50,11 @@ public sealed class SceneRenderer : IDisposable
         if (!_shader.IsValid) Log.Error("The scene shader did not compile; the 3D view will be empty.");
         _software = software;
         _stream = new MeshStream();
-        _shadowCpu = GpuModel.Index(PropModels.BlobShadow());
+        _shadowCpu = GpuModel.Index(PropModels.BlobShadow(8));
+        _crowdShadowCpu = GpuModel.Index(PropModels.BlobShadow(4));
         _particleCpu = GpuModel.Index(PropModels.ParticleQuad());
         _shadowMesh = GpuModel.UploadMesh(_shadowCpu);
+        _crowdShadowMesh = GpuModel.UploadMesh(_crowdShadowCpu);
         _particleMesh = GpuModel.UploadMesh(_particleCpu);
     }
 
@@ -137,8 +143,16 @@ public sealed class SceneRenderer : IDisposable
         // shadows, then see-through things, then particles, none writing depth
         Rlgl.DisableDepthMask();
         _stream.Use(_shader.StreamMaterial);
-        if (_software) _stream.Append(_shadowCpu, _shadows);
-        else _shadows.Draw(_shadowMesh, _shader.Material);
+        if (_software)
+        {
+            _stream.Append(_crowdShadowCpu, _crowdShadows);
+            _stream.Append(_shadowCpu, _shadows);
+        }
+        else
+        {
+            _crowdShadows.Draw(_crowdShadowMesh, _shader.Material);
+            _shadows.Draw(_shadowMesh, _shader.Material);
+        }
         foreach (var m in _drawOrder)
         {
             foreach (var part in m.Parts)
@@ -226,7 +240,7 @@ public sealed class SceneRenderer : IDisposable
                 float lift = MathF.Max(0f, origin.Y);
                 radius *= 1f / (1f + 0.15f * lift);
                 var sm = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(origin.X, 0.06f, origin.Z);
-                _shadows.Add(sm, Vector3.One, Vector3.Zero, alpha);
+                (model.Crowded ? _crowdShadows : _shadows).Add(sm, Vector3.One, Vector3.Zero, alpha);
                 count++;
             }
         }
@@ -332,6 +346,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var m in _drawOrder) m.Unload();
         Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadMesh(_crowdShadowMesh);
         Raylib.UnloadMesh(_particleMesh);
         _stream.Dispose();
         _shader.Dispose();

@@ -14,6 +14,7 @@ public sealed class IconDrawer
     private static readonly RColor Outline = new(20, 16, 20, 255);
     private readonly FontSet _fonts;
     private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _letters = new(StringComparer.Ordinal);
     private Rectangle _r;
     private float _alpha = 1f;
 
@@ -134,10 +135,11 @@ public sealed class IconDrawer
     }
 
     /// <summary>A convex polygon (fan from the first point) with an outline.</summary>
-    private void Poly(RColor c, params float[] xy)
+    private void Poly(RColor c, params ReadOnlySpan<float> xy)
     {
+        // spans all the way: icons are drawn every frame and must not allocate
         int n = xy.Length / 2;
-        var pts = new Vector2[n];
+        Span<Vector2> pts = stackalloc Vector2[n];
         for (int i = 0; i < n; i++) pts[i] = P(xy[2 * i], xy[2 * i + 1]);
         float w = OutlineWidth;
         for (int i = 0; i < n; i++) Raylib.DrawLineEx(pts[i], pts[(i + 1) % n], w * 2f, A(Outline));
@@ -464,7 +466,7 @@ public sealed class IconDrawer
 
     private void Star(RColor c, float cx, float cy, float r, bool outline = true)
     {
-        var xy = new float[20];
+        Span<float> xy = stackalloc float[20];
         for (int i = 0; i < 10; i++)
         {
             float a = -MathF.PI / 2 + MathF.PI * i / 5f;
@@ -513,10 +515,22 @@ public sealed class IconDrawer
 
     private void Badge(string id)
     {
+        if (!_letters.TryGetValue(id, out var letter))
+        {
+            letter = BadgeLetter(id);
+            _letters[id] = letter;
+        }
         uint h = 2166136261;
         foreach (char ch in id) h = (h ^ ch) * 16777619;
         var c = Raylib.ColorFromHSV(h % 360, 0.55f, 0.75f);
         Rect(0.1f, 0.1f, 0.8f, 0.8f, c, 0.35f);
+        float size = L(0.55f);
+        var m = _fonts.Measure(letter, size, true);
+        _fonts.Draw(letter, P(0.5f, 0.5f) - m / 2, size, true, A(Cream));
+    }
+
+    private static string BadgeLetter(string id)
+    {
         string letter = "?";
         foreach (char ch in id)
             if (char.IsLetterOrDigit(ch) && ch != ':') { letter = char.ToUpperInvariant(ch).ToString(); break; }
@@ -525,8 +539,6 @@ public sealed class IconDrawer
         if (colon >= 0 && colon + 1 < id.Length)
             foreach (char ch in id[(colon + 1)..])
                 if (char.IsLetterOrDigit(ch)) { letter = char.ToUpperInvariant(ch).ToString(); break; }
-        float size = L(0.55f);
-        var m = _fonts.Measure(letter, size, true);
-        _fonts.Draw(letter, P(0.5f, 0.5f) - m / 2, size, true, A(Cream));
+        return letter;
     }
 }

@@ -14,6 +14,7 @@ public static class BattleSceneBuilder
     public static BattleSceneParts Build(Scene scene, GameContent content, bool autoplay)
     {
         SharedObjects.AddTo(scene, content, ticker: true);
+        GameLayers.Configure();
         scene.Add(ArenaBuilder.Build());
 
         var hud = new SceneObject("HUD");
@@ -71,7 +72,7 @@ public static class BattleSceneBuilder
     {
         var obj = new SceneObject("Hero", "Player").At(new Vector3(0, 0.05f, 0));
         obj.AddComponent(new PhysicsBody { Mass = 5f, Drag = 1f, FreezeRotation = true });
-        obj.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        obj.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), Layer = GameLayers.Hero });
         var mesh = obj.AddChild("Mesh");
         var heroMat = new Material(Color.FromHex("#C9D4E0"), "hero");
         heroMat.SetColor("_EmissionColor", new Color(1, 1, 1, 1));
@@ -80,7 +81,7 @@ public static class BattleSceneBuilder
         mesh.AddComponent(new Visual { Shape = VisualShape.Model, Model = "hero", Material = heroMat, CastShadow = true });
         obj.AddComponent(new Animator(HeroAnimator));
         var range = obj.AddChild("PickupRange");
-        range.AddComponent(new SphereCollider { Radius = 2.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0) });
+        range.AddComponent(new SphereCollider { Radius = 2.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Layer = GameLayers.Hero });
 
         var levelUp = obj.AddChild("LevelUpEffect");
         levelUp.AddComponent(new ParticleEffect { Burst = 40, Lifetime = 1.2f, Speed = 2.5f, UpBias = 0.9f, StartColor = Color.FromHex("#FFB347"), PlayOnEnable = true });
@@ -152,7 +153,7 @@ public static class BattleSceneBuilder
     private static void Box(SceneObject root, Vector3 at, Vector3 size)
     {
         var b = root.AddChild("SpawnerBox", "Spawner").At(at);
-        b.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+        b.AddComponent(new BoxCollider { Size = size, IsTrigger = true, Layer = GameLayers.Spawner });
     }
 
     private static SceneObject SpawnPoints()
@@ -165,7 +166,7 @@ public static class BattleSceneBuilder
                 if (!ArenaShape.Inside(x, z, margin: 1.5f)) continue;
                 if (NearPillar(x, z)) continue;
                 var p = root.AddChild("SpawnPoint").At(new Vector3(x, 0.05f, z));
-                p.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true });
+                p.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Layer = GameLayers.SpawnPoint });
                 p.AddComponent<SpawnPoint>();
             }
         }

@@ -86,7 +86,7 @@ public static class EnemyTemplates
     private static PhysicsBody AddBody(SceneObject root, float mass, float radius, float height)
     {
         var body = root.AddComponent(new PhysicsBody { Mass = mass, FreezeRotation = true, Drag = 0f });
-        root.AddComponent(new CapsuleCollider { Radius = radius, Height = height, Center = new Vector3(0, height / 2, 0) });
+        root.AddComponent(new CapsuleCollider { Radius = radius, Height = height, Center = new Vector3(0, height / 2, 0), Layer = GameLayers.Enemy });
         return body;
     }
 

@@ -21,7 +21,7 @@ public static class SkillContent
         var o = new SceneObject("Nova");
         o.Transform.Position = hero.Transform.Position;
         o.AddComponent(new FollowConstraint { Source = hero.Transform, Weight = 1f });
-        var volume = o.AddComponent(new SphereCollider { Radius = Radius, IsTrigger = true, Center = new System.Numerics.Vector3(0f, 0.6f, 0f) });
+        var volume = o.AddComponent(new SphereCollider { Radius = Radius, IsTrigger = true, Center = new System.Numerics.Vector3(0f, 0.6f, 0f), Layer = GameLayers.Weapon });
         volume.Enabled = false;
         var skill = o.AddComponent(new SkillAttack
         {

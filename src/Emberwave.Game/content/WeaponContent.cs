@@ -162,7 +162,7 @@ public sealed class WeaponContent
             {
                 var bullet = lvl.AddChild("Bullet " + (b + 1));
                 bullet.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false, FreezeRotation = true });
-                bullet.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.45f });
+                bullet.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.45f, Layer = GameLayers.Weapon });
                 var vis = bullet.AddComponent(Visual.OfModel("bullet", color, bulletSize));
                 vis.Material.SetColor("_EmissionColor", color);
                 bullet.AddComponent(new BulletWeapon { _miss = miss });
@@ -173,7 +173,7 @@ public sealed class WeaponContent
         Holder(name, true, "weapon:" + name, Texts(levels, l => l.descr), (lvl, i) =>
         {
             var l = levels[i];
-            lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.radius, Center = new Vector3(0f, 0.5f, 0f) });
+            lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.radius, Center = new Vector3(0f, 0.5f, 0f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponAOE
             {
                 _damage = l.damage, frequency = l.interval, numStrikes = l.strikes, effectDuration = 1.6f,
@@ -201,8 +201,8 @@ public sealed class WeaponContent
         Holder(name, true, "weapon:" + name, Texts(levels, l => l.descr), (lvl, i) =>
         {
             var l = levels[i];
-            if (l.fullCircle) lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = 2.8f, Center = new Vector3(0f, 0.75f, 0f) });
-            else lvl.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4.8f, 1.5f, 2.6f), Center = new Vector3(0f, 0.75f, 1.3f) });
+            if (l.fullCircle) lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = 2.8f, Center = new Vector3(0f, 0.75f, 0f), Layer = GameLayers.Weapon });
+            else lvl.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4.8f, 1.5f, 2.6f), Center = new Vector3(0f, 0.75f, 1.3f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponMelee { _damage = l.damage, frequency = l.interval, _hitForce = 6f, _upForce = 1f });
             var swing = lvl.AddChild("Swing");
             int arcs = l.fullCircle ? 3 : 1;
@@ -228,7 +228,7 @@ public sealed class WeaponContent
                 float a = MathF.Tau * b / l.blades;
                 var blade = lvl.AddChild("Blade " + (b + 1)).At(new Vector3(MathF.Sin(a) * 2.5f, 0f, MathF.Cos(a) * 2.5f));
                 blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
-                blade.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0f, 0.6f, 0f) });
+                blade.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0f, 0.6f, 0f), Layer = GameLayers.Weapon });
                 var v = blade.AddComponent(Visual.OfModel("blade", Color.White, 1.2f));
                 v.Material.SetColor("_EmissionColor", Color.FromHex("#7FE8FF") * 0.5f);
             }
@@ -238,7 +238,7 @@ public sealed class WeaponContent
         Holder(name, true, "weapon:" + name, Texts(levels, l => l.descr), (lvl, i) =>
         {
             var l = levels[i];
-            lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.radius, Center = new Vector3(0f, 0.5f, 0f) });
+            lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.radius, Center = new Vector3(0f, 0.5f, 0f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponAura { _damage = l.damage, frequency = 0.5f, slowEffect = l.slow, _hitForce = 0.3f, _upForce = 0f });
             var ring = lvl.AddChild("Glow");
             ring.Transform.LocalScale = new Vector3(l.radius, 1f, l.radius);

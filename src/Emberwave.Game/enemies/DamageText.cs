@@ -27,6 +27,11 @@ public sealed class DamageText : Component
 
     private TickDelegate? _tick;
 
+    // The hold runs as plain state advanced in Update, where a routine would resume: one per hit would allocate.
+    private bool _showing;
+    private float _shownFor;
+    private long _shownFrame;
+
     // numbers are shown on the tick path, so their texts are made once and reused
     private static readonly string?[] PlainTexts = new string?[1000];
     private static readonly string?[] CritTexts = new string?[1000];
@@ -48,7 +53,7 @@ public sealed class DamageText : Component
     public override void OnDisable()
     {
         if (_tick is not null) Ticker.Unsubscribe(_tick);
-        StopRoutine(nameof(ShowCor));
+        _showing = false;
     }
 
     public void UpdateLogic() => Transform.EulerAngles = _rotation;
@@ -65,7 +70,31 @@ public sealed class DamageText : Component
             text.Color = crit ? CritColor : Color.White;
             text.Text = TextFor(dam, crit);
         }
-        StartRoutine(ShowCor());
+        var p = Transform.Parent;
+        initPos = (p?.Position ?? Transform.Position) + new Vector3(0f, goTop, 0f);
+        _showing = true;
+        _shownFor = 0f;
+        _shownFrame = GameTime.FrameCount;
+        StepShow();
+    }
+
+    public override void Update()
+    {
+        // From the next frame on, like a routine's first resume.
+        if (_showing && GameTime.FrameCount > _shownFrame) StepShow();
+    }
+
+    /// <summary>One frame of the hold: stays at the hit point for <see cref="ShowSeconds"/>, then hides.</summary>
+    private void StepShow()
+    {
+        if (_shownFor < ShowSeconds)
+        {
+            Transform.Position = initPos;
+            _shownFor += GameTime.DeltaTime;
+            return;
+        }
+        _showing = false;
+        Object.SetActive(false);
     }
 
     /// <summary>The shown text: the damage rounded half to even, with "Crit!" on the line above for a critical hit.</summary>
@@ -87,23 +116,9 @@ public sealed class DamageText : Component
         return crit ? "Crit!\n" + number : number;
     }
 
-    public IEnumerator<Wait?> ShowCor()
-    {
-        var parent = Transform.Parent;
-        initPos = (parent?.Position ?? Transform.Position) + new Vector3(0f, goTop, 0f);
-        float elapsed = 0f;
-        while (elapsed < ShowSeconds)
-        {
-            Transform.Position = initPos;
-            elapsed += GameTime.DeltaTime;
-            yield return null;
-        }
-        Object.SetActive(false);
-    }
-
     public void Stop()
     {
-        StopRoutine(nameof(ShowCor));
+        _showing = false;
         Object.SetActive(false);
     }
 }

@@ -45,6 +45,11 @@ public class EnemyController : Component
     private TickDelegate? _tick;
     private Visual? _meshVisual;
 
+    // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
+    private bool _flashing;
+    private double _flashEndsAt;
+    private long _flashFrame;
+
     /// <summary>Hits pass the count gate whatever the count (the boss must be beatable when it is the only one left).</summary>
     protected virtual bool IgnoresCountGate => false;
 
@@ -70,6 +75,7 @@ public class EnemyController : Component
 
     public override void OnDisable()
     {
+        _flashing = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
         if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
@@ -200,7 +206,7 @@ public class EnemyController : Component
                 _hitPS?.Play();
                 _rb?.ApplyLocalImpulse(new Vector3(0f, upForce / 1.2f, -force / 1.2f));
                 _animator?.SetTrigger("GetHit");
-                StartRoutine(DamagePause());
+                DamagePause();
                 return;
             }
             _hpSlider?.Object.SetActive(false);
@@ -230,11 +236,21 @@ public class EnemyController : Component
         return match is null ? Stage.Start : match._stage;
     }
 
-    public IEnumerator<Wait?> DamagePause()
+    /// <summary>Flashes white and ignores hits for 0.2 s of game time.</summary>
+    public void DamagePause()
     {
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
-        yield return Wait.Seconds(0.2f);
+        _flashing = true;
+        _flashEndsAt = GameTime.Time + (double)0.2f;
+        _flashFrame = GameTime.FrameCount;
+    }
+
+    public override void Update()
+    {
+        // Due from the next frame on, on the same clock as a routine's timed wait.
+        if (!_flashing || GameTime.FrameCount <= _flashFrame || GameTime.Time + 1e-7 < _flashEndsAt) return;
+        _flashing = false;
         SetMeshMaterial(enemyData?.mainMat);
         _damagePause = false;
     }

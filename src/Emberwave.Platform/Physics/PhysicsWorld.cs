@@ -75,8 +75,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         }
     }
 
-    /// <summary>With more bodies than this, a step runs on Jitter2's worker threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 1000;
+    /// <summary>
+    /// With more bodies than this, a step runs on Jitter2's worker threads (callbacks keep their order).
+    /// From a few hundred crowding bodies on, the worker threads win.
+    /// </summary>
+    public int MultiThreadThreshold { get; set; } = 400;
 
     /// <summary>A game-code move longer than this in one step places the body instead of pushing it.</summary>
     public float TeleportDistance { get; set; } = 1f;

@@ -45,8 +45,11 @@ public sealed class LevelScenarioTests
                 Bot(rig, ref angle);
                 if (HudRig.Shown(ui._loseScreen))
                 {
-                    // a lost wave stores the running totals too
-                    storedCoins += (int)rig.Hero.coins;
+                    // a lost wave stores the running totals too; pickups still flying in during the lose
+                    // sequence may land after the store, so take what the store shows against the hero's count
+                    int lost = PrefsManager.GetCoins() - coinsBefore - storedCoins;
+                    Assert.InRange(lost, (int)rig.Hero.coins - 5, (int)rig.Hero.coins);
+                    storedCoins += lost;
                     deaths++;
                     Assert.True(ui._reviveGems!.Click());
                     Assert.False(HudRig.Shown(ui._loseScreen));

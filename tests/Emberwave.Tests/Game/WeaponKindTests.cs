@@ -89,7 +89,7 @@ public class WeaponKindTests
         var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
         var target = rig.Enemy(rig.Hero.Transform.Position + new Vector3(0, 0, 8));
         target.Object.AddComponent(new PhysicsBody { UseGravity = false, IsKinematic = false, FreezeRotation = true });
-        target.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1, 0) });
+        target.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1, 0), Layer = GameLayers.Enemy });
         rig.Spawner.curEnemy = 2f;
         bolt.Shoot();
         var bullet = bolt._bullets[0];
@@ -203,7 +203,7 @@ public class WeaponKindTests
         var aura = WeaponRig.Weapon<WeaponAura>(frost);
         aura.slowEffect = 2f;
         var e = rig.Enemy(Far, targetable: false);
-        var col = e.Object.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+        var col = e.Object.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true, Layer = GameLayers.Enemy });
         e._moveSpeed = 3f;
         aura.OnTriggerEnter(col);
         Assert.Equal(1.5f, e._moveSpeed);
@@ -276,7 +276,7 @@ public class WeaponKindTests
         var blades = rig.Holder(WeaponRig.Content.OrbitBlades);
         var e = rig.Enemy(rig.Hero.Transform.Position + new Vector3(2.5f, 0, 0), false);
         e.Object.AddComponent(new PhysicsBody { UseGravity = false, FreezeRotation = true });
-        e.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.6f, 0) });
+        e.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.6f, 0), Layer = GameLayers.Enemy });
         rig.Steps(50);
         Assert.NotEmpty(e.Hits);
         Assert.Equal(WeaponRig.Weapon<WeaponRotate>(blades)._damage, e.Hits[0].Damage, 4);
