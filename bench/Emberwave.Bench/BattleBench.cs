@@ -110,6 +110,9 @@ public static class BattleBench
         Fill(spawner, enemies, spots, ref nextSpot);
         RunFrames(host, hero, 100);
 
+        var world = PhysicsWorld.Current;
+        // EMBERWAVE_BENCH_ST=1 measures the single-threaded step the issue's goal speaks of.
+        if (Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1") world.MultiThreadThreshold = int.MaxValue;
         var timed = new TimedPhysics(host.Engine.Physics!);
         host.Engine.Physics = timed;
         var full = new double[steps];
@@ -141,7 +144,7 @@ public static class BattleBench
         if (oddFrames > 0) System.Console.WriteLine($"  ({oddFrames} frames did not run exactly one fixed step; time scale {GameTime.TimeScale})");
         double physTotal = phys.Sum(), fullTotal = full.Sum();
         Array.Sort(full);
-        System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2}   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}   (hero level {hero._level})");
+        System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2}   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}   (hero level {hero._level}, {world.BodyCount} bodies, {world.ContactCount} contacts, {(world.LastStepMultiThreaded ? "multi" : "single")}-threaded)");
         // Pool and capacity growth (a crowd's dying bodies hold their places for 1.5 s) shows as a few large steps.
         System.Console.WriteLine($"      game code allocated nothing in {stepBytes.Count(x => x == 0)}/{steps} steps; largest steps {string.Join(", ", stepBytes.OrderDescending().Take(5))} B");
         sampler?.Print($"{enemies} enemies, {steps} steps");

@@ -159,6 +159,9 @@ public class EnemyController : Component
     public override void OnTriggerExit(Collider other)
     {
         if (other.Object.Tag != "Spawner") return;
+        // Once listed is enough: the frame follows the hero, so an enemy leaves it again and again, and a second
+        // entry would outlive the first removal and let bolts aim at an enemy already back in the pool.
+        if (canBeShoot) return;
         canBeShoot = true;
         EnemySpawner.Instance?.canBeShootList.Add(this);
     }

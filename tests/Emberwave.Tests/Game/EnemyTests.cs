@@ -39,6 +39,22 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void An_enemy_leaving_the_following_spawn_frame_again_is_listed_once_and_unlisted_when_pooled()
+    {
+        using var rig = Field(1);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        var frame = new SceneObject("frame", "Spawner").AddComponent(new BoxCollider { IsTrigger = true });
+        rig.Spawner.canBeShootList.Remove(e);
+        e.canBeShoot = false;
+        e.OnTriggerExit(frame);
+        e.OnTriggerExit(frame);
+        Assert.Single(rig.Spawner.canBeShootList, x => x == e);
+        rig.Spawner.DespawnEnemy(e.Object);
+        e.Clear();
+        Assert.DoesNotContain(e, rig.Spawner.canBeShootList);
+    }
+
+    [Fact]
     public void Count_gate_protects_a_lone_enemy_in_Main_and_lets_the_last_one_die_plainly_in_KillThem()
     {
         using var rig = Field(1);
