@@ -17,9 +17,9 @@ public static class ArenaModels
         return square - 1.2f + rag;
     }
 
-    public static ModelSpec Arena()
+    public static ModelRecipe Arena()
     {
-        var m = new ModelSpec { NeverCull = true, KeyColor = "#2B2A2E" };
+        var m = new ModelRecipe { NeverCull = true, KeyColor = "#2B2A2E" };
         var b = m.AddPart(PartRole.Body);
         var rng = new Random(7);
 
@@ -137,9 +137,9 @@ public static class ArenaModels
         return new Vector4(c.X * k, c.Y * k, c.Z * k * 1.02f, 1f);
     }
 
-    public static ModelSpec Pillar()
+    public static ModelRecipe Pillar()
     {
-        var m = new ModelSpec { Height = 4.5f, NeverCull = true, KeyColor = "#3A363A" };
+        var m = new ModelRecipe { Height = 4.5f, NeverCull = true, KeyColor = "#3A363A" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#8A3A14");
         b.Frustum(new Vector3(0, 0, 0), 1.45f, 1.2f, 0.3f, 9);
@@ -159,10 +159,10 @@ public static class ArenaModels
         return m;
     }
 
-    public static ModelSpec Lava()
+    public static ModelRecipe Lava()
     {
         // a wide, finely cut plane so the shader can roll waves across it
-        var m = new ModelSpec { NeverCull = true, Lava = true, KeyColor = "#FF5A00" };
+        var m = new ModelRecipe { NeverCull = true, Lava = true, KeyColor = "#FF5A00" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF5A00", 1f, MeshBuilder.Fx.Lava);
         const int cells = 40;

@@ -7,9 +7,9 @@ public static class CharacterModels
 {
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
-    public static ModelSpec Hero()
+    public static ModelRecipe Hero()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.55f, Height = 1.8f, KeyColor = "#C9D4E0" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.55f, Height = 1.8f, KeyColor = "#C9D4E0" };
         var b = m.AddPart(PartRole.Body);
         const string steel = "#C9D4E0", steelDark = "#7D8894", teal = "#1FB5A8", leather = "#4A3527";
         // legs and boots
@@ -71,7 +71,7 @@ public static class CharacterModels
         return m;
     }
 
-    public static ModelSpec Enemy(int kind) => kind switch
+    public static ModelRecipe Enemy(int kind) => kind switch
     {
         0 => CinderSlime(),
         1 => AshBat(),
@@ -80,9 +80,9 @@ public static class CharacterModels
         _ => MagmaGolem(),
     };
 
-    private static ModelSpec CinderSlime()
+    private static ModelRecipe CinderSlime()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF8A2A");
         b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 9, 5, d => d.Y < -0.3f ? 0.8f : 1f);
@@ -97,9 +97,9 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelSpec AshBat()
+    private static ModelRecipe AshBat()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = m.AddPart(PartRole.Body);
         const float y = 1.05f;
         b.Paint("#77727A");
@@ -131,9 +131,9 @@ public static class CharacterModels
         w.Box((root + tips[0]) / 2 + new Vector3(0, 0.02f, 0.02f), new Vector3(0.62f, 0.04f, 0.05f));
     }
 
-    private static ModelSpec BoneWarrior()
+    private static ModelRecipe BoneWarrior()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = m.AddPart(PartRole.Body);
         const string bone = "#E8E0C8", boneDark = "#B9AE90";
         b.Paint(boneDark);
@@ -178,9 +178,9 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelSpec FireImp()
+    private static ModelRecipe FireImp()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = m.AddPart(PartRole.Body);
         const string red = "#D7261E", redDark = "#8E1712", horn = "#2A1A1A";
         b.Paint(redDark);
@@ -222,9 +222,9 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelSpec MagmaGolem()
+    private static ModelRecipe MagmaGolem()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = m.AddPart(PartRole.Body);
         const string rock = "#26221F", rockLight = "#3A332E", seam = "#FF6A00";
         // glowing core first, so the rocks around it leave seams of light
@@ -259,9 +259,9 @@ public static class CharacterModels
         return m;
     }
 
-    public static ModelSpec Boss()
+    public static ModelRecipe Boss()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 1.2f, Height = 3.6f, KeyColor = "#3B1E1E" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 1.2f, Height = 3.6f, KeyColor = "#3B1E1E" };
         var b = m.AddPart(PartRole.Body);
         const string armour = "#3B1E1E", armourLight = "#5C2A24", ember = "#FF5A00", gold = "#D9A441";
         b.Paint("#241414");

@@ -11,7 +11,7 @@ public static class CrowdModels
 {
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
-    public static ModelSpec Enemy(int kind) => kind switch
+    public static ModelRecipe Enemy(int kind) => kind switch
     {
         0 => Slime(),
         1 => Bat(),
@@ -20,7 +20,7 @@ public static class CrowdModels
         _ => Golem(),
     };
 
-    private static MeshBuilder Part(ModelSpec m, PartRole role, Vector3 pivot = default)
+    private static MeshBuilder Part(ModelRecipe m, PartRole role, Vector3 pivot = default)
     {
         var b = m.AddPart(role, pivot);
         b.DropUndersides = true;
@@ -54,9 +54,9 @@ public static class CrowdModels
         SheetQuad(b, new Vector3(x - halfWidth, 0, 0), new Vector3(x - halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth, 0, 0));
     }
 
-    private static ModelSpec Slime()
+    private static ModelRecipe Slime()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = Part(m, PartRole.Body);
         b.Paint("#FF8A2A");
         b.Sphere(new Vector3(0, 0.32f, 0), new Vector3(0.58f, 0.4f, 0.58f), 5, 3, d => d.Y < -0.3f ? 0.8f : 1f);
@@ -71,9 +71,9 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelSpec Bat()
+    private static ModelRecipe Bat()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = Part(m, PartRole.Body);
         const float y = 1.05f;
         b.Paint("#77727A");
@@ -102,9 +102,9 @@ public static class CrowdModels
         Sheet(w, root + lift, tips[0] + lift, root + lift + new Vector3(0, 0, 0.07f));
     }
 
-    private static ModelSpec Warrior()
+    private static ModelRecipe Warrior()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = Part(m, PartRole.Body);
         const string bone = "#E8E0C8", boneDark = "#B9AE90";
         b.Paint(boneDark);
@@ -141,9 +141,9 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelSpec Imp()
+    private static ModelRecipe Imp()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = Part(m, PartRole.Body);
         const string red = "#D7261E", redDark = "#8E1712", horn = "#2A1A1A";
         b.Paint(redDark);
@@ -179,9 +179,9 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelSpec Golem()
+    private static ModelRecipe Golem()
     {
-        var m = new ModelSpec { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
+        var m = new ModelRecipe { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = Part(m, PartRole.Body);
         const string rock = "#26221F", rockLight = "#3A332E", seam = "#FF6A00";
         // the glowing core shows through the seams between the boulders

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Emberwave.Desktop;
 
-/// <summary>Maps a model id (or a primitive shape name) to its procedural spec.</summary>
+/// <summary>Maps a model id (or a primitive shape name) to its procedural recipe.</summary>
 public static class ModelCatalog
 {
     /// <summary>Every id the host knows; the renderer uploads each the first time it is seen.</summary>
@@ -14,14 +14,14 @@ public static class ModelCatalog
     };
 
     /// <summary>The crowd version of an id (same parts, far fewer triangles), or null when the model has none.</summary>
-    public static ModelSpec? BuildCrowd(string id)
+    public static ModelRecipe? BuildCrowd(string id)
     {
         if (id.StartsWith("enemy:", StringComparison.Ordinal) && int.TryParse(id.AsSpan(6), out int kind) && kind >= 0)
             return CrowdModels.Enemy(Math.Min(kind, 4));
         return null;
     }
 
-    public static ModelSpec? Build(string id)
+    public static ModelRecipe? Build(string id)
     {
         switch (id)
         {
@@ -52,9 +52,9 @@ public static class ModelCatalog
     }
 
     /// <summary>Unit primitives in the usual engine sizes: box 1, sphere of diameter 1, capsule and cylinder 2 tall.</summary>
-    private static ModelSpec? Primitive(string shape)
+    private static ModelRecipe? Primitive(string shape)
     {
-        var m = new ModelSpec();
+        var m = new ModelRecipe();
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FFFFFF");
         switch (shape)

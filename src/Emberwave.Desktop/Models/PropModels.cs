@@ -5,9 +5,9 @@ namespace Emberwave.Desktop;
 /// <summary>Pickups, weapon effects and the chest. Effect models are unit-sized (radius 1) so a Visual's Size is their radius.</summary>
 public static class PropModels
 {
-    public static ModelSpec Xp()
+    public static ModelRecipe Xp()
     {
-        var m = new ModelSpec { ShadowRadius = 0.25f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#4FC3FF" };
+        var m = new ModelRecipe { ShadowRadius = 0.25f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#4FC3FF" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#4FC3FF", 0.6f);
         b.Octahedron(new Vector3(0, 0.5f, 0), 0.24f, 0.38f);
@@ -16,9 +16,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Coin()
+    public static ModelRecipe Coin()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#FFD23F" };
+        var m = new ModelRecipe { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.8f, KeyColor = "#FFD23F" };
         var b = m.AddPart(PartRole.Body);
         // a thick disc tilted towards the camera so its face shows from above
         b.Push(Matrix4x4.CreateRotationX(-1.05f) * Matrix4x4.CreateTranslation(0, 0.45f, 0));
@@ -31,9 +31,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Gem()
+    public static ModelRecipe Gem()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.9f, KeyColor = "#FF4FA3" };
+        var m = new ModelRecipe { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 0.9f, KeyColor = "#FF4FA3" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF4FA3", 0.45f);
         b.Octahedron(new Vector3(0, 0.5f, 0), 0.27f, 0.32f);
@@ -42,9 +42,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Potion()
+    public static ModelRecipe Potion()
     {
-        var m = new ModelSpec { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 1f, KeyColor = "#E53935" };
+        var m = new ModelRecipe { ShadowRadius = 0.3f, Idle = IdleMotion.SpinBob, Height = 1f, KeyColor = "#E53935" };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#E53935", 0.35f);
         b.Sphere(new Vector3(0, 0.35f, 0), new Vector3(0.26f, 0.24f, 0.26f), 8, 5);
@@ -57,9 +57,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Bullet()
+    public static ModelRecipe Bullet()
     {
-        var m = new ModelSpec { Height = 0.5f, KeyColor = "#FF7A1A" };
+        var m = new ModelRecipe { Height = 0.5f, KeyColor = "#FF7A1A" };
         var b = m.AddPart(PartRole.Body);
         // a bolt pointing along +Z with a white-hot head
         b.Push(Matrix4x4.CreateScale(1f, 1f, 2.6f));
@@ -71,9 +71,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Meteor()
+    public static ModelRecipe Meteor()
     {
-        var m = new ModelSpec { ShadowRadius = 0.7f, Height = 1f };
+        var m = new ModelRecipe { ShadowRadius = 0.7f, Height = 1f };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FF9A3C", 1f, MeshBuilder.Fx.Flicker);
         b.Sphere(Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), 6, 4);
@@ -85,9 +85,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Scorch()
+    public static ModelRecipe Scorch()
     {
-        var m = new ModelSpec { Transparent = true };
+        var m = new ModelRecipe { Transparent = true };
         var b = m.AddPart(PartRole.Body);
         var dark = MeshBuilder.Pack(new Vector4(0.08f, 0.04f, 0.03f, 0.8f));
         var clear = MeshBuilder.Pack(new Vector4(0.08f, 0.04f, 0.03f, 0f));
@@ -100,10 +100,10 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Arc()
+    public static ModelRecipe Arc()
     {
         // a 150° swing in front, brightest at the leading edge
-        var m = new ModelSpec { Transparent = true };
+        var m = new ModelRecipe { Transparent = true };
         var b = m.AddPart(PartRole.Body);
         float half = MathF.PI * 150f / 360f;
         b.Paint("#FFE2B0", 1f);
@@ -112,9 +112,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Aura()
+    public static ModelRecipe Aura()
     {
-        var m = new ModelSpec { Transparent = true };
+        var m = new ModelRecipe { Transparent = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FFFFFF", 1f, MeshBuilder.Fx.Pulse);
         b.Disc(new Vector3(0, 0.05f, 0), 0.92f, 24, MeshBuilder.Pack(new Vector4(1, 1, 1, 0.03f)), MeshBuilder.Pack(new Vector4(1, 1, 1, 0.22f)));
@@ -122,18 +122,18 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Ring()
+    public static ModelRecipe Ring()
     {
-        var m = new ModelSpec { Transparent = true };
+        var m = new ModelRecipe { Transparent = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#FFFFFF", 1f, MeshBuilder.Fx.Pulse);
         b.Ring(new Vector3(0, 0.06f, 0), 0.86f, 1f, 28, 0, MathF.Tau, MeshBuilder.Pack(new Vector4(1, 1, 1, 0.15f)), MeshBuilder.Pack(new Vector4(1, 1, 1, 0.9f)));
         return m;
     }
 
-    public static ModelSpec Blade()
+    public static ModelRecipe Blade()
     {
-        var m = new ModelSpec { Height = 0.6f };
+        var m = new ModelRecipe { Height = 0.6f };
         var b = m.AddPart(PartRole.Body);
         // a crescent blade lying flat, edge glowing, spun by the weapon itself
         b.Paint("#D8E2EA", 0.35f);
@@ -148,9 +148,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Chest()
+    public static ModelRecipe Chest()
     {
-        var m = new ModelSpec { ShadowRadius = 0.75f, Height = 1.1f };
+        var m = new ModelRecipe { ShadowRadius = 0.75f, Height = 1.1f };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#7A4A26");
         b.Box(new Vector3(0, 0.3f, 0), new Vector3(1.0f, 0.6f, 0.7f));
@@ -167,9 +167,9 @@ public static class PropModels
         return m;
     }
 
-    public static ModelSpec Dust()
+    public static ModelRecipe Dust()
     {
-        var m = new ModelSpec { Transparent = true };
+        var m = new ModelRecipe { Transparent = true };
         var b = m.AddPart(PartRole.Body);
         b.Paint("#BFB2A6");
         b.Sphere(new Vector3(0, 0.3f, 0), new Vector3(0.5f, 0.3f, 0.5f), 7, 4);

@@ -20,7 +20,7 @@ public sealed class GpuModel
     }
 
     public required string Id { get; init; }
-    public required ModelSpec Spec { get; init; }
+    public required ModelRecipe Recipe { get; init; }
     public required Part[] Parts { get; init; }
 
     private Vector3? _inverseKey;
@@ -32,7 +32,7 @@ public sealed class GpuModel
         if (_inverseKey is not Vector3 inverse)
         {
             // one over the key colour per channel; near-black keys are held off zero
-            var key = MeshBuilder.ParseHex(Spec.KeyColor);
+            var key = MeshBuilder.ParseHex(Recipe.KeyColor);
             inverse = Vector3.One / Vector3.Max(new Vector3(key.X, key.Y, key.Z), new Vector3(0.08f));
             _inverseKey = inverse;
         }
@@ -56,20 +56,20 @@ public sealed class GpuModel
         else Crowded = instances > CrowdSize;
     }
 
-    public static GpuModel Upload(string id, ModelSpec spec, ModelSpec? crowd)
+    public static GpuModel Upload(string id, ModelRecipe recipe, ModelRecipe? crowd)
     {
-        var parts = new Part[spec.Parts.Count];
-        bool crowdMatches = crowd is not null && crowd.Parts.Count == spec.Parts.Count;
+        var parts = new Part[recipe.Parts.Count];
+        bool crowdMatches = crowd is not null && crowd.Parts.Count == recipe.Parts.Count;
         for (int i = 0; i < parts.Length; i++)
         {
-            var p = spec.Parts[i];
+            var p = recipe.Parts[i];
             var cpu = Index(p.Mesh);
             var mesh = UploadMesh(cpu);
             var crowdCpu = crowdMatches ? Index(crowd!.Parts[i].Mesh) : cpu;
             var crowdMesh = crowdMatches ? UploadMesh(crowdCpu) : mesh;
             parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMesh, Cpu = cpu, CrowdCpu = crowdCpu };
         }
-        return new GpuModel { Id = id, Spec = spec, Parts = parts };
+        return new GpuModel { Id = id, Recipe = recipe, Parts = parts };
     }
 
     /// <summary>

@@ -132,7 +132,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var m in _drawOrder)
         {
             if (m.Streamed) continue;
-            var material = m.Spec.Lava ? _shader.LavaMaterial : _shader.Material;
+            var material = m.Recipe.Lava ? _shader.LavaMaterial : _shader.Material;
             foreach (var part in m.Parts)
             {
                 part.Solid.SortNearFirst();
@@ -191,8 +191,8 @@ public sealed class SceneRenderer : IDisposable
 
             var world = Matrix4x4.CreateScale(v.Size) * Matrix4x4.CreateTranslation(v.Offset) * v.Transform.LocalToWorld;
             var origin = world.Translation;
-            var spec = model.Spec;
-            if (!spec.NeverCull && !Camera.MaybeVisible(origin, spec.Height * ScaleOf(world))) continue;
+            var recipe = model.Recipe;
+            if (!recipe.NeverCull && !Camera.MaybeVisible(origin, recipe.Height * ScaleOf(world))) continue;
 
             var material = v.Material;
             var c = material.Color;
@@ -202,19 +202,19 @@ public sealed class SceneRenderer : IDisposable
             float emissionScale = material.HasProperty("_EmissionScale") ? material.GetFloat("_EmissionScale") : 1f;
             var emission = new Vector3(e.R, e.G, e.B) * emissionScale;
             float alpha = c.A;
-            bool blended = v.Transparent || spec.Transparent || alpha < 0.995f;
+            bool blended = v.Transparent || recipe.Transparent || alpha < 0.995f;
 
             Matrix4x4 body = Matrix4x4.Identity, weapon = Matrix4x4.Identity;
             float wing = 0f;
-            if (spec.Character)
+            if (recipe.Character)
             {
                 var pose = PoseOf(v, info);
-                Poser.Character(pose, _time, spec.Height, out body, out weapon, out wing);
+                Poser.Character(pose, _time, recipe.Height, out body, out weapon, out wing);
                 if (pose.Skill >= 0f) emission += new Vector3(0.35f, 0.1f, 0f) * (0.5f + 0.5f * MathF.Sin(pose.Skill * 12f));
             }
-            else if (spec.Idle != IdleMotion.None)
+            else if (recipe.Idle != IdleMotion.None)
             {
-                body = Poser.Idle(spec.Idle, _time, info.Phase);
+                body = Poser.Idle(recipe.Idle, _time, info.Phase);
             }
 
             float depth = Vector3.Dot(origin - Camera.Eye, Camera.Forward);
@@ -236,7 +236,7 @@ public sealed class SceneRenderer : IDisposable
 
             if (v.CastShadow && origin.Y > -1f)
             {
-                float radius = (spec.ShadowRadius > 0f ? spec.ShadowRadius : 0.5f) * ScaleOf(world);
+                float radius = (recipe.ShadowRadius > 0f ? recipe.ShadowRadius : 0.5f) * ScaleOf(world);
                 float lift = MathF.Max(0f, origin.Y);
                 radius *= 1f / (1f + 0.15f * lift);
                 var sm = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(origin.X, 0.06f, origin.Z);
@@ -321,13 +321,13 @@ public sealed class SceneRenderer : IDisposable
     private GpuModel? Model(string id)
     {
         if (_models.TryGetValue(id, out var model)) return model;
-        var spec = ModelCatalog.Build(id);
-        model = spec is null ? null : GpuModel.Upload(id, spec, ModelCatalog.BuildCrowd(id));
+        var recipe = ModelCatalog.Build(id);
+        model = recipe is null ? null : GpuModel.Upload(id, recipe, ModelCatalog.BuildCrowd(id));
         _models[id] = model;
         if (model is not null)
         {
             // the floor, the lava and the pillars are few and large: instancing costs nothing there
-            model.Streamed = _software && !spec!.NeverCull;
+            model.Streamed = _software && !recipe!.NeverCull;
             _drawOrder.Add(model);
         }
         return model;

@@ -21,11 +21,11 @@ public sealed class DesktopModelMeshTests
     [MemberData(nameof(ModelIds))]
     public void Indexing_keeps_every_face_its_corners_winding_colour_and_normal(string id)
     {
-        var specs = new[] { ModelCatalog.Build(id), ModelCatalog.BuildCrowd(id) };
-        foreach (var spec in specs)
+        var recipes = new[] { ModelCatalog.Build(id), ModelCatalog.BuildCrowd(id) };
+        foreach (var recipe in recipes)
         {
-            if (spec is null) continue;
-            foreach (var part in spec.Parts)
+            if (recipe is null) continue;
+            foreach (var part in recipe.Parts)
             {
                 var b = part.Mesh;
                 var cpu = GpuModel.Index(b);
@@ -85,9 +85,9 @@ public sealed class DesktopModelMeshTests
     [InlineData("hero")]
     public void A_material_in_the_models_own_colour_or_white_leaves_it_as_built_and_others_shift_it(string id)
     {
-        var spec = ModelCatalog.Build(id)!;
-        var model = new GpuModel { Id = id, Spec = spec, Parts = [] };
-        var k = MeshBuilder.ParseHex(spec.KeyColor);
+        var recipe = ModelCatalog.Build(id)!;
+        var model = new GpuModel { Id = id, Recipe = recipe, Parts = [] };
+        var k = MeshBuilder.ParseHex(recipe.KeyColor);
         var key = new Vector3(k.X, k.Y, k.Z);
         Assert.True(Vector3.Distance(Vector3.One, model.TintFor(key)) < 0.01f);
         Assert.Equal(Vector3.One, model.TintFor(Vector3.One));

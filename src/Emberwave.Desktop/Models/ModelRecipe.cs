@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Emberwave.Desktop;
 
 /// <summary>CPU description of a procedural model: its parts and how it is drawn. Built once, uploaded once.</summary>
-public sealed class ModelSpec
+public sealed class ModelRecipe
 {
     public sealed class Part
     {
