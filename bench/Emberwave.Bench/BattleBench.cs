@@ -144,7 +144,7 @@ public static class BattleBench
         if (oddFrames > 0) System.Console.WriteLine($"  ({oddFrames} frames did not run exactly one fixed step; time scale {GameTime.TimeScale})");
         double physTotal = phys.Sum(), fullTotal = full.Sum();
         Array.Sort(full);
-        System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2}   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}   (hero level {hero._level}, {world.BodyCount} bodies, {world.ContactCount} contacts, {(world.LastStepMultiThreaded ? "multi" : "single")}-threaded)");
+        System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2} (mean {fullTotal / steps:F2}, p90 {full[(int)(steps * 0.9)]:F2})   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}   (hero level {hero._level}, {world.BodyCount} bodies, {world.ContactCount} contacts, {(world.LastStepMultiThreaded ? "multi" : "single")}-threaded)");
         // Pool and capacity growth (a crowd's dying bodies hold their places for 1.5 s) shows as a few large steps.
         System.Console.WriteLine($"      game code allocated nothing in {stepBytes.Count(x => x == 0)}/{steps} steps; largest steps {string.Join(", ", stepBytes.OrderDescending().Take(5))} B");
         sampler?.Print($"{enemies} enemies, {steps} steps");

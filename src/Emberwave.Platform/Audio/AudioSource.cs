@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
 
     public static IReadOnlyList<AudioSource> Live => Engine.Current.Live<AudioSource>().Items;
 
-    /// <summary>Names of every clip played since the engine started, in order (headless runs read this).</summary>
+    /// <summary>Names of the clips played since the engine started, in order, the latest <see cref="HistoryLimit"/> at most (headless runs read this).</summary>
     public static IReadOnlyList<string> History => Played;
 
     public void Play()
@@ -38,7 +38,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _startedAt = GameTime.UnscaledTime;
         PlayCount++;
-        Played.Add(Clip.Name);
+        Record(Clip.Name);
     }
 
     public void Stop() => _playing = false;
@@ -47,7 +47,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        Played.Add(clip.Name);
+        Record(clip.Name);
         if (OneShots.Count < 256) OneShots.Enqueue((clip, Math.Clamp(_volume * volumeScale, 0f, 1f)));
     }
 
@@ -75,6 +75,15 @@ public sealed class AudioSource : Component
     {
         Engine.Current.Live<AudioSource>().Remove(this);
         _playing = false;
+    }
+
+    /// <summary>The history keeps the latest plays only, so a long session does not grow it without end.</summary>
+    public const int HistoryLimit = 1024;
+
+    private static void Record(string name)
+    {
+        if (Played.Count >= HistoryLimit) Played.RemoveRange(0, HistoryLimit / 2);
+        Played.Add(name);
     }
 
     internal static void ResetHistory()

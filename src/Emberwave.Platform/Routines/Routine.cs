@@ -35,9 +35,19 @@ public sealed class Routine
     /// <summary>The method name the compiler gave an iterator, e.g. "ShowCor" from "&lt;ShowCor&gt;d__12".</summary>
     internal static string NameOf(IEnumerator<Wait?> body)
     {
-        string n = body.GetType().Name;
-        int open = n.IndexOf('<');
-        int close = n.IndexOf('>');
-        return open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+        // Routines start on the tick path (hits, pickups), so each iterator type's name is worked out once.
+        var type = body.GetType();
+        lock (Names)
+        {
+            if (Names.TryGetValue(type, out var cached)) return cached;
+            string n = type.Name;
+            int open = n.IndexOf('<');
+            int close = n.IndexOf('>');
+            string name = open >= 0 && close > open + 1 ? n.Substring(open + 1, close - open - 1) : n;
+            Names[type] = name;
+            return name;
+        }
     }
+
+    private static readonly Dictionary<Type, string> Names = new();
 }
