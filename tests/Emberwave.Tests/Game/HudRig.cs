@@ -9,29 +9,19 @@ namespace Emberwave.Tests;
 /// </summary>
 internal sealed class HudRig : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly BattleRig _rig;
 
     public HudRig(int seed = 7, CharterData? charter = null, bool firstBattle = false, int gems = 0)
     {
-        Log.ToStdout = false;
-        Host = new HeadlessHost(seed, frameSeconds: 1f / 50f);
-        Host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
-        GameBootstrap.Configure(_folder.Path, seed);
-        Host.Register(GameSceneManager.BattleScene, 2, s =>
-        {
-            var parts = BattleSceneBuilder.Build(s, GameContent.Shared, autoplay: false);
-            if (charter is not null) parts.Match._charterData = charter;
-            Parts = parts;
-        });
-        GameBootstrap.Register(Host.Engine);
+        _rig = new BattleRig(seed, charter, weapons: true);
         JSONSaver.CheckFile();
         if (firstBattle) PrefsManager.ChangeFirstPlay(2);
         if (gems != 0) PrefsManager.ChangeGems(gems - PrefsManager.GetGems());
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _rig.Host;
 
-    public BattleSceneParts Parts { get; private set; } = null!;
+    public BattleSceneParts Parts => _rig.Parts;
 
     public MatchManager Match => Parts.Match;
 
@@ -93,10 +83,5 @@ internal sealed class HudRig : IDisposable
 
     public static CharterData Chapter(params (int Duration, bool Boss)[] waves) => BattleRig.Chapter(300, waves);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-        _folder.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 }

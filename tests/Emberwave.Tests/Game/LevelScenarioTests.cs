@@ -20,6 +20,17 @@ public sealed class LevelScenarioTests
         if (rig.Skill._active) InputState.Tap(Key.Space);
     }
 
+    /// <summary>
+    /// What the result just stored: the battle's running coin total. A coin still flying in when the result
+    /// stored it lands a moment later, so the store may trail the hero's count by the last few coins.
+    /// </summary>
+    private static int StoredNow(HudRig rig, int coinsBefore, int storedSoFar)
+    {
+        int stored = PrefsManager.GetCoins() - coinsBefore - storedSoFar;
+        Assert.InRange(stored, (int)rig.Hero.coins - 5, (int)rig.Hero.coins);
+        return stored;
+    }
+
     [Fact]
     public void A_whole_level_is_won_wave_by_wave_through_the_screens_and_ends_in_the_menu_with_the_new_weapon()
     {
@@ -45,11 +56,8 @@ public sealed class LevelScenarioTests
                 Bot(rig, ref angle);
                 if (HudRig.Shown(ui._loseScreen))
                 {
-                    // a lost wave stores the running totals too; pickups still flying in during the lose
-                    // sequence may land after the store, so take what the store shows against the hero's count
-                    int lost = PrefsManager.GetCoins() - coinsBefore - storedCoins;
-                    Assert.InRange(lost, (int)rig.Hero.coins - 5, (int)rig.Hero.coins);
-                    storedCoins += lost;
+                    // a lost wave stores the running totals too
+                    storedCoins += StoredNow(rig, coinsBefore, storedCoins);
                     deaths++;
                     Assert.True(ui._reviveGems!.Click());
                     Assert.False(HudRig.Shown(ui._loseScreen));
@@ -65,7 +73,7 @@ public sealed class LevelScenarioTests
             }, 600f);
             Assert.True(won, $"wave {wave + 1} was not won");
             endingSince = -1.0;
-            storedCoins += (int)rig.Hero.coins;
+            storedCoins += StoredNow(rig, coinsBefore, storedCoins);
             Assert.Equal(0f, GameTime.TimeScale);
             bool final = wave == level.waveData.Count - 1;
             Assert.Equal(final, HudRig.Shown(ui._finWaveObj));
