@@ -118,13 +118,16 @@ public static class BattleBench
         var full = new double[steps];
         var phys = new double[steps];
         var stepBytes = new long[steps];
+        var refills = new int[steps];
         long gameBytes = 0, physBytes = 0;
         int oddFrames = 0;
         if (sampler is not null) sampler.Recording = true;
         for (int i = 0; i < steps; i++)
         {
             // Kills are topped up between frames, as the spawner is told to keep the count.
+            int before = spawner._enemies.Count;
             Fill(spawner, enemies, spots, ref nextSpot);
+            refills[i] = spawner._enemies.Count - before;
             BeforeFrame(hero);
             timed.Ms = 0;
             timed.Bytes = 0;
@@ -141,6 +144,14 @@ public static class BattleBench
             stepBytes[i] = all - timed.Bytes;
         }
         if (sampler is not null) sampler.Recording = false;
+        if (Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_SLOW") == "1")
+        {
+            int flying = 0; float ySum = 0f;
+            foreach (var e in spawner._enemies) { var c = e.GetComponent<EnemyController>()!; if (c._fly) flying++; ySum += e.Transform.Position.Y; }
+            System.Console.WriteLine($"      flying {flying}/{spawner._enemies.Count}, mean height {ySum / Math.Max(1, spawner._enemies.Count):F2}, kills {spawner.killedEnemy}");
+            var order = Enumerable.Range(0, steps).OrderByDescending(i => full[i]).Take(8);
+            foreach (int i in order) System.Console.WriteLine($"      slow step {i}: full {full[i]:F2} ms, physics {phys[i]:F2} ms, game bytes {stepBytes[i]}, refilled {refills[i]}");
+        }
         if (oddFrames > 0) System.Console.WriteLine($"  ({oddFrames} frames did not run exactly one fixed step; time scale {GameTime.TimeScale})");
         double physTotal = phys.Sum(), fullTotal = full.Sum();
         Array.Sort(full);
