@@ -35,6 +35,8 @@ public static class JSONSaver
     private static readonly string fileName = "data.json";
     private static string? filePath;
     private static bool _writeFailureLogged;
+    private static bool _readFailureLogged;
+    private static bool _lastReadFailed;
 
     public static GameData? gameData;
 
@@ -52,9 +54,16 @@ public static class JSONSaver
         {
             if (LoadJsonFromFile() is null && gameData is null)
             {
-                // Unreadable and nothing in memory yet: play on with a fresh profile and keep the file as it is.
-                gameData = NewRecord();
+                // The save exists but cannot be read now (locked, no permission): play on from the last good copy
+                // or a fresh profile, and leave the file alone so nothing in it is lost.
+                gameData = ReadBackup() ?? NewRecord();
             }
+        }
+        else if (gameData is not null)
+        {
+            // No file although this run already has a profile: its writes failed (a read-only folder). The record
+            // in memory is the profile; starting afresh would throw away every battle of this run.
+            Write(Json.Serialize(gameData, indented: true));
         }
         else CreateJsonFile();
         PrefsManager.Init(gameData!);
@@ -65,9 +74,14 @@ public static class JSONSaver
         var path = FilePath;
         if (!AtomicFile.TryReadAllText(path, out var text, out var error))
         {
-            Log.Error("Error reading file: " + error);
+            _lastReadFailed = true;
+            // Every coin would otherwise log it again; one line until a read works.
+            if (!_readFailureLogged) Log.Error("Error reading file: " + error);
+            _readFailureLogged = true;
             return null;
         }
+        _lastReadFailed = false;
+        _readFailureLogged = false;
         Log.Info("File loaded: " + text + path);
         try
         {
@@ -93,6 +107,8 @@ public static class JSONSaver
         LoadJsonFromFile();
         gameData ??= NewRecord();
         Set(gameData, dataType, newValue);
+        // A save that exists but cannot be read is never written over: it may hold more than this run knows.
+        if (_lastReadFailed && File.Exists(FilePath)) return;
         var json = Json.Serialize(gameData, indented: true);
         if (Write(json)) Log.Info("File created(saved) and data written: " + json + "New data " + newValue.ToString(CultureInfo.InvariantCulture) + " " + dataType);
     }
@@ -119,6 +135,8 @@ public static class JSONSaver
         filePath = null;
         gameData = null;
         _writeFailureLogged = false;
+        _readFailureLogged = false;
+        _lastReadFailed = false;
     }
 
     private static void Set(GameData d, DataTypes type, int v)
@@ -183,12 +201,7 @@ public static class JSONSaver
             moved = "could not be moved aside (" + e.Message + ")";
         }
 
-        GameData? good = null;
-        if (AtomicFile.TryReadAllText(BackupPath, out var backup, out _))
-        {
-            try { good = Sanitize(Json.Deserialize<GameData>(backup)); }
-            catch (FormatException) { good = null; }
-        }
+        var good = ReadBackup();
         var record = good ?? NewRecord();
         Log.Error("Error reading file: " + fileName + " is not a valid save (" + problem + "); " + moved + "; "
             + (good is not null ? "using the last good copy " + Path.GetFileName(BackupPath) : "starting a fresh profile"));
@@ -203,6 +216,14 @@ public static class JSONSaver
             _writeFailureLogged = true;
         }
         return record;
+    }
+
+    /// <summary>The last good copy, or null when there is none that reads and parses.</summary>
+    private static GameData? ReadBackup()
+    {
+        if (!AtomicFile.TryReadAllText(BackupPath, out var backup, out _)) return null;
+        try { return Sanitize(Json.Deserialize<GameData>(backup)); }
+        catch (FormatException) { return null; }
     }
 
     /// <summary>A hand-edited or hostile file may hold values no changer could produce; bring them into range.</summary>

@@ -151,6 +151,32 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(70, PrefsManager.GetCoins());
         Assert.Equal(70, JSONSaver.gameData!.coins);
         Assert.Single(log.LinesMentioning("Error creating file: "));
+        Assert.Single(log.LinesMentioning("Error reading file: "));
+
+        // Back in the menu the profile of this run stays; it does not start over from a fresh one.
+        JSONSaver.CheckFile();
+        Assert.Equal(70, PrefsManager.GetCoins());
+        Assert.Equal(1, PrefsManager.GetFirstPlay());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_played_from_its_backup_and_never_written_over()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(480);
+        PrefsManager.ChangeCoins(100);
+        string saved = System.IO.File.ReadAllText(Data);
+        JSONSaver.Reset();
+        JSONSaver.DataDirectory = _dir.Path;
+        // Another process holding the file stands in for a save this run cannot open.
+        using (new FileStream(Data, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            JSONSaver.CheckFile();
+            Assert.Equal(500, PrefsManager.GetCoins());
+            PrefsManager.ChangeCoins(7);
+            Assert.Equal(507, PrefsManager.GetCoins());
+        }
+        Assert.Equal(saved, System.IO.File.ReadAllText(Data));
     }
 
     [Theory]
