@@ -21,10 +21,6 @@ public sealed class DamageText : Component
     public Vector3 initPos;
     public int goTop;
 
-    /// <summary>Older template wiring: the number label, and a separate crit line that is no longer needed.</summary>
-    public Label? _text;
-    public Label? _critText;
-
     private TickDelegate? _tick;
 
     // The hold runs as plain state advanced in Update, where a routine would resume: one per hit would allocate.
@@ -38,9 +34,7 @@ public sealed class DamageText : Component
 
     public override void Awake()
     {
-        text = _text ?? GetComponentInChildren<Label>(true);
-        // "Crit!" is now the first line of the number itself
-        _critText?.Object.SetActive(false);
+        text = GetComponentInChildren<Label>(true);
         goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? 10 : 6;
     }
 

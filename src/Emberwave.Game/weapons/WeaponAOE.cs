@@ -31,8 +31,6 @@ public class WeaponAOE : WeaponParent
         EffectObject?.SetActive(false);
     }
 
-    private SceneObject? EffectObject => Transform.ChildCount > 0 ? Transform.GetChild(0).Object : null;
-
     public override void UpdateLogic()
     {
         elapsedTime += GameTime.FixedDeltaTime;

@@ -22,8 +22,6 @@ public class WeaponMelee : WeaponParent
         if (_mainCollider is not null) _mainCollider.Enabled = false;
     }
 
-    private SceneObject? EffectObject => Transform.ChildCount > 0 ? Transform.GetChild(0).Object : null;
-
     public override void UpdateLogic()
     {
         elapsedTime += GameTime.FixedDeltaTime;

@@ -36,6 +36,9 @@ public class WeaponParent : Component
     /// <summary>Seconds between attacks: purchased attack speed and the global multiplier both shorten it.</summary>
     public float AttackInterval => frequency * Modifiers.multiplAttackSpeed / weapAttackSpeedModif;
 
+    /// <summary>The level object's first child: the strike or swing that kinds with a visible attack show.</summary>
+    protected SceneObject? EffectObject => Transform.ChildCount > 0 ? Transform.GetChild(0).Object : null;
+
     /// <summary>The creation step: runs when this level is first taken.</summary>
     public override void Awake()
     {
