@@ -1,4 +1,6 @@
 using Emberwave.Game;
+using Emberwave.Game.Bots;
+using Emberwave.Game.Content;
 using Emberwave.Platform;
 
 namespace Emberwave.Desktop;

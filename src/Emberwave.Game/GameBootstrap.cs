@@ -1,3 +1,7 @@
+using Emberwave.Game.Content;
+using Emberwave.Game.Core;
+using Emberwave.Game.Match;
+using Emberwave.Game.Meta;
 using Emberwave.Platform;
 
 namespace Emberwave.Game;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Emberwave.Platform;
 using Raylib_cs;
-using PColor = Emberwave.Platform.Color;
 using Image = Emberwave.Platform.Image;
+using PColor = Emberwave.Platform.Color;
 using RColor = Raylib_cs.Color;
 
 namespace Emberwave.Desktop;

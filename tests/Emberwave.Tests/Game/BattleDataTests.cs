@@ -1,3 +1,7 @@
+using Emberwave.Game.Content;
+using Emberwave.Game.Core;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
 using Emberwave.Game;
 using Xunit;
 

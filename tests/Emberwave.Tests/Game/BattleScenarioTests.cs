@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text;
 using Emberwave.Game;
+using Emberwave.Game.Bots;
+using Emberwave.Game.Core;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Player;
 using Emberwave.Platform;
 using Xunit;
 

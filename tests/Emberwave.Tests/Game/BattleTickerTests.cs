@@ -1,4 +1,5 @@
 using Emberwave.Game;
+using Emberwave.Game.Core;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
+using Emberwave.Game.Player;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,4 +1,5 @@
 using Emberwave.Game;
+using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Player;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,4 +1,6 @@
 using Emberwave.Game;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Content;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 

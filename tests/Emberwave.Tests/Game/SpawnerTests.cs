@@ -1,4 +1,6 @@
 using Emberwave.Game;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Content;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
 namespace Emberwave.Tests;

@@ -1,4 +1,7 @@
 using Emberwave.Game;
+using Emberwave.Game.Bots;
+using Emberwave.Game.Content;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Content;
+using Emberwave.Game.Match;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,0 +1,132 @@
+using Emberwave.Game.Core;
+using Emberwave.Game.Meta;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Audio;
+
+/// <summary>
+/// Music by scene and stage with a one-second fade out and in, one-shot effects, and the all-or-nothing sound
+/// switch stored as "soundOn". One at a time; it survives scene changes until the next scene's own replaces it.
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public AudioSource? audioSource1;
+    public AudioSource? audioSource2;
+    public AudioClip? _startBattle;
+    public AudioClip? _bossFight;
+    public AudioClip? _lose;
+    public AudioClip? _menu;
+    public AudioClip? _win;
+    public AudioClip? _takeXP;
+    public AudioClip? _takeSpecial;
+    public AudioClip? _levelUp;
+    public AudioClip? _skill;
+    public AudioClip? _baseAttack;
+    public AudioClip? _buttonTap;
+    public AudioClip? _starAppear;
+    public List<AudioClip> _steps = new();
+    public List<AudioClip> _getHit = new();
+    public List<AudioClip> _enemyGetHit = new();
+    public List<Button> _buttons = new();
+    public List<Button> _soundOffButs = new();
+    public bool _soundOff;
+    public static AudioManager? Instance;
+
+    public override void Start()
+    {
+        if (Instance is not null && Instance != this && Instance.IsAlive) SceneObject.Destroy(Instance.Object);
+        Instance = this;
+        Object.KeepOnSceneLoad();
+        foreach (var b in _buttons)
+            if (b is not null) b.OnClick.AddListener(OnButtonTap);
+        foreach (var b in _soundOffButs)
+            if (b is not null) b.OnClick.AddListener(SwitchSound);
+        var scene = Engine.Current.Scenes.ActiveSceneName;
+        if (scene == GameSceneManager.BattleScene) StartRoutine(ISwitchAudio(_startBattle));
+        else if (scene == GameSceneManager.MenuScene) OnMenu();
+        float volume = PrefsManager.GetSound();
+        SetVolumes(volume);
+        _soundOff = PrefsManager.GetSound() != 1;
+    }
+
+    public void OnMenu()
+    {
+        if (audioSource1 is null) return;
+        audioSource1.Clip = _menu;
+        audioSource1.Play();
+    }
+
+    public void StartBattle() => StartRoutine(ISwitchAudio(_startBattle));
+
+    public void BossFight() => StartRoutine(ISwitchAudio(_bossFight));
+
+    public void OnLose() => StartRoutine(ISwitchAudio(_lose));
+
+    public void SwitchAudio(AudioClip? clip) => StartRoutine(ISwitchAudio(clip));
+
+    /// <summary>Fades the music out over one second of game time, switches the clip and fades it in; stalls while the sound is off.</summary>
+    public IEnumerator<Wait?> ISwitchAudio(AudioClip? clip)
+    {
+        float elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            if (!_soundOff)
+            {
+                if (audioSource1 is not null) audioSource1.Volume = 1f - elapsed;
+                elapsed += GameTime.DeltaTime;
+            }
+            yield return null;
+        }
+        if (audioSource1 is not null)
+        {
+            audioSource1.Clip = clip;
+            audioSource1.Play();
+            audioSource1.Volume = 0f;
+        }
+        elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            if (!_soundOff)
+            {
+                if (audioSource1 is not null) audioSource1.Volume = elapsed;
+                elapsed += GameTime.DeltaTime;
+            }
+            yield return null;
+        }
+    }
+
+    public void OnWin() => Effect(_win);
+    public void OnButtonTap() => Effect(_buttonTap);
+    public void OnStarAppear() => Effect(_starAppear);
+    public void OnTakeXP() => Effect(_takeXP);
+    public void OnTakeSpecial() => Effect(_takeSpecial);
+    public void OnLevelUp() => Effect(_levelUp);
+    public void OnSkill() => Effect(_skill);
+    public void BaseAttack() => Effect(_baseAttack);
+    public void OnGetHit() => Effect(Pick(_getHit));
+    public void OnEnemyGetHit() => Effect(Pick(_enemyGetHit));
+
+    /// <summary>Footsteps are silent.</summary>
+    public void OnStep() { }
+
+    public void SwitchSound()
+    {
+        bool old = _soundOff;
+        _soundOff = !old;
+        SetVolumes(old ? 1f : 0f);
+        PrefsManager.ChangeSound(old ? 1 : 0);
+    }
+
+    private void SetVolumes(float volume)
+    {
+        if (audioSource1 is not null) audioSource1.Volume = volume;
+        if (audioSource2 is not null) audioSource2.Volume = volume;
+    }
+
+    private void Effect(AudioClip? clip)
+    {
+        if (clip is not null) audioSource2?.PlayOneShot(clip);
+    }
+
+    private static AudioClip? Pick(List<AudioClip> clips) => clips.Count == 0 ? null : clips[GameRandom.Range(0, clips.Count)];
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Emberwave.Game.Core;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Content;
+
+/// <summary>The experience orb template and the single coin, gem and potion of the field.</summary>
+public static class Pickups
+{
+    public static SceneObject Orb() => SceneObject.CreateTemplate(() =>
+    {
+        var o = new SceneObject("XP", "XP");
+        o.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Center = new Vector3(0, 0.4f, 0), Layer = GameLayers.Pickup });
+        var m = new Material(Color.FromHex("#4FC3FF"), "xp");
+        m.SetColor("_EmissionColor", Color.FromHex("#4FC3FF") * 0.6f);
+        o.AddComponent(new Visual { Shape = VisualShape.Model, Model = "xp", Material = m, Offset = new Vector3(0, 0.4f, 0) });
+        return o;
+    });
+
+    public static SceneObject Bonus(string tag, string model, string hex)
+    {
+        var o = new SceneObject(tag, tag);
+        o.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Layer = GameLayers.Pickup });
+        var m = new Material(Color.FromHex(hex), model);
+        m.SetColor("_EmissionColor", Color.FromHex(hex) * 0.4f);
+        o.AddComponent(new Visual { Shape = VisualShape.Model, Model = model, Material = m, Offset = new Vector3(0, 0.5f, 0) });
+        o.SetActive(false);
+        return o;
+    }
+}

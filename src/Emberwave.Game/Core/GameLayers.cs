@@ -1,0 +1,38 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Core;
+
+/// <summary>
+/// Collision layers of the battle. Most pairs in a crowded arena mean nothing (an enemy over an orb, a weapon
+/// volume over the floor), and dropping them early is most of what keeps a step cheap with a thousand enemies.
+/// </summary>
+public static class GameLayers
+{
+    public const int Level = 0;
+    public const int Hero = 1;
+    public const int Enemy = 2;
+    public const int Pickup = 3;
+    public const int Weapon = 4;
+    public const int Spawner = 6;
+    public const int SpawnPoint = 7;
+    private const int Count = 8;
+
+    /// <summary>Sets the pairs that may touch on the running engine's physics world.</summary>
+    public static void Configure()
+    {
+        var world = PhysicsWorld.Current;
+        for (int a = 0; a < Count; a++)
+            for (int b = a; b < Count; b++)
+                world.SetLayerCollision(a, b, Allows(a, b) && Allows(b, a));
+    }
+
+    // Layers that only ever need one or two partners say so; the rest touch anything.
+    private static bool Allows(int layer, int other) => layer switch
+    {
+        Pickup => other == Hero,
+        Weapon => other == Enemy,
+        Spawner => other is Enemy or SpawnPoint,
+        SpawnPoint => other == Spawner,
+        _ => true,
+    };
+}

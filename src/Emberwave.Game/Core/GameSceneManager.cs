@@ -1,0 +1,23 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Core;
+
+/// <summary>Long-lived scene switcher; the newest one to start wins.</summary>
+public sealed class GameSceneManager : Component
+{
+    public const string MenuScene = "MenuScene";
+    public const string BattleScene = "BattleScene";
+
+    public static GameSceneManager? Instance;
+
+    public override void Start()
+    {
+        if (Instance is not null && Instance != this && Instance.IsAlive) SceneObject.Destroy(Instance.Object);
+        Instance = this;
+        Object.KeepOnSceneLoad();
+    }
+
+    public void Game() => Engine.Current.Scenes.LoadScene(BattleScene);
+
+    public void Menu() => Engine.Current.Scenes.LoadScene(MenuScene);
+}

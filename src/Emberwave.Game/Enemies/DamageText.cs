@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Numerics;
+using Emberwave.Game.Core;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Enemies;
+
+/// <summary>
+/// The number that pops up over a hit enemy: white, or yellow with "Crit!" above it. It holds still in the world
+/// for <see cref="ShowSeconds"/> while the enemy moves on under it.
+/// </summary>
+public sealed class DamageText : Component
+{
+    public const float ShowSeconds = 0.9f;
+    public static readonly Color CritColor = new(1f, 235f / 255f, 4f / 255f, 1f);
+
+    public SceneObject? _canvas;
+    public Vector3 _rotation;
+    public int damage;
+    public Label? text;
+    public Vector3 pos;
+    public Vector3 initPos;
+    public int goTop;
+
+    private TickDelegate? _tick;
+
+    // The hold runs as plain state advanced in Update, where a routine would resume: one per hit would allocate.
+    private bool _showing;
+    private float _shownFor;
+    private long _shownFrame;
+
+    // numbers are shown on the tick path, so their texts are made once and reused
+    private static readonly string?[] PlainTexts = new string?[1000];
+    private static readonly string?[] CritTexts = new string?[1000];
+
+    public override void Awake()
+    {
+        text = GetComponentInChildren<Label>(true);
+        goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? 10 : 6;
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+    }
+
+    public override void OnDisable()
+    {
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+        _showing = false;
+    }
+
+    public void UpdateLogic() => Transform.EulerAngles = _rotation;
+
+    public void Show(float dam, bool crit)
+    {
+        var parent = Transform.Parent?.Object;
+        if (Object.ActiveSelf || parent is null || !parent.ActiveInHierarchy) return;
+        Object.SetActive(true);
+        // a number whose object was never active has not been created yet
+        text ??= GetComponentInChildren<Label>(true);
+        if (text is not null)
+        {
+            text.Color = crit ? CritColor : Color.White;
+            text.Text = TextFor(dam, crit);
+        }
+        var p = Transform.Parent;
+        initPos = (p?.Position ?? Transform.Position) + new Vector3(0f, goTop, 0f);
+        _showing = true;
+        _shownFor = 0f;
+        _shownFrame = GameTime.FrameCount;
+        StepShow();
+    }
+
+    public override void Update()
+    {
+        // From the next frame on, like a routine's first resume.
+        if (_showing && GameTime.FrameCount > _shownFrame) StepShow();
+    }
+
+    /// <summary>One frame of the hold: stays at the hit point for <see cref="ShowSeconds"/>, then hides.</summary>
+    private void StepShow()
+    {
+        if (_shownFor < ShowSeconds)
+        {
+            Transform.Position = initPos;
+            _shownFor += GameTime.DeltaTime;
+            return;
+        }
+        _showing = false;
+        Object.SetActive(false);
+    }
+
+    /// <summary>The shown text: the damage rounded half to even, with "Crit!" on the line above for a critical hit.</summary>
+    public static string TextFor(float dam, bool crit)
+    {
+        float rounded = MathF.Round(dam, MidpointRounding.ToEven);
+        if (rounded >= 0f && rounded < PlainTexts.Length)
+        {
+            int n = (int)rounded;
+            var cache = crit ? CritTexts : PlainTexts;
+            return cache[n] ??= Compose(rounded, crit);
+        }
+        return Compose(rounded, crit);
+    }
+
+    private static string Compose(float rounded, bool crit)
+    {
+        string number = rounded.ToString("F0", CultureInfo.InvariantCulture);
+        return crit ? "Crit!\n" + number : number;
+    }
+
+    public void Stop()
+    {
+        _showing = false;
+        Object.SetActive(false);
+    }
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+using Emberwave.Game.Audio;
+using Emberwave.Game.Core;
+using Emberwave.Game.Match;
+using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Enemies;
+
+/// <summary>
+/// One pooled enemy: takes its kind's stats on activation, chases the hero, hurts it on contact, takes weapon
+/// hits with knockback and a flash, can be thrown off the ground, and on death drops an orb and goes back to the pool.
+/// </summary>
+public class EnemyController : Component
+{
+    public EnemySO? enemyData;
+    public PhysicsBody? _rb;
+    public Vector3 _hitAway;
+    public Transform? _target;
+    public bool _dead;
+    public bool _fly;
+    public bool _damagePause;
+    public float elapsedTime;
+    public Vector3 _prevPosition;
+    public float _damage = 5f;
+    public PlayerMoveController? _player;
+    public Animator? _animator;
+    public Material? _whiteMaterial;
+    public Material? _tempMaterialMain;
+    public Collider? _collider;
+    public bool _deadCorStarted;
+    public SceneObject? _meshObj;
+    public ParticleEffect? _hitPS;
+    public SceneObject? _deathPS;
+    public Label? _hitText;
+    public Animator? _textAnimator;
+    public float maxSpeed = 0.5f;
+    public float _moveSpeed = 0.5f;
+    public float _maxHealth = 10f;
+    public float _curHealth = 10f;
+    public bool canBeShoot;
+    public Slider? _hpSlider;
+    public DamageText? damageText;
+    public bool _getCrit;
+
+    /// <summary>Set while the object waits in the spawner's pool; a hit then does nothing.</summary>
+    internal bool inPool;
+
+    private TickDelegate? _tick;
+    private Visual? _meshVisual;
+
+    // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
+    private bool _flashing;
+    private double _flashEndsAt;
+    private long _flashFrame;
+
+    /// <summary>Hits pass the count gate whatever the count (the boss must be beatable when it is the only one left).</summary>
+    protected virtual bool IgnoresCountGate => false;
+
+    public override void Awake() => _rb = GetComponent<PhysicsBody>();
+
+    public override void Start()
+    {
+        damageText = GetComponentInChildren<DamageText>(true);
+        damageText?.Object.SetActive(false);
+        _player = PlayerMoveController.Instance;
+        _target = _player?.Transform;
+        LoadDataFromSO();
+        _collider = GetComponentInChildren<Collider>(true);
+        _whiteMaterial = EnemySpawner.Instance?.whiteMat;
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+        if (_collider is not null) LoadDataFromSO();
+    }
+
+    public override void OnDisable()
+    {
+        _flashing = false;
+        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+    }
+
+    public void LoadDataFromSO()
+    {
+        if (enemyData is null) return;
+        var models = Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        Transform? model = null;
+        if (models is not null)
+        {
+            for (int i = 0; i < models.ChildCount; i++) models.GetChild(i).Object.SetActive(false);
+            if (enemyData.enemyNumber >= 0 && enemyData.enemyNumber < models.ChildCount)
+            {
+                model = models.GetChild(enemyData.enemyNumber);
+                model.Object.SetActive(true);
+                _meshObj = model.ChildCount > 0 ? model.GetChild(0).Object : model.Object;
+                _meshVisual = _meshObj.GetComponent<Visual>();
+            }
+        }
+        var spawner = EnemySpawner.Instance;
+        float speedMul = spawner?.enemiesSpeedMultiplier ?? 1f;
+        float healthMul = spawner?.enemiesHealthMultiplier ?? 1f;
+        float damageMul = spawner?.enemiesDamageMultiplier ?? 1f;
+        maxSpeed = _moveSpeed = enemyData.maxSpeed * speedMul;
+        _maxHealth = enemyData.maxHealth * healthMul;
+        _damage = enemyData.damage * damageMul;
+        if (_meshVisual is not null) _meshVisual.Material = enemyData.mainMat;
+        _curHealth = _maxHealth;
+        if (_deathPS is not null && _deathPS.Transform.ChildCount > 2)
+        {
+            var ps = _deathPS.Transform.GetChild(2).Object.GetComponent<ParticleEffect>();
+            if (ps is not null) ps.StartColor = enemyData.deathMat.Color;
+        }
+        _animator = model?.Object.GetComponentInChildren<Animator>(true);
+        _hpSlider?.Object.SetActive(false);
+        _damagePause = false;
+        damageText?.Stop();
+        _meshObj?.SetActive(true);
+    }
+
+    public virtual void UpdateLogic()
+    {
+        if (!_dead && !_fly && _target is not null) Chase();
+    }
+
+    /// <summary>Turn to the hero about the vertical axis only, then step along the own forward axis.</summary>
+    protected void Chase()
+    {
+        var t = Transform;
+        var pos = t.Position;
+        t.Rotation = MathUtil.YawTowards(_target!.Position - pos);
+        t.Position = pos + t.Forward * (_moveSpeed / 50f);
+    }
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Tag != "Player" || _player is null) return;
+        _player.GetHit(_player.Transform.Position, Transform.Position, 3f, _damage);
+        _rb?.ApplyLocalImpulse(new Vector3(0f, 0f, -2f));
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.Object.Tag;
+        if (tag == "Despawn")
+        {
+            var spawner = EnemySpawner.Instance;
+            spawner?.canBeShootList.Remove(this);
+            spawner?.DespawnEnemy(Object);
+            Clear();
+        }
+        else if (tag == "LevelCollider") Land();
+    }
+
+    public override void OnTriggerStay(Collider other)
+    {
+        if (other.Object.Tag == "LevelCollider") Land();
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.Object.Tag != "Spawner") return;
+        // Once listed is enough: the frame follows the hero, so an enemy leaves it again and again, and a second
+        // entry would outlive the first removal and let bolts aim at an enemy already back in the pool.
+        if (canBeShoot) return;
+        canBeShoot = true;
+        EnemySpawner.Instance?.canBeShootList.Add(this);
+    }
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        if (collision.Tag != "LevelCollider") return;
+        if (_collider is not null) _collider.IsTrigger = true;
+        _fly = true;
+    }
+
+    private void Land()
+    {
+        if (_collider is not null) _collider.IsTrigger = false;
+        _fly = false;
+    }
+
+    public virtual void GetHit(float force, float upForce, float damage)
+    {
+        if (inPool) return;
+        var spawner = EnemySpawner.Instance;
+        float n = spawner?.curEnemy ?? 0f;
+        if (n > 1f || IgnoresCountGate)
+        {
+            if (_damagePause || _dead) return;
+            AudioManager.Instance?.OnEnemyGetHit();
+            _damagePause = true;
+            _player?.Vamp(damage);
+            _getCrit = false;
+            if (GameRandom.Range(0f, 1f) < (_player?._critChance ?? 0f))
+            {
+                _getCrit = true;
+                damage *= 2f;
+            }
+            _curHealth -= damage;
+            _dead = !(_curHealth > 0f);
+            damageText?.Show(damage, _getCrit);
+            if (!_dead)
+            {
+                if (_hpSlider is not null)
+                {
+                    _hpSlider.Object.SetActive(true);
+                    _hpSlider.Value = _curHealth / _maxHealth * 100f;
+                }
+                _hitPS?.Play();
+                _rb?.ApplyLocalImpulse(new Vector3(0f, upForce / 1.2f, -force / 1.2f));
+                _animator?.SetTrigger("GetHit");
+                DamagePause();
+                return;
+            }
+            _hpSlider?.Object.SetActive(false);
+            _deathPS?.SetActive(true);
+            _rb?.ApplyLocalImpulse(new Vector3(0f, 10f, -10f));
+            Die();
+            return;
+        }
+        if (n == 1f && CurrentStage() == Stage.KillThem)
+        {
+            if (_dead) return;
+            _curHealth -= damage;
+            _dead = !(_curHealth > 0f);
+            if (_dead) Die();
+        }
+    }
+
+    private void Die()
+    {
+        if (Object.ActiveInHierarchy) StartRoutine(DeathCor());
+        else Death();
+    }
+
+    private static Stage CurrentStage()
+    {
+        var match = WeaponsManager.Instance?._matchManager;
+        return match is null ? Stage.Start : match._stage;
+    }
+
+    /// <summary>Flashes white and ignores hits for 0.2 s of game time.</summary>
+    public void DamagePause()
+    {
+        elapsedTime = 0f;
+        SetMeshMaterial(_whiteMaterial);
+        _flashing = true;
+        _flashEndsAt = GameTime.Time + (double)0.2f;
+        _flashFrame = GameTime.FrameCount;
+    }
+
+    public override void Update()
+    {
+        // Due from the next frame on, on the same clock as a routine's timed wait.
+        if (!_flashing || GameTime.FrameCount <= _flashFrame || GameTime.Time + 1e-7 < _flashEndsAt) return;
+        _flashing = false;
+        SetMeshMaterial(enemyData?.mainMat);
+        _damagePause = false;
+    }
+
+    public IEnumerator<Wait?> DeathCor()
+    {
+        XPSpawner.Instance?.SpawnXP(Transform);
+        _deadCorStarted = true;
+        elapsedTime = 0f;
+        SetMeshMaterial(_whiteMaterial);
+        while (elapsedTime < 0.1f)
+        {
+            elapsedTime += GameTime.DeltaTime;
+            yield return null;
+        }
+        _meshObj?.SetActive(false);
+        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        while (elapsedTime < 1.5f)
+        {
+            elapsedTime += GameTime.DeltaTime;
+            yield return null;
+        }
+        EnemySpawner.Instance?.DespawnEnemy(Object);
+        _hpSlider?.Object.SetActive(false);
+        Clear();
+    }
+
+    public void Death()
+    {
+        XPSpawner.Instance?.SpawnXP(Transform);
+        elapsedTime = 0f;
+        _deadCorStarted = true;
+        SetMeshMaterial(_whiteMaterial);
+        _meshObj?.SetActive(false);
+        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        EnemySpawner.Instance?.DespawnEnemy(Object);
+        _hpSlider?.Object.SetActive(false);
+        Clear();
+    }
+
+    public virtual void Clear()
+    {
+        _dead = false;
+        _fly = false;
+        _curHealth = _maxHealth;
+        if (_rb is not null)
+        {
+            _rb.UseGravity = true;
+            _rb.Drag = 0f;
+        }
+        _deadCorStarted = false;
+        _damagePause = false;
+        _deathPS?.SetActive(false);
+        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        canBeShoot = false;
+    }
+
+    private void SetMeshMaterial(Material? m)
+    {
+        if (_meshVisual is not null && m is not null) _meshVisual.Material = m;
+    }
+}

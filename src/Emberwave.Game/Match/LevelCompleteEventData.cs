@@ -1,0 +1,11 @@
+
+namespace Emberwave.Game.Match;
+
+/// <summary>Analytics payload; serialised by its public fields in this order.</summary>
+public sealed class LevelCompleteEventData
+{
+    public int level;
+    public int heroLevel;
+    public int time_spent;
+    public int days_since_reg;
+}

@@ -1,0 +1,328 @@
+using System.Globalization;
+using System.Numerics;
+using Emberwave.Game.Audio;
+using Emberwave.Game.Core;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Match;
+
+/// <summary>
+/// Runs one battle: loads the chosen level, steps each wave through intro, countdown and its boss or kill-them
+/// ending, decides wins and losses, stores the results and reports them.
+/// </summary>
+public sealed class MatchManager : Component
+{
+    public UIManager? _uiManager;
+    public float _maxTime = 60f;
+    public float _elapsedTime;
+    public float _spentTimeTotal;
+    public bool _bossLevel;
+    public bool _gameEnd;
+    public CharterData _charterData = new();
+    public LevelData _levelData = null!;
+    public WaveData _waveData = null!;
+    public int _maxEnemies;
+    public int _curWave;
+    public bool finalWave;
+    public bool needTutor;
+    public WeaponTypeParent? weaponUnlock;
+    public List<Vector3> heroSpawnPoints = new();
+    public Stage _stage;
+    public Stage _prevStage;
+    public End _end;
+
+    private TickDelegate? _tick;
+    private long _shownSeconds = -1;
+
+    public override void Awake()
+    {
+        var levels = _charterData.levelData;
+        int chosen = PrefsManager.GetChosenLevelCharter1();
+        _levelData = levels[chosen >= levels.Count ? levels.Count - 1 : Math.Max(chosen, 0)];
+        _waveData = _levelData.waveData[_curWave];
+        _maxTime = _waveData.duration;
+        _bossLevel = _waveData.bossWave;
+        _maxEnemies = _waveData.maxEnemies;
+        weaponUnlock = _levelData.weapUnlocked;
+        needTutor = PrefsManager.GetFirstPlay() == 2;
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+    }
+
+    public override void OnDisable()
+    {
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+    }
+
+    public override void Start()
+    {
+        _stage = Stage.Start;
+        _uiManager = GetComponent<UIManager>();
+        _uiManager?.StartRoutine(_uiManager.StartGame());
+        PlayerMoveController.healthChange.AddListener(this, OnHealthChange);
+        PlaceHeroAtSpawnPoint();
+        BossController.defeatBoss.AddListener(this, Win);
+        AudioManager.Instance?.StartBattle();
+
+        var spawner = EnemySpawner.Instance!;
+        spawner.maxEnemy = _maxEnemies;
+        spawner.enemiesHealthMultiplier = _waveData.enemiesHealthMultiplier;
+        spawner.enemiesDamageMultiplier = _waveData.enemiesDamageMultiplier;
+        spawner.enemiesSpeedMultiplier = _waveData.enemiesSpeedMultiplier;
+        spawner.enemyTypes.Clear();
+        spawner.enemyTypes.AddRange(_waveData.enemyData);
+
+        CalculateReward();
+        finalWave = _curWave + 1 >= _levelData.waveData.Count;
+        if (needTutor && _uiManager is not null) _uiManager.ShowTutor(_uiManager._tutorMoveScreen);
+
+        var start = new LevelStartEventData { level = PrefsManager.GetChosenLevelCharter1(), days_since_reg = PrefsManager.DaysFromReg() };
+        var json = Analytics.Report(AnalyticsEventsTypes.level_start, start);
+        Log.Info(start.GetType().Name);
+        Log.Info(json);
+        ReportWaveStart();
+        Analytics.Flush();
+    }
+
+    public void CalculateReward()
+    {
+        int total = 0;
+        foreach (var w in _levelData.waveData) total += w.duration;
+        var spawner = EnemySpawner.Instance!;
+        float value = _levelData.maxReward / (total / spawner.pause);
+        spawner.goldPerEnemy = value > 0f ? value : 1f;
+    }
+
+    public void UpdateLogic()
+    {
+        if (_stage == Stage.KillThem) KillThemPart();
+        else if (_stage == Stage.Main) MainStage();
+        _spentTimeTotal += GameTime.DeltaTime;
+    }
+
+    public void MainStage()
+    {
+        float remaining = _elapsedTime - GameTime.DeltaTime;
+        _elapsedTime = remaining;
+        if (remaining <= 0f)
+        {
+            if (_bossLevel)
+            {
+                _stage = Stage.BossFight;
+                BossPart();
+            }
+            else
+            {
+                _stage = Stage.KillThem;
+                KillThemPartStart();
+            }
+            return;
+        }
+        float progress = 1f - remaining / _maxTime;
+        EnemySpawner.Instance!.progress = progress;
+        _uiManager?.UpdateSliders(_levelData.waveData.Count, _curWave, progress);
+        ConvertTime();
+    }
+
+    public void ConvertTime()
+    {
+        // The label only changes once a second; formatting every step would allocate a string per tick.
+        long ms = (long)Math.Round((double)_elapsedTime * 1000.0);
+        long shown = ms / 1000;
+        if (shown == _shownSeconds) return;
+        _shownSeconds = shown;
+        _uiManager?.ShowTime(FormatTime(_elapsedTime));
+    }
+
+    /// <summary>"mm:ss" of whole milliseconds; fractions of a second and whole hours are dropped.</summary>
+    public static string FormatTime(float seconds)
+    {
+        var span = TimeSpan.FromMilliseconds(Math.Round((double)seconds * 1000.0));
+        return span.ToString("mm':'ss", CultureInfo.InvariantCulture);
+    }
+
+    public void MainStagePart()
+    {
+        _elapsedTime = _maxTime;
+        _shownSeconds = -1;
+        ConvertTime();
+        var spawner = EnemySpawner.Instance!;
+        spawner.Object.SetActive(true);
+        if (_gameEnd && _end == End.Lose)
+        {
+            // The hero died during the intro: the countdown must not run under the lose sequence, and the revive,
+            // which comes after the intro has ended, resumes in Main instead of waiting for an intro that is over.
+            _prevStage = Stage.Main;
+            return;
+        }
+        spawner.AllowSpawn();
+        _stage = Stage.Main;
+    }
+
+    public void BossPart()
+    {
+        _stage = Stage.BossFight;
+        var spawner = EnemySpawner.Instance!;
+        spawner.StopSpawn();
+        spawner.SpawnBoss();
+        if (_uiManager is not null) _uiManager.StartRoutine(_uiManager.ShowText(_uiManager._bossComeScreen, 2));
+        AudioManager.Instance?.BossFight();
+    }
+
+    public void KillThemPartStart()
+    {
+        EnemySpawner.Instance!.StopSpawn();
+        _uiManager?.KillThemPart();
+    }
+
+    public void KillThemPart()
+    {
+        _uiManager?.ShowEnemies();
+        if (EnemySpawner.Instance!.curEnemy == 0f)
+        {
+            _stage = Stage.Win;
+            Win();
+        }
+    }
+
+    private void OnHealthChange() => StartRoutine(CheckLose());
+
+    public IEnumerator<Wait?> CheckLose()
+    {
+        var hero = PlayerMoveController.Instance;
+        if (hero is null || hero._curHealth > 0f || _gameEnd) yield break;
+        _gameEnd = true;
+        _prevStage = _stage;
+        _end = End.Lose;
+        _stage = Stage.Win;
+        EnemySpawner.Instance?.StopSpawn();
+        yield return Wait.Seconds(3f);
+        Lose();
+    }
+
+    public void Win()
+    {
+        _end = End.Win;
+        _gameEnd = true;
+        if (finalWave)
+        {
+            int chosen = PrefsManager.GetChosenLevelCharter1();
+            int next;
+            if (chosen == PrefsManager.GetUnlockedLevelCharter1())
+            {
+                PrefsManager.ChangeUnlockedLevel1(1);
+                next = PrefsManager.GetUnlockedLevelCharter1();
+            }
+            else next = chosen + 1;
+            PrefsManager.ChangeChosenLevel1(next);
+            PrefsManager.ChangePlayerXP(60);
+            var complete = new LevelCompleteEventData
+            {
+                level = PrefsManager.GetChosenLevelCharter1(),
+                heroLevel = (int)HeroLevel(),
+                time_spent = (int)_spentTimeTotal,
+                days_since_reg = PrefsManager.DaysFromReg(),
+            };
+            Analytics.Report(AnalyticsEventsTypes.level_complete, complete);
+            Analytics.Flush();
+        }
+        StoreBalances();
+        EnemySpawner.Instance?.StopSpawn();
+        StopAllRoutines();
+        _uiManager?.ShowWin();
+        AudioManager.Instance?.OnWin();
+        var wave = new WaveCompleteEventData { level = PrefsManager.GetChosenLevelCharter1(), wave = _curWave, days_since_reg = PrefsManager.DaysFromReg() };
+        Analytics.Report(AnalyticsEventsTypes.wave_complete, wave);
+        Analytics.Flush();
+    }
+
+    public void Lose()
+    {
+        var hero = PlayerMoveController.Instance;
+        var fail = new LevelFailEventData
+        {
+            level = PrefsManager.GetChosenLevelCharter1(),
+            heroLevel = (int)HeroLevel(),
+            wave = _curWave,
+            reason = hero is not null && hero.deadFromFall ? "fall" : "killed",
+            time_spent = (int)_spentTimeTotal,
+            days_since_reg = PrefsManager.DaysFromReg(),
+        };
+        Analytics.Report(AnalyticsEventsTypes.level_fail, fail);
+        Analytics.Flush();
+        _uiManager?.ShowLose();
+        StoreBalances();
+        AudioManager.Instance?.OnLose();
+        StopAllRoutines();
+    }
+
+    public void NewWave()
+    {
+        var spawner = EnemySpawner.Instance!;
+        _curWave += 1;
+        spawner.wavenum = _curWave;
+        _waveData = _levelData.waveData[_curWave];
+        spawner.enemiesHealthMultiplier = _waveData.enemiesHealthMultiplier;
+        spawner.enemiesDamageMultiplier = _waveData.enemiesDamageMultiplier;
+        spawner.enemiesSpeedMultiplier = _waveData.enemiesSpeedMultiplier;
+        _maxTime = _waveData.duration;
+        _bossLevel = _waveData.bossWave;
+        _stage = Stage.Start;
+        _maxEnemies = _waveData.maxEnemies;
+        _gameEnd = false;
+        if (_uiManager is not null)
+        {
+            _uiManager.NewWave();
+            _uiManager.StartRoutine(_uiManager.StartGame());
+        }
+        spawner.NewWave(_maxEnemies);
+        AudioManager.Instance?.StartBattle();
+        finalWave = _curWave + 1 >= _levelData.waveData.Count;
+        ReportWaveStart();
+        Analytics.Flush();
+    }
+
+    public void Revive()
+    {
+        var hero = PlayerMoveController.Instance!;
+        if (hero.deadFromFall) PlaceHeroAtSpawnPoint();
+        hero.Revive();
+        _stage = _prevStage;
+        _gameEnd = false;
+        WeaponsManager.Instance?.Object.SetActive(true);
+        var spawner = EnemySpawner.Instance!;
+        if (_stage == Stage.Main) spawner.AllowSpawn();
+        else if (_stage is Stage.BossFight or Stage.KillThem) spawner.StopSpawn();
+    }
+
+    private void ReportWaveStart()
+    {
+        var wave = new WaveStartEventData { level = PrefsManager.GetChosenLevelCharter1(), wave = _curWave, days_since_reg = PrefsManager.DaysFromReg() };
+        Analytics.Report(AnalyticsEventsTypes.wave_start, wave);
+    }
+
+    private void PlaceHeroAtSpawnPoint()
+    {
+        var hero = PlayerMoveController.Instance;
+        if (hero is null || heroSpawnPoints.Count == 0) return;
+        hero.PlaceAt(heroSpawnPoints[GameRandom.Range(0, heroSpawnPoints.Count)]);
+    }
+
+    private void StoreBalances()
+    {
+        var hero = PlayerMoveController.Instance;
+        if (hero is null) return;
+        PrefsManager.ChangeCoins((int)hero.coins);
+        PrefsManager.ChangeGems(hero.gems);
+    }
+
+    private static float HeroLevel() => PlayerMoveController.Instance?._level ?? 0f;
+}

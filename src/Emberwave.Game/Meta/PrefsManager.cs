@@ -1,0 +1,182 @@
+using System.Globalization;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Meta;
+
+/// <summary>
+/// The one door to the stored settings. Changers clamp as the profile's rules say and mirror into "data.json"
+/// where the value lives there too; a settings change is kept even when mirroring fails.
+/// </summary>
+public static class PrefsManager
+{
+    public const string coins = "coins";
+    public const string gems = "gems";
+    public const string energy = "energy";
+    public const string charter = "charter";
+    public const string charter1UnlockedLevel = "charter1UnlockedLevel";
+    public const string charter1ChosenLevel = "charter1ChosenLevel";
+    public const string soundOn = "soundOn";
+    public const string firstPlay = "firstPlay";
+    public const string playerLevel = "playerLevel";
+    public const string playerXP = "playerXP";
+    public const string regDate = "regDate";
+
+    private static SettingsStore? _store;
+    private static bool _regDateProblemLogged;
+
+    /// <summary>The settings store in the data folder; the bootstrap sets it, tests give their own.</summary>
+    public static SettingsStore Store
+    {
+        get => _store ?? throw new InvalidOperationException("PrefsManager has no settings store: call GameBootstrap.Start or set PrefsManager.Store.");
+        set
+        {
+            _store = value;
+            _regDateProblemLogged = false;
+        }
+    }
+
+    public static bool HasStore => _store is not null;
+
+    public static int GetCoins() => Store.GetInt(coins);
+    public static int GetGems() => Store.GetInt(gems);
+    public static int GetEnergy() => Store.GetInt(energy);
+    public static int GetCharter() => Store.GetInt(charter);
+    public static int GetUnlockedLevelCharter1() => Store.GetInt(charter1UnlockedLevel);
+    public static int GetChosenLevelCharter1() => Store.GetInt(charter1ChosenLevel);
+    public static int GetSound() => Store.GetInt(soundOn);
+    public static int GetFirstPlay() => Store.GetInt(firstPlay);
+    public static int GetPlayerLevel() => Store.GetInt(playerLevel);
+    public static int GetPlayerXP() => Store.GetInt(playerXP);
+
+    /// <summary>
+    /// The registration instant (UTC). Read with the device locale that wrote it, then with the invariant culture
+    /// and the round-trip form, so a changed locale does not break it; null when nothing parses.
+    /// </summary>
+    public static DateTime? GetRegDate()
+    {
+        var text = Store.GetString(regDate);
+        const DateTimeStyles styles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, styles, out var d)) return d;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out d)) return d;
+        if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out d)) return d.ToUniversalTime();
+        if (!_regDateProblemLogged) Log.Warning("Registration date \"" + text + "\" cannot be read; days since registration count as 0.");
+        _regDateProblemLogged = true;
+        return null;
+    }
+
+    /// <summary>Whole days since registration, truncated toward zero; 0 when the date cannot be read.</summary>
+    public static int DaysFromReg()
+    {
+        var reg = GetRegDate();
+        if (reg is null) return 0;
+        // A clock set back (or a date misread under another locale) must not report negative days.
+        return Math.Max(0, (int)(GameTime.Clock.UtcNow - reg.Value).TotalDays);
+    }
+
+    public static void ChangeCoins(int change)
+    {
+        int v = Math.Max(0, Add(GetCoins(), change));
+        Store.SetInt(coins, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.coins, v);
+    }
+
+    public static void ChangeGems(int change)
+    {
+        int v = Math.Max(0, Add(GetGems(), change));
+        Store.SetInt(gems, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.gems, v);
+    }
+
+    public static void ChangeEnergy(int change)
+    {
+        int v = Math.Clamp(Add(GetEnergy(), change), 0, 50);
+        Store.SetInt(energy, v);
+    }
+
+    public static void ChangeCharter(int change)
+    {
+        int v = Add(GetCharter(), change);
+        Store.SetInt(charter, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.charter, v);
+    }
+
+    public static void ChangeUnlockedLevel1(int change)
+    {
+        int v = Add(GetUnlockedLevelCharter1(), change);
+        if (v > 3) v = 4;
+        Store.SetInt(charter1UnlockedLevel, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.charter1UnlockedLevel, v);
+    }
+
+    /// <summary><paramref name="change"/> is the new index, limited to the unlocked one.</summary>
+    public static void ChangeChosenLevel1(int change)
+    {
+        int unlocked = GetUnlockedLevelCharter1();
+        Store.SetInt(charter1ChosenLevel, change >= unlocked ? unlocked : change);
+    }
+
+    public static void ChangeFirstPlay(int change)
+    {
+        Store.SetInt(firstPlay, change);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.firstPlay, change);
+    }
+
+    public static void ChangeSound(int change) => Store.SetInt(soundOn, change);
+
+    /// <summary>At most one profile level per call; a sum equal to the threshold gains none.</summary>
+    public static void ChangePlayerXP(int increase)
+    {
+        int old = GetPlayerXP();
+        int level = GetPlayerLevel();
+        long sum = (long)old + increase;
+        long threshold = (long)level * 100;
+        long xp;
+        if (sum > threshold)
+        {
+            ChangePlayerLevelIncrease();
+            xp = sum - threshold;
+        }
+        else xp = sum;
+        int v = (int)Math.Clamp(xp, int.MinValue, int.MaxValue);
+        Store.SetInt(playerXP, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.playerXP, v);
+    }
+
+    public static void ChangePlayerLevelIncrease()
+    {
+        int v = Add(GetPlayerLevel(), 1);
+        Store.SetInt(playerLevel, v);
+        JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.playerLevel, v);
+    }
+
+    /// <summary>Copies the save record into the settings; the chosen level returns to the highest unlocked one.</summary>
+    public static void Init(GameData gameData)
+    {
+        ArgumentNullException.ThrowIfNull(gameData);
+        var s = Store;
+        if (!s.HasKey(coins))
+        {
+            s.SetInt(energy, 50);
+            s.SetInt(soundOn, 1);
+        }
+        s.SetInt(coins, gameData.coins);
+        s.SetInt(gems, gameData.gems);
+        s.SetInt(charter, gameData.charter);
+        s.SetInt(charter1UnlockedLevel, gameData.charter1UnlockedLevel);
+        s.SetInt(charter1ChosenLevel, gameData.charter1UnlockedLevel);
+        s.SetInt(firstPlay, gameData.firstPlay);
+        s.SetString(regDate, gameData.regDate);
+        // Otherwise a fresh profile shows level 0 until its first experience.
+        s.SetInt(playerLevel, gameData.playerLevel);
+        s.SetInt(playerXP, gameData.playerXP);
+    }
+
+    /// <summary>Saturating add: a hostile balance near the limit must not wrap to a negative one.</summary>
+    private static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    internal static void Reset()
+    {
+        _store = null;
+        _regDateProblemLogged = false;
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Emberwave.Game.Audio;
+using Emberwave.Game.Core;
+using Emberwave.Game.Weapons;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Player;
+
+/// <summary>
+/// The hero: moves from the joystick, takes hits with knockback and a flashing invulnerability, regenerates,
+/// dies by hits or by falling, and is revived. The experience and pickup half lives in the other part of this class.
+/// </summary>
+public sealed partial class PlayerMoveController : Component
+{
+    public static PlayerMoveController? Instance;
+
+    public HeroData _heroData = new();
+    public ShopData _shopData = new();
+    public UpgradePerLevel _upgradesData = new();
+    public FloatingJoystick? _joystick;
+    public float _moveSpeed;
+    public float _rotateSpeed = 12f;
+    public Vector3 _moveVector;
+    public Animator? _animatorController;
+    public bool _grounded;
+    public bool _damagePause;
+    public PhysicsBody? _rb;
+    public Vector3 _hitAway;
+    public static readonly EventChannel healthChange = new();
+    public float _elapsedTime;
+    public Material? _tempMaterial;
+    public SceneObject? _meshObj;
+    public Collider? _collider;
+    public float _defence;
+    public float _curHealth;
+    public float _maxHealth = 100f;
+    public float _regeneration;
+    public float _regenTime;
+    public bool allowRegen = true;
+    public float _vamp;
+    public float _curXP;
+    public float _maxXP = 50f;
+    public float _level;
+    public static readonly EventChannel xpChange = new();
+    public static readonly EventChannel levelUpChange = new();
+    public static readonly EventChannel getMaxLevel = new();
+    public ParticleEffect? _getXPPS;
+    public SceneObject? levelUpEffect;
+    public float _xpCollectMultiplier;
+    public float _attackSpeed = 2f;
+    public float _critChance;
+    public WeaponTypeParent? _baseWeapon;
+    public FollowCamera? _camera;
+    public FollowCamera? _noise;
+    public bool zoomed;
+    public float coins;
+    public int gems;
+    public static readonly EventChannel balance = new();
+    public ParticleEffect? _getCoin;
+    public ParticleEffect? _getGem;
+    public ParticleEffect? _getPotion;
+    public float _coinCollectMultiplier;
+    public bool deadFromFall;
+    public bool maxLevel;
+
+    private TickDelegate? _tick;
+
+    public const float RestingFieldOfView = 44f;
+
+    public override void Awake()
+    {
+        Instance = this;
+        _rb = GetComponentInChildren<PhysicsBody>(true);
+        _animatorController = GetComponentInChildren<Animator>(true);
+        _collider = GetComponent<Collider>();
+        var visual = _meshObj?.GetComponent<Visual>();
+        if (visual is not null)
+        {
+            _tempMaterial = visual.Material.Clone();
+            visual.Material = _tempMaterial;
+        }
+        ParamsInit();
+        xpChange.Invoke();
+        healthChange.Invoke();
+        _noise = _camera;
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+    }
+
+    public override void OnDisable()
+    {
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+    }
+
+    public void ParamsInit()
+    {
+        _level = 1f;
+        _curXP = 0f;
+        _maxXP = 50f;
+        InitSpecificParam(ref _maxHealth, _heroData.heroMaxHealth, _upgradesData.MaxHealth, _shopData.heroMaxHealthLevel);
+        _curHealth = _maxHealth;
+        InitSpecificParam(ref _regeneration, _heroData.heroRegenerate, _upgradesData.Regenerate, _shopData.heroRegenerateLevel);
+        InitSpecificParam(ref _moveSpeed, _heroData.heroSpeed, _upgradesData.Speed, _shopData.heroSpeedLevel);
+        InitSpecificParam(ref _defence, _heroData.heroDefence, _upgradesData.Defence, _shopData.heroDefenceLevel);
+        InitSpecificParam(ref _coinCollectMultiplier, _heroData.heroMultiplyCoinCollect, _upgradesData.MultiplyCoinCollect, _shopData.heroMultiplyCoinCollectLevel);
+        InitSpecificParam(ref _xpCollectMultiplier, _heroData.heroMultiplyXpReceived, _upgradesData.MultiplyXpReceived, _shopData.heroMultiplyXpReceivedLevel);
+        _vamp = 0f;
+        _critChance = 0.1f;
+    }
+
+    /// <summary>Working value from a base value, the gain per level and the purchased level.</summary>
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
+    {
+        float m = _upgradesData.basicModifier;
+        if (level == 0f) heroParam = heroSOParam;
+        else if (level == 1f) heroParam = heroSOParam * m;
+        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
+    }
+
+    /// <summary>Places the hero without sweeping through what lies between (spawn points, revive).</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        if (_rb is not null) _rb.Teleport(position);
+        else Transform.Position = position;
+    }
+
+    public void UpdateLogic()
+    {
+        float dt = GameTime.DeltaTime;
+        if (_curHealth > 0f) Move(dt);
+        _regenTime += dt;
+        if (_regenTime > 1f)
+        {
+            Regenerate();
+            _regenTime = 0f;
+        }
+    }
+
+    private void Move(float dt)
+    {
+        float h = 0f, v = 0f;
+        if (_joystick is not null)
+        {
+            var d = _joystick.Direction;
+            h = d.X;
+            v = d.Y;
+        }
+        _moveVector = new Vector3(h * _moveSpeed * dt, 0f, v * _moveSpeed * dt);
+        if (MathF.Abs(h) > 0.1f || MathF.Abs(v) > 0.1f)
+        {
+            TurnTowards(_moveVector, _rotateSpeed * dt);
+            Transform.Position += _moveVector;
+            float a = MathF.Max(MathF.Abs(h), MathF.Abs(v));
+            _animatorController?.SetFloat("MoveSpeed", a * _moveSpeed);
+            _animatorController?.SetBool("Move", true);
+            if (!zoomed && _camera is not null) _camera.FieldOfView = RestingFieldOfView + a;
+        }
+        else if (h == 0f || v == 0f)
+        {
+            _animatorController?.SetBool("Move", false);
+            if (!zoomed && _camera is not null && _camera.FieldOfView != RestingFieldOfView) StartRoutine(ZoomIn());
+        }
+    }
+
+    /// <summary>Turns the horizontal forward towards <paramref name="direction"/> by at most <paramref name="maxRadians"/>.</summary>
+    private void TurnTowards(Vector3 direction, float maxRadians)
+    {
+        var f = Transform.Forward;
+        float current = MathF.Atan2(f.X, f.Z);
+        float target = MathF.Atan2(direction.X, direction.Z);
+        float delta = target - current;
+        while (delta > MathF.PI) delta -= 2f * MathF.PI;
+        while (delta < -MathF.PI) delta += 2f * MathF.PI;
+        float yaw = current + Math.Clamp(delta, -maxRadians, maxRadians);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
+
+    private void Regenerate()
+    {
+        if (_curHealth > 0f && _curHealth < _maxHealth && allowRegen)
+        {
+            _curHealth += _regeneration + _heroData.heroRegenerate;
+            healthChange.Invoke();
+        }
+    }
+
+    public void GetHit(Vector3 collision, Vector3 weapon, float force, float damage)
+    {
+        if (_damagePause) return;
+        _damagePause = true;
+        var diff = collision - weapon;
+        var d = diff.Length() < 0.00001f ? Vector3.Zero : Vector3.Normalize(diff);
+        _hitAway = d;
+        _rb?.ApplyImpulse(d * force);
+        _curHealth -= damage - _defence * damage;
+        AudioManager.Instance?.OnGetHit();
+        if (_curHealth <= 0f)
+        {
+            StartRoutine(Death());
+            return;
+        }
+        _animatorController?.SetTrigger("GetHit");
+        healthChange.Invoke();
+        StartRoutine(DamagePause());
+    }
+
+    public IEnumerator<Wait?> DamagePause()
+    {
+        _elapsedTime = 0f;
+        SetShake(3f);
+        for (int i = 0; i < 3; i++)
+        {
+            SetEmission(new Color(100, 100, 100, 100));
+            yield return Wait.Seconds(0.1f);
+            SetEmission(new Color(1, 1, 1, 1));
+            _elapsedTime += GameTime.DeltaTime;
+            yield return Wait.Seconds(0.1f);
+            if (i == 0) SetShake(0f);
+        }
+        _elapsedTime = 0f;
+        while (_elapsedTime < 0.01f)
+        {
+            _elapsedTime += GameTime.DeltaTime;
+            yield return null;
+        }
+        _damagePause = false;
+    }
+
+    public IEnumerator<Wait?> Death()
+    {
+        WeaponsManager.Instance?.Object.SetActive(false);
+        _joystick?.Object.SetActive(false);
+        _moveVector = Vector3.Zero;
+        if (_rb is not null)
+        {
+            _rb.Drag = 100f;
+            _rb.Mass = 100f;
+        }
+        if (_collider is not null) _collider.IsTrigger = true;
+        _animatorController?.SetBool("Death", true);
+        healthChange.Invoke();
+        _elapsedTime = 0f;
+        SetEmission(new Color(100, 100, 100, 100));
+        yield return Wait.Seconds(0.1f);
+        SetEmission(new Color(1, 1, 1, 1));
+        _elapsedTime += GameTime.DeltaTime;
+        yield return Wait.Seconds(0.1f);
+    }
+
+    public void Revive()
+    {
+        _curHealth = _maxHealth;
+        _joystick?.Object.SetActive(true);
+        _moveVector = Vector3.Zero;
+        if (_rb is not null)
+        {
+            _rb.Drag = 1f;
+            _rb.Mass = 5f;
+        }
+        if (_collider is not null) _collider.IsTrigger = false;
+        _animatorController?.SetTrigger("Revive");
+        _animatorController?.SetBool("Death", false);
+        healthChange.Invoke();
+        // A fall leaves the pause clear; set it so every revive gets its short invulnerability.
+        _damagePause = true;
+        StartRoutine(DamagePause());
+        deadFromFall = false;
+    }
+
+    public void NewWave() { }
+
+    public void BaseAttack()
+    {
+        _animatorController?.SetFloat("AttackBlend", MathUtil.RoundToInt(GameRandom.Range(0.6f, 3.4f)));
+        _animatorController?.SetTrigger("Attack");
+    }
+
+    public void Vamp(float damage)
+    {
+        if (_curHealth > 0f && _curHealth < _maxHealth)
+        {
+            _curHealth += _vamp * damage;
+            healthChange.Invoke();
+        }
+    }
+
+    public void ChangeMaxHealth(float change)
+    {
+        _maxHealth += change;
+        healthChange.Invoke();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "Despawn")
+        {
+            _curHealth = 0f;
+            deadFromFall = true;
+            StartRoutine(Death());
+            return;
+        }
+        OnPickupEnter(other);
+    }
+
+    public override void OnCollisionEnter(Collision collision) => OnLevelContact(collision);
+
+    public override void OnCollisionStay(Collision collision) => OnLevelContact(collision);
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        if (collision.Tag != "LevelCollider") return;
+        _grounded = false;
+        StartRoutine(FlyCheck());
+    }
+
+    private void OnLevelContact(Collision collision)
+    {
+        if (collision.Tag != "LevelCollider") return;
+        _grounded = true;
+        _animatorController?.SetBool("Fly", false);
+    }
+
+    public IEnumerator<Wait?> FlyCheck()
+    {
+        yield return Wait.Seconds(0.5f);
+        if (!_grounded) _animatorController?.SetBool("Fly", true);
+    }
+
+    public IEnumerator<Wait?> ZoomIn()
+    {
+        zoomed = true;
+        float f0 = _camera?.FieldOfView ?? RestingFieldOfView;
+        float t = 0f;
+        while (t < 1f)
+        {
+            if (_camera is not null) _camera.FieldOfView = f0 + MathF.Min(t, 1f) * (RestingFieldOfView - f0);
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+        if (_camera is not null) _camera.FieldOfView = RestingFieldOfView;
+        zoomed = false;
+    }
+
+    public IEnumerator<Wait?> ZoomOut()
+    {
+        zoomed = true;
+        float f0 = _camera?.FieldOfView ?? RestingFieldOfView;
+        float t = 0f;
+        while (t < 2f)
+        {
+            if (_camera is not null) _camera.FieldOfView = f0 + MathF.Min(t / 2f, 1f) * (45f - f0);
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+    }
+
+    public IEnumerator<Wait?> ZoomInOut()
+    {
+        zoomed = true;
+        float f0 = _camera?.FieldOfView ?? RestingFieldOfView;
+        float t = 0f;
+        while (t < 0.1f)
+        {
+            if (_camera is not null) _camera.FieldOfView = f0 + MathF.Min(t / 0.1f, 1f) * -0.5f;
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+        f0 = _camera?.FieldOfView ?? f0;
+        t = 0f;
+        while (t < 0.1f)
+        {
+            if (_camera is not null) _camera.FieldOfView = f0 + MathF.Min(t / 0.1f, 1f) * 0.5f;
+            yield return null;
+            t += GameTime.DeltaTime;
+        }
+        zoomed = false;
+    }
+
+    private void SetEmission(Color c) => _tempMaterial?.SetColor("_EmissionColor", c);
+
+    private void SetShake(float gain)
+    {
+        if (_noise is not null) _noise.ShakeGain = gain;
+    }
+
+    partial void OnPickupEnter(Collider other);
+}

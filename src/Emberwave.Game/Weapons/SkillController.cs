@@ -1,0 +1,91 @@
+using Emberwave.Game.Match;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Weapons;
+
+/// <summary>
+/// The skill button and its reload loader (1 just after use, 0 when ready). In the first battle the first reload
+/// is 20 s longer and the skill tutorial shows once the skill is ready.
+/// </summary>
+public sealed class SkillController : Component
+{
+    public const float FirstBattleExtra = 20f;
+
+    public Button? _skillButton;
+    public Image? _loader;
+    public ParticleEffect? _skillSystem;
+    public SkillAttack? _skillAction;
+    public bool _active;
+    public float _reloadTime = 10f;
+    public MatchManager? _matchManager;
+    public UIManager? _uiManager;
+    public bool tutorShown;
+
+    private bool _started;
+
+    public override void Start()
+    {
+        _skillButton?.OnClick.AddListener(ActivateSkill);
+        _started = true;
+        StartRoutine(CorReload());
+    }
+
+    public override void OnEnable()
+    {
+        // the first activation's reload is started by Start, later ones start a fresh reload here
+        if (_started) StartRoutine(CorReload());
+    }
+
+    public override void OnDisable() => StopAllRoutines();
+
+    public override void Update()
+    {
+        if (!InputState.GetKeyDown(Key.Space) && !InputState.GetKeyDown(Key.GamepadA)) return;
+        if (_skillButton is null || !_skillButton.IsActiveAndEnabled || !_skillButton.Interactable) return;
+        // keys must not fire through a pause or a result screen; the skill tutorial is closed by firing
+        if (!TutorShowing && _uiManager is not null && _uiManager.BlocksBattleInput()) return;
+        ActivateSkill();
+    }
+
+    private bool TutorShowing => _uiManager?._tutorSkillScreen is { ActiveSelf: true };
+
+    private bool NeedTutor => _matchManager is not null && _matchManager.needTutor;
+
+    public IEnumerator<Wait?> CorReload()
+    {
+        float t = _reloadTime;
+        if (!tutorShown && NeedTutor) t += FirstBattleExtra;
+        while (true)
+        {
+            if (_loader is null || _loader.FillAmount <= 0f)
+            {
+                ActivateButton();
+                yield break;
+            }
+            _loader.FillAmount = t / _reloadTime;
+            t -= GameTime.DeltaTime;
+            yield return null;
+        }
+    }
+
+    public void ActivateButton()
+    {
+        _active = true;
+        if (!tutorShown && NeedTutor) _uiManager?.ShowTutor(_uiManager._tutorSkillScreen);
+    }
+
+    public void ActivateSkill()
+    {
+        if (!_active) return;
+        if (TutorShowing)
+        {
+            _uiManager!.DisactTutor(_uiManager._tutorSkillScreen);
+            tutorShown = true;
+        }
+        _skillSystem?.Play();
+        if (_loader is not null) _loader.FillAmount = 1f;
+        _active = false;
+        _skillAction?.Action();
+        StartRoutine(CorReload());
+    }
+}

@@ -1,0 +1,132 @@
+using Emberwave.Game.Audio;
+using Emberwave.Game.Core;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Player;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Weapons;
+
+/// <summary>
+/// One level of a holder: that level's statistics, the factors the hero lends to weapons, the tick while the
+/// level object is active, and the shared attack interval and hit rules every weapon kind uses.
+/// </summary>
+public class WeaponParent : Component
+{
+    public ActiveItemSO? _activeItemSO;
+    public float level;
+    public EnemyController? _enemy;
+    public Transform? _parent;
+    public float _hitForce;
+    public float _upForce;
+    public float _damage;
+    public AudioClip? _attackAudio;
+    public float elapsedTime;
+    public float frequency;
+    public HeroData heroData = new();
+    public ShopData shopData = new();
+    public UpgradePerLevel upgradesData = new();
+    public float hitForceModif = 1f;
+    public float weapHitForceUpModif = 1f;
+    public float weapMultiplRotationModif = 1f;
+    public float weapAttackSpeedModif = 1f;
+    public float weapDamageModif = 1f;
+    public float rotateSpeed;
+    public float slowEffect;
+    public PlayerMoveController? player;
+    public WeaponTypeParent? typeParent;
+
+    private TickDelegate? _tick;
+
+    /// <summary>Seconds between attacks: purchased attack speed and the global multiplier both shorten it.</summary>
+    public float AttackInterval => frequency * Modifiers.multiplAttackSpeed / weapAttackSpeedModif;
+
+    /// <summary>The level object's first child: the strike or swing that kinds with a visible attack show.</summary>
+    protected SceneObject? EffectObject => Transform.ChildCount > 0 ? Transform.GetChild(0).Object : null;
+
+    /// <summary>The creation step: runs when this level is first taken.</summary>
+    public override void Awake()
+    {
+        _parent = Transform.Parent;
+        typeParent = GetComponentInParent<WeaponTypeParent>();
+        player = PlayerMoveController.Instance;
+        if (typeParent is not null && typeParent.isBaseWeapon && AudioManager.Instance is { } audio)
+            audio._baseAttack = _attackAudio;
+        if (player is not null)
+        {
+            heroData = player._heroData;
+            shopData = player._shopData;
+            upgradesData = player._upgradesData;
+        }
+        InitSpecificParam(ref hitForceModif, heroData.weapHitForce, upgradesData.HitForce, shopData.weapHitForceLevel);
+        weapHitForceUpModif = heroData.weapHitForceUp;
+        InitSpecificParam(ref weapMultiplRotationModif, heroData.weapMultiplRotation, upgradesData.MultiplRotation, shopData.weapMultiplRotationLevel);
+        InitSpecificParam(ref weapAttackSpeedModif, heroData.weapAttackSpeed, upgradesData.AttackSpeed, shopData.weapAttackSpeedLevel);
+        InitSpecificParam(ref weapDamageModif, heroData.weapDamage, upgradesData.Damage, shopData.weapDamageLevel);
+        level = _parent is null ? 1f : Transform.SiblingIndex + 1;
+        InitChars((int)level - 1);
+    }
+
+    public override void OnEnable()
+    {
+        _tick ??= UpdateLogic;
+        Ticker.Subscribe(_tick);
+    }
+
+    public override void OnDisable()
+    {
+        if (_tick is not null) Ticker.Unsubscribe(_tick);
+    }
+
+    /// <summary>The same derivation as the hero's, read against this weapon's own copy of the upgrade data.</summary>
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
+    {
+        float m = upgradesData.basicModifier;
+        if (level == 0f) heroParam = heroSOParam;
+        else if (level == 1f) heroParam = heroSOParam * m;
+        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
+    }
+
+    /// <summary>Adds this level's own increments (not those of lower levels) to the authored values.</summary>
+    public void InitChars(int level)
+    {
+        if (_activeItemSO is null) return;
+        var e = _activeItemSO.activeItemData[level];
+        _damage += e.damage;
+        frequency += e.frequency;
+        slowEffect += e.slowEffect;
+        rotateSpeed += e.rotationSpeed;
+    }
+
+    public virtual void UpdateLogic() { }
+
+    /// <summary>The base weapon's attack animation and sound, only while enemies are about.</summary>
+    public virtual void Shoot()
+    {
+        if (typeParent is null || !typeParent.isBaseWeapon) return;
+        var spawner = EnemySpawner.Instance;
+        if (spawner is null || !(spawner.curEnemy > 0f)) return;
+        player?.BaseAttack();
+        AudioManager.Instance?.BaseAttack();
+    }
+
+    /// <summary>One hit with this weapon's values, the hero-lent factors and the global multipliers.</summary>
+    public void Hit(EnemyController enemy)
+    {
+        enemy.GetHit(
+            _hitForce * Modifiers.multiplHitForce * hitForceModif,
+            _upForce * Modifiers.multiplHitForceUp * weapHitForceUpModif,
+            _damage * Modifiers.multiplDamage * weapDamageModif);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var enemy = other.Object.GetComponent<EnemyController>();
+        if (enemy is not null) Hit(enemy);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var enemy = collision.Object.GetComponent<EnemyController>();
+        if (enemy is not null) Hit(enemy);
+    }
+}

@@ -1,0 +1,261 @@
+using Emberwave.Game.Match;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Player;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Weapons;
+
+/// <summary>
+/// The battle's weapon inventory and its level-up choice screen. It copies every holder on offer under itself,
+/// gives the hero's starting weapon its first level, queues one choice per hero level-up and slows the battle
+/// to 0.05 while a choice is open. All holders live under this object, so switching it off stops every weapon.
+/// </summary>
+public sealed class WeaponsManager : Component
+{
+    public const float ChoosingTimeScale = 0.05f;
+    /// <summary>Real seconds after a screen opens during which card presses are ignored (stray clicks while steering).</summary>
+    public const float PressGuardSeconds = 0.3f;
+
+    public WeaponsList weaponsData = new();
+    public List<WeaponTypeParent> _availWeapons = new();
+    public List<WeaponTypeParent> _copiesWeapons = new();
+    public List<WeaponTypeParent> _boughtWeapons = new();
+    public List<SceneObject> _boughtActives = new();
+    public List<SceneObject> _boughtPassives = new();
+    public int _actIndex;
+    public int _pasIndex;
+    public SceneObject? chooseScreen;
+    public Button? but1;
+    public Button? but2;
+    public Button? but3;
+    public Dictionary<Button, WeaponTypeParent> _buttonWeaponList = new();
+    public static WeaponsManager? Instance;
+    public List<float> levelUpsToShow = new();
+    public Button? _rerollGems;
+    public Button? _rerollVideo;
+    public MatchManager? _matchManager;
+    public UIManager? _uiManager;
+    public InstGemsAdd? _instGemsAdd;
+
+    private double _screenOpenedAt;
+
+    /// <summary>A choice screen is open and waiting for a card.</summary>
+    public bool IsChoosing => chooseScreen is not null && chooseScreen.ActiveSelf && levelUpsToShow.Count > 0;
+
+    public override void Awake()
+    {
+        Instance = this;
+        // Passive bonuses belong to one battle: every battle starts from plain multipliers.
+        Modifiers.Reset();
+    }
+
+    public override void Start()
+    {
+        Instance = this;
+        _matchManager ??= Engine.Current.FindObjectOfType<MatchManager>();
+        _uiManager ??= Engine.Current.FindObjectOfType<UIManager>();
+        _availWeapons = weaponsData.availableWeapons;
+        var hero = PlayerMoveController.Instance;
+        for (int i = 0; i < _availWeapons.Count; i++)
+        {
+            var template = _availWeapons[i];
+            var copy = Engine.Current.Instantiate(template, Transform);
+            var follow = copy.GetComponent<FollowConstraint>();
+            if (follow is not null && hero is not null)
+            {
+                follow.Source = hero.Transform;
+                follow.Weight = 1f;
+                follow.Apply();
+            }
+            _copiesWeapons.Add(copy);
+            if (hero is not null && hero._baseWeapon == template)
+            {
+                hero._baseWeapon = copy;
+                copy.SetAsBase();
+            }
+        }
+        if (but1 is not null) but1.OnClick.AddListener(() => PressCard(but1));
+        if (but2 is not null) but2.OnClick.AddListener(() => PressCard(but2));
+        if (but3 is not null) but3.OnClick.AddListener(() => PressCard(but3));
+        _rerollGems?.OnClick.AddListener(RerollGems);
+        _instGemsAdd ??= GetComponent<InstGemsAdd>();
+        chooseScreen?.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (!IsChoosing) return;
+        if (InputState.GetKeyDown(Key.D1)) ChooseCard(0);
+        else if (InputState.GetKeyDown(Key.D2)) ChooseCard(1);
+        else if (InputState.GetKeyDown(Key.D3)) ChooseCard(2);
+        else if (InputState.GetKeyDown(Key.R)) RerollGems();
+    }
+
+    /// <summary>Queues a choice for the hero level <paramref name="curLevel"/>, 1 s from now.</summary>
+    public void CreateScreenArray(float curLevel) => StartRoutine(QueueLevelUp(curLevel));
+
+    private IEnumerator<Wait?> QueueLevelUp(float curLevel)
+    {
+        yield return Wait.Seconds(1f);
+        levelUpsToShow.Add(curLevel);
+        if (levelUpsToShow.Count == 1) CreateScreen();
+    }
+
+    /// <summary>Offers <paramref name="weapon"/> from the next battle on, for the rest of the program run.</summary>
+    public void UnlockWeapon(WeaponTypeParent weapon) => weaponsData.availableWeapons.Add(weapon);
+
+    public void CreateScreen()
+    {
+        // Nothing left to offer: that level-up has no screen (and neither have those queued behind it).
+        while (_copiesWeapons.Count == 0 && levelUpsToShow.Count > 0) levelUpsToShow.RemoveAt(0);
+        if (levelUpsToShow.Count == 0)
+        {
+            chooseScreen?.SetActive(false);
+            return;
+        }
+        _buttonWeaponList.Clear();
+        _actIndex = 0;
+        _pasIndex = 0;
+        for (int i = 0; i < _boughtActives.Count; i++) _boughtActives[i].GetComponent<BoughtCell>()?.Reset();
+        for (int i = 0; i < _boughtPassives.Count; i++) _boughtPassives[i].GetComponent<BoughtCell>()?.Reset();
+        for (int i = 0; i < _boughtWeapons.Count; i++)
+        {
+            var holder = _boughtWeapons[i];
+            var cells = holder.active ? _boughtActives : _boughtPassives;
+            int index = holder.active ? _actIndex : _pasIndex;
+            if (index >= cells.Count)
+            {
+                Log.Info("Error, too many weapons for cells;");
+                break;
+            }
+            var cell = cells[index].GetComponent<BoughtCell>();
+            if (cell is not null && holder.curInfo is not null)
+            {
+                if (cell.image is not null) cell.image.Picture = holder.curInfo.Image;
+                cell.ShowLevel(holder.curInfo.Level);
+            }
+            if (holder.active) _actIndex++;
+            else _pasIndex++;
+        }
+        DealCards();
+        chooseScreen?.SetActive(true);
+        GameTime.TimeScale = ChoosingTimeScale;
+        _screenOpenedAt = GameTime.UnscaledTime;
+        var hero = PlayerMoveController.Instance;
+        // Only with a tutorial screen to show: one that is missing could never be closed and would freeze the clock.
+        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager?._tutorLevelUpScreen is not null)
+            _uiManager.ShowTutor(_uiManager._tutorLevelUpScreen);
+    }
+
+    /// <summary>A weapon on the first card while one is on offer; the others distinct; cards beyond the offer hidden.</summary>
+    private void DealCards()
+    {
+        int offer = _copiesWeapons.Count;
+        if (but1 is not null) CreateFirstButton(but1);
+        if (but2 is not null)
+        {
+            but2.Object.SetActive(offer >= 2);
+            if (offer >= 2) CreateButton(but2);
+        }
+        if (but3 is not null)
+        {
+            but3.Object.SetActive(offer >= 3);
+            if (offer >= 3) CreateButton(but3);
+        }
+    }
+
+    public void CreateFirstButton(Button button)
+    {
+        while (true)
+        {
+            var holder = _copiesWeapons[GameRandom.Range(0, _copiesWeapons.Count)];
+            if (holder.active)
+            {
+                FillCard(button, holder);
+                return;
+            }
+            if (CountWeaponsOnOffer() == 0)
+            {
+                CreateButton(button);
+                return;
+            }
+        }
+    }
+
+    public void CreateButton(Button button)
+    {
+        while (true)
+        {
+            var holder = _copiesWeapons[GameRandom.Range(0, _copiesWeapons.Count)];
+            if (IsDealt(holder)) continue;
+            FillCard(button, holder);
+            return;
+        }
+    }
+
+    /// <summary>A card press from a click or a key; ignored just after the screen opens.</summary>
+    public bool PressCard(Button button)
+    {
+        if (!IsChoosing || !_buttonWeaponList.ContainsKey(button)) return false;
+        if (GameTime.UnscaledTime - _screenOpenedAt < PressGuardSeconds) return false;
+        ChooseButton(button);
+        return true;
+    }
+
+    /// <summary>Presses card <paramref name="index"/> (0 to 2) as a player would; the bot's way in. False if not taken.</summary>
+    public bool ChooseCard(int index)
+    {
+        var button = index switch { 0 => but1, 1 => but2, 2 => but3, _ => null };
+        return button is not null && PressCard(button);
+    }
+
+    public void ChooseButton(Button button)
+    {
+        GameTime.TimeScale = 1f;
+        if (_buttonWeaponList.TryGetValue(button, out var holder)) holder.Upgrade();
+        if (levelUpsToShow.Count > 0) levelUpsToShow.RemoveAt(0);
+        if (levelUpsToShow.Count > 0) CreateScreen();
+        else chooseScreen?.SetActive(false);
+    }
+
+    public void RerollGems()
+    {
+        if (_instGemsAdd is not null && _instGemsAdd.SpendGems()) Reroll();
+    }
+
+    /// <summary>Deals three new cards; the inventory, the queue and the time scale stay. Also the free reroll.</summary>
+    public void Reroll()
+    {
+        if (_copiesWeapons.Count == 0) return;
+        _buttonWeaponList.Clear();
+        DealCards();
+    }
+
+    /// <summary>The holder dealt on card <paramref name="index"/> of the open screen, if any.</summary>
+    public WeaponTypeParent? DealtOn(int index)
+    {
+        var button = index switch { 0 => but1, 1 => but2, 2 => but3, _ => null };
+        return button is not null && _buttonWeaponList.TryGetValue(button, out var h) ? h : null;
+    }
+
+    private void FillCard(Button button, WeaponTypeParent holder)
+    {
+        button.GetComponent<WeaponPanel>()?.UpdateCard(holder.ReturnInfo());
+        _buttonWeaponList[button] = holder;
+    }
+
+    private bool IsDealt(WeaponTypeParent holder)
+    {
+        foreach (var dealt in _buttonWeaponList.Values)
+            if (dealt == holder) return true;
+        return false;
+    }
+
+    private int CountWeaponsOnOffer()
+    {
+        int n = 0;
+        for (int i = 0; i < _copiesWeapons.Count; i++)
+            if (_copiesWeapons[i].active) n++;
+        return n;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Emberwave.Game;
-
-/// <summary>A chapter: its levels in order.</summary>
-public sealed class CharterData
-{
-    public List<LevelData> levelData = new();
-}

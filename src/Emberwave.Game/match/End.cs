@@ -1,8 +1,0 @@
-namespace Emberwave.Game;
-
-/// <summary>Outcome of the latest wave result.</summary>
-public enum End
-{
-    Win = 0,
-    Lose = 1,
-}

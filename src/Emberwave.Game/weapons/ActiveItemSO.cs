@@ -1,7 +1,0 @@
-namespace Emberwave.Game;
-
-/// <summary>Per-level weapon increments; entry 0 is level 1.</summary>
-public sealed class ActiveItemSO
-{
-    public List<ActiveChar> activeItemData = new();
-}

@@ -1,7 +1,0 @@
-namespace Emberwave.Game;
-
-/// <summary>Per-level passive bonuses; entry 0 is level 1.</summary>
-public sealed class PassiveItemSO
-{
-    public List<PassiveChar> passiveItemData = new();
-}
