@@ -7,14 +7,18 @@ using Emberwave.Platform;
 namespace Emberwave.Game;
 
 /// <summary>
-/// The game's entry: resets the process-wide game state, opens the profile, settings and analytics in the data
+/// The game's entry: opens the profile, settings and analytics in the data
 /// folder, registers the scenes (preloading 0, "MenuScene" 1, "BattleScene" 2) and loads the first one.
 /// The desktop host and the tests call it on a running engine.
 /// </summary>
 public static class GameBootstrap
 {
     /// <summary>True when the next battle scene gets the autoplay bot on its hero.</summary>
-    public static bool AutoplayEnabled { get; private set; }
+    public static bool AutoplayEnabled
+    {
+        get => Engine.Current.Registry<Options>().autoplay;
+        private set => Engine.Current.Registry<Options>().autoplay = value;
+    }
 
     /// <param name="dataDir">The data folder (it need not exist or be writable).</param>
     /// <param name="seed">Seed of the game's random generator.</param>
@@ -30,12 +34,10 @@ public static class GameBootstrap
         Engine.Current.Scenes.LoadNow(scene);
     }
 
-    /// <summary>Everything but loading a scene: state reset, data folder services, seed.</summary>
+    /// <summary>Everything but loading a scene: data folder services, seed, autoplay.</summary>
     public static void Configure(string dataDir, int seed, bool autoplay = false)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
-        GameStatics.HookEngineReset();
-        GameStatics.Reset();
         AutoplayEnabled = autoplay;
         GameRandom.SetSeed(seed);
         PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
@@ -51,5 +53,10 @@ public static class GameBootstrap
         if (!scenes.HasScene(GameSceneManager.MenuScene)) scenes.Register(GameSceneManager.MenuScene, 1, MenuSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.BattleScene))
             scenes.Register(GameSceneManager.BattleScene, 2, s => BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled));
+    }
+
+    private sealed class Options
+    {
+        public bool autoplay;
     }
 }

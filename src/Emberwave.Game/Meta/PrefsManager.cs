@@ -21,8 +21,8 @@ public static class PrefsManager
     public const string playerXP = "playerXP";
     public const string regDate = "regDate";
 
-    private static SettingsStore? _store;
-    private static bool _regDateProblemLogged;
+    private static SettingsStore? _store { get => S.store; set => S.store = value; }
+    private static bool _regDateProblemLogged { get => S.regDateProblemLogged; set => S.regDateProblemLogged = value; }
 
     /// <summary>The settings store in the data folder; the bootstrap sets it, tests give their own.</summary>
     public static SettingsStore Store
@@ -178,5 +178,14 @@ public static class PrefsManager
     {
         _store = null;
         _regDateProblemLogged = false;
+    }
+
+    // The settings of the running engine.
+    private static PrefsState S => Engine.Current.Registry<PrefsState>();
+
+    private sealed class PrefsState
+    {
+        public SettingsStore? store;
+        public bool regDateProblemLogged;
     }
 }

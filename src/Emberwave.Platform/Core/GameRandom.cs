@@ -3,29 +3,33 @@ using System.Numerics;
 namespace Emberwave.Platform;
 
 /// <summary>
-/// The one random generator of the game, seedable so tests and the benchmark repeat exactly.
+/// The one random generator of the game (one per engine), seedable so tests and the benchmark repeat exactly.
 /// Integer ranges exclude the upper bound; float ranges include both ends.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = new(12345);
+    /// <summary>The seed a fresh engine starts with.</summary>
+    public const int DefaultSeed = 12345;
 
-    public static int Seed { get; private set; } = 12345;
+    private static Random Rng => Engine.Current.Random;
+
+    public static int Seed => Engine.Current.Seed;
 
     public static void SetSeed(int seed)
     {
-        Seed = seed;
-        _random = new Random(seed);
+        var engine = Engine.Current;
+        engine.Seed = seed;
+        engine.Random = new Random(seed);
     }
 
     /// <summary>An integer in [min, max); max ≤ min returns min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
         // NextDouble never returns 1, so scale over 2^53 + 1 steps to make max reachable.
-        double unit = (_random.NextInt64(0, (1L << 53) + 1)) / (double)(1L << 53);
+        double unit = (Rng.NextInt64(0, (1L << 53) + 1)) / (double)(1L << 53);
         return (float)(min + (max - min) * unit);
     }
 

@@ -88,6 +88,8 @@ public sealed class BattleScenarioTests
         var first = PlayTwoWaves(5, out var rig1);
         var firstTicks = Ticker.OnTick?.GetInvocationList().Length ?? 0;
         rig1.Dispose();
+        // A fresh engine starts with nothing of the first battle.
+        Engine.Create();
         Assert.Null(Ticker.OnTick);
         Assert.Null(PlayerMoveController.Instance);
         var second = PlayTwoWaves(5, out var rig2);

@@ -46,6 +46,7 @@ public class ServicesTests
     [Fact]
     public void RandomIntRangeExcludesTheUpperBoundAndRepeatsForASeed()
     {
+        Engine.Create();
         GameRandom.SetSeed(7);
         var first = Enumerable.Range(0, 2000).Select(_ => GameRandom.Range(0, 3)).ToArray();
         GameRandom.SetSeed(7);
