@@ -10,6 +10,7 @@ namespace Emberwave.Tests;
 /// Starts the real desktop host under a private Xvfb and checks what it draws. The host is run as a separate
 /// process (dotnet Emberwave.dll from the test's output folder), so the test itself never touches Raylib.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class DesktopSmokeTests
 {
     private readonly ITestOutputHelper _output;
