@@ -298,6 +298,7 @@ public sealed class Engine
         Deactivate(c);
         Routines.StopAll(c);
         c.Destroyed = true;
+        c.LeaveChannels();
         _componentDestroyQueue.Add(c);
     }
 
@@ -416,6 +417,7 @@ public sealed class Engine
             Invokes.RemoveOwner(c);
             if (c.Destroyed) continue;
             c.Destroyed = true;
+            c.LeaveChannels();
             if (c.Awoken) c.SafeCall(static x => x.OnDestroy());
         }
         foreach (var child in obj.Transform.ChildList) CallDestroy(child.Object);

@@ -112,7 +112,6 @@ public sealed class BattleScenarioTests
         Assert.Null(EnemySpawner.Instance is { IsAlive: true } ? EnemySpawner.Instance : null);
         GameSceneManager.Instance!.Game();
         rig.Host.RunFrames(2);
-        PlayerMoveController.healthChange.Invoke(); // drops listeners of the gone battle
         Assert.Equal(health, PlayerMoveController.healthChange.ListenerCount);
         Assert.Empty(rig.Spawner._enemies);
         Assert.True(Ticker.OnTick!.GetInvocationList().Length < ticks);
