@@ -1,3 +1,4 @@
+using Emberwave.Game.Bots;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
@@ -24,9 +25,11 @@ public static class GameBootstrap
     /// <param name="seed">Seed of the game's random generator.</param>
     /// <param name="firstScene">Scene to open; null starts at the preloading scene as a player would.</param>
     /// <param name="autoplay">Let a bot steer the hero (demos, smoke tests).</param>
-    public static void Start(string dataDir, int seed, string? firstScene = null, bool autoplay = false)
+    /// <param name="crowd">When above 0, battles keep this many enemies alive (stress and determinism runs).</param>
+    public static void Start(string dataDir, int seed, string? firstScene = null, bool autoplay = false, int crowd = 0)
     {
         Configure(dataDir, seed, autoplay);
+        Engine.Current.Registry<Options>().crowd = crowd;
         Register(Engine.Current);
         string scene = firstScene ?? PreloadSceneBuilder.Name;
         // A battle opened directly still needs the profile the menu would have loaded.
@@ -52,11 +55,17 @@ public static class GameBootstrap
         if (!scenes.HasScene(PreloadSceneBuilder.Name)) scenes.Register(PreloadSceneBuilder.Name, 0, PreloadSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.MenuScene)) scenes.Register(GameSceneManager.MenuScene, 1, MenuSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.BattleScene))
-            scenes.Register(GameSceneManager.BattleScene, 2, s => BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled));
+            scenes.Register(GameSceneManager.BattleScene, 2, s =>
+            {
+                var parts = BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled);
+                int crowd = Engine.Current.Registry<Options>().crowd;
+                if (crowd > 0) parts.Hero.Object.AddComponent(new CrowdKeeper { target = crowd });
+            });
     }
 
     private sealed class Options
     {
         public bool autoplay;
+        public int crowd;
     }
 }

@@ -52,6 +52,17 @@ public sealed class Engine
 
     internal int Seed { get; set; } = GameRandom.DefaultSeed;
 
+    internal Random EffectRandom { get; set; } = new(GameRandom.EffectSeed(GameRandom.DefaultSeed));
+
+    /// <summary>When set, the host's input between frames is written down here (a recorded run).</summary>
+    public InputScript? InputScript { get; set; }
+
+    /// <summary>True while a frame runs: input set then comes from the game itself, not the host.</summary>
+    internal bool InFrame { get; private set; }
+
+    /// <summary>Values drawn from the game's random source since the last seeding.</summary>
+    internal long RandomDraws { get; set; }
+
     internal KeyboardState Keys { get; } = new();
 
     internal PointerState Pointer { get; } = new();
@@ -113,6 +124,20 @@ public sealed class Engine
         time.Time += delta;
         time.UnscaledTime += unscaled;
 
+        InFrame = true;
+        try { RunFrameSteps(delta, draw); }
+        finally { InFrame = false; }
+
+        if (ThrowOnCallbackError && _errors.Count > 0)
+        {
+            var first = _errors[0];
+            _errors.Clear();
+            throw new InvalidOperationException("A game callback failed: " + first.Message, first);
+        }
+    }
+
+    private void RunFrameSteps(float delta, Action? draw)
+    {
         RunStarts();
         RunFixedSteps(delta);
         _update.Run(static c => c.Update());
@@ -127,13 +152,6 @@ public sealed class Engine
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
         Scenes.ApplyPending();
-
-        if (ThrowOnCallbackError && _errors.Count > 0)
-        {
-            var first = _errors[0];
-            _errors.Clear();
-            throw new InvalidOperationException("A game callback failed: " + first.Message, first);
-        }
     }
 
     /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>

@@ -45,6 +45,7 @@ public static class InputState
     {
         int i = (int)key;
         var s = S;
+        if (down != s.Held[i]) InputScript.Note("k", key, down ? "+" : "-");
         if (down && !s.Held[i]) s.PressedFrame[i] = GameTime.FrameCount + 1;
         s.Held[i] = down;
     }
@@ -52,7 +53,9 @@ public static class InputState
     /// <summary>A press and release before the next frame (for bots and tests).</summary>
     public static void Tap(Key key)
     {
-        SetKey(key, true);
+        InputScript.Note("t", key);
+        var s = S;
+        if (!s.Held[(int)key]) s.PressedFrame[(int)key] = GameTime.FrameCount + 1;
         S.Held[(int)key] = false;
     }
 
@@ -61,7 +64,9 @@ public static class InputState
     {
         if (!float.IsFinite(move.X) || !float.IsFinite(move.Y)) move = Vector2.Zero;
         move = Vector2.Clamp(move, -Vector2.One, Vector2.One);
-        Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        if (move != Move) InputScript.Note("m", move);
+        Move = move;
     }
 
     public static bool GetKey(Key key) => S.Held[(int)key];

@@ -25,6 +25,7 @@ public static class UiInput
 
     public static void PointerDown(Vector2 position)
     {
+        InputScript.Note("pd", position);
         PointerPosition = position;
         S.PressPosition = position;
         IsPointerDown = true;
@@ -38,6 +39,7 @@ public static class UiInput
 
     public static void PointerDrag(Vector2 position)
     {
+        InputScript.Note("pg", position);
         PointerPosition = position;
         Hover(position);
         if (!IsPointerDown || S.Pressed is null || !S.Pressed.ActiveInHierarchy) return;
@@ -48,6 +50,7 @@ public static class UiInput
 
     public static void PointerUp(Vector2 position)
     {
+        InputScript.Note("pu", position);
         PointerPosition = position;
         IsPointerDown = false;
         var target = S.Pressed;
@@ -61,6 +64,7 @@ public static class UiInput
     /// <summary>Marks the button under the pointer as hovered.</summary>
     public static void Hover(Vector2 position)
     {
+        InputScript.Note("ph", position);
         PointerPosition = position;
         var b = FindHandlerObject<Button>(HitTest(position))?.GetComponent<Button>();
         if (b == S.Hovered) return;
