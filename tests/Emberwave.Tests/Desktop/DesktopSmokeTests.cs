@@ -110,7 +110,7 @@ public sealed class DesktopSmokeTests
         return null;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Emberwave.dll");
         Assert.True(File.Exists(dll), $"The desktop host is not built next to the tests ({dll}).");
