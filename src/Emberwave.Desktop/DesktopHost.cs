@@ -92,7 +92,7 @@ public sealed class DesktopHost : IDisposable
             frame++;
             if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
                 SaveScreenshot(Path.ChangeExtension(shots, null) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
-            bool lastFrame = _options.Frames is int n && frame >= n;
+            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();

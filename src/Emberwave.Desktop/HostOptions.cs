@@ -108,7 +108,8 @@ public sealed class HostOptions
         }
         if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together."; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window, not --headless."; return null; }
-        if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 30;
+        // a replay's screenshot is taken at its last frame
+        if (o.ScreenshotPath is not null && o.Frames is null && o.ReplayPath is null) o.Frames = 30;
         // a headless run stops by itself: at the recording's end, or after a minute of play
         if (o.Headless && o.Frames is null && o.ReplayPath is null) o.Frames = 3600;
         return o;

@@ -93,6 +93,8 @@ public sealed class DesktopSmokeTests
     [InlineData("--frames", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--crowd", "0")]
+    [InlineData("--replay", "--headless")]
     public void A_bad_argument_is_refused_before_any_window(string option, string value)
     {
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
