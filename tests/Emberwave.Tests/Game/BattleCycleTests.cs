@@ -49,7 +49,11 @@ public sealed class BattleCycleTests(ITestOutputHelper output)
         var watched = new List<WeakReference>();
         var inBattle = new List<int[]>();
         var inMenu = new List<int[]>();
-        for (int cycle = 0; cycle < Cycles; cycle++) Cycle(rig, watched, inBattle, inMenu);
+        Cycle(rig, watched, inBattle, inMenu);
+        long heapAfterFirst = GC.GetTotalMemory(true);
+        for (int cycle = 1; cycle < Cycles; cycle++) Cycle(rig, watched, inBattle, inMenu);
+        long heapAfterLast = GC.GetTotalMemory(true);
+        output.WriteLine($"heap {heapAfterFirst / 1e6:F1} MB after 1 cycle, {heapAfterLast / 1e6:F1} MB after {Cycles}");
 
         Assert.All(inMenu, c => Assert.Equal(inMenu[0], c));
         // The tick bus follows the live crowd; the channels do not. The first battle came without the menu.
@@ -60,7 +64,7 @@ public sealed class BattleCycleTests(ITestOutputHelper output)
         GC.Collect();
         int alive = watched.Count(w => w.IsAlive);
         output.WriteLine($"menu listeners {string.Join(' ', inMenu[0])} after 1 cycle, {string.Join(' ', inMenu[^1])} after {Cycles}; "
-            + $"{watched.Count - alive} of {watched.Count} finished heroes, spawners and scenes collected; heap {GC.GetTotalMemory(true) / 1e6:F1} MB");
+            + $"{watched.Count - alive} of {watched.Count} finished heroes, spawners and scenes collected");
         Assert.True(alive == 0, $"{alive} of {watched.Count} objects of finished battles are still reachable");
     }
 }
