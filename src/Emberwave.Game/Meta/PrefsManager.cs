@@ -174,12 +174,6 @@ public static class PrefsManager
     /// <summary>Saturating add: a hostile balance near the limit must not wrap to a negative one.</summary>
     private static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
-    internal static void Reset()
-    {
-        _store = null;
-        _regDateProblemLogged = false;
-    }
-
     // The settings of the running engine.
     private static PrefsState S => Engine.Current.Registry<PrefsState>();
 
