@@ -36,7 +36,10 @@ public sealed class Engine
 
     public static bool Exists => CurrentSlot.Value is not null;
 
-    /// <summary>Starts a fresh engine in this context, dropping the previous one; everything it holds starts anew.</summary>
+    /// <summary>
+    /// Starts a fresh engine in this context, dropping the previous one; everything it holds starts anew.
+    /// Tasks started from a context see its engine; run side-by-side engines from tasks started without one.
+    /// </summary>
     public static Engine Create()
     {
         CurrentSlot.Value?.Shutdown();
