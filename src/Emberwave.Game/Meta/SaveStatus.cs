@@ -18,6 +18,7 @@ public readonly record struct SaveStatus(bool CanSave, string Reason)
     private static string ReasonOf(Exception e)
     {
         if (e is UnauthorizedAccessException) return "read-only folder";
+        if (e is DirectoryNotFoundException) return "the data folder cannot be made";
         // Unix reports the errno, Windows an HRESULT.
         switch (e.HResult)
         {
@@ -30,7 +31,8 @@ public readonly record struct SaveStatus(bool CanSave, string Reason)
             case unchecked((int)0x80070013): // ERROR_WRITE_PROTECT
                 return "read-only folder";
             default:
-                return e.Message;
+                // The system's own words, kept to what fits on one line of the notice.
+                return e.Message.Length <= 60 ? e.Message : e.Message[..57] + "...";
         }
     }
 }

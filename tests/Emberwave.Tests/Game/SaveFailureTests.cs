@@ -153,3 +153,32 @@ public sealed class SaveFailureTests : IDisposable
         foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 }
+
+public sealed class SaveNoticeTests
+{
+    [Fact]
+    public void The_battle_shows_the_notice_while_a_result_cannot_be_saved_and_hides_it_once_it_can()
+    {
+        using var rig = new HudRig().StartBattle();
+        var notice = Engine.Current.FindObjectOfType<SaveNotice>()!;
+        var panel = notice._panel!;
+        rig.RunFrames(2);
+        Assert.False(panel.ActiveSelf);
+
+        var files = new FaultyFiles { Fault = (op, _) => op == "write" ? FaultyFiles.DiskFull() : null };
+        JSONSaver.Files = files;
+        rig.Hero.coins = 40;
+        rig.Match.Win();
+        rig.RunFrames(2);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("Progress cannot be saved: disk full", notice._text!.Text);
+
+        files.Fault = null;
+        PrefsManager.ChangeSound(PrefsManager.GetSound());  // unchanged: nothing to write, so no retry yet
+        rig.RunFrames(1);
+        Assert.True(panel.ActiveSelf);
+        PrefsManager.ChangeSound(1 - PrefsManager.GetSound());
+        rig.RunFrames(2);
+        Assert.False(panel.ActiveSelf);
+    }
+}
