@@ -191,16 +191,15 @@ public static class PrefsManager
             s.SetInt(energy, 50);
             s.SetInt(soundOn, 1);
         }
-        s.SetInt(coins, gameData.coins);
-        s.SetInt(gems, gameData.gems);
-        s.SetInt(charter, gameData.charter);
-        s.SetInt(charter1UnlockedLevel, gameData.charter1UnlockedLevel);
+        // Every mirrored member, the profile level and experience too: otherwise a fresh profile shows level 0
+        // until its first experience.
+        foreach (var m in SaveMembers.File)
+        {
+            if (m.SettingsKey is null) continue;
+            if (m.IsText) s.SetString(m.SettingsKey, gameData.regDate);
+            else s.SetInt(m.SettingsKey, m.Get(gameData));
+        }
         s.SetInt(charter1ChosenLevel, gameData.charter1UnlockedLevel);
-        s.SetInt(firstPlay, gameData.firstPlay);
-        s.SetString(regDate, gameData.regDate);
-        // Otherwise a fresh profile shows level 0 until its first experience.
-        s.SetInt(playerLevel, gameData.playerLevel);
-        s.SetInt(playerXP, gameData.playerXP);
     }
 
     /// <summary>Saturating add: a hostile balance near the limit must not wrap to a negative one.</summary>
