@@ -56,6 +56,9 @@ public static class JSONSaver
         set => Writer.Files = value;
     }
 
+    /// <summary>The last write of the profile failed: progress lives in memory only (<see cref="PrefsManager.SaveStatus"/> says why).</summary>
+    public static bool CannotSave => !Writer.Status.CanSave;
+
     internal static ProfileWriter Writer
     {
         get
@@ -83,11 +86,10 @@ public static class JSONSaver
         var writer = Writer;
         using (PrefsManager.Batch())
         {
-            bool freshSettings = !PrefsManager.Store.HasKey(PrefsManager.coins);
             // Read once per run: afterwards memory is newer than any file, even when writing it failed.
             if (!_loaded) LoadJsonFromFile();
             PrefsManager.Init(gameData!);
-            SaveMembers.HoldSettings(PrefsManager.Store, GameTime.Clock.Now, quiet: freshSettings);
+            SaveMembers.HoldSettings(PrefsManager.Store, GameTime.Clock.Now);
             writer.RetryAll();
         }
     }

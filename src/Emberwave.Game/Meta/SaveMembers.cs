@@ -42,6 +42,11 @@ internal static class SaveMembers
         SettingsMember.Int(PrefsManager.soundOn, fresh: 1, min: 0, max: 1),
         // Its real bound is the unlocked level; the menu start sets it to that anyway.
         SettingsMember.Int(PrefsManager.charter1ChosenLevel, fresh: 0, min: 0, max: 4),
+        // The menu's own: the energy clock and the on/off options, on by default.
+        SettingsMember.Ticks("energySpentTime"),
+        SettingsMember.Int("fullscreen", fresh: 1, min: 0, max: 1),
+        SettingsMember.Int("screenShake", fresh: 1, min: 0, max: 1),
+        SettingsMember.Int("damageNumbers", fresh: 1, min: 0, max: 1),
     ];
 
     private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);
@@ -163,8 +168,11 @@ internal static class SaveMembers
         }
     }
 
-    /// <summary>Holds every settings-only value to its range; a missing or mistyped one takes its fresh value. One log line when anything changed.</summary>
-    public static void HoldSettings(SettingsStore store, DateTime localNow, bool quiet)
+    /// <summary>
+    /// Holds every settings-only value to its range; a missing or mistyped one takes its fresh value. One log line
+    /// names what was wrong (a missing one is not: settings appear as they are first used).
+    /// </summary>
+    public static void HoldSettings(SettingsStore store, DateTime localNow)
     {
         List<string>? mended = null;
         foreach (var m in Settings)
@@ -185,7 +193,7 @@ internal static class SaveMembers
             {
                 bool present = store.HasKey(m.Key);
                 store.SetInt(m.Key, m.Fresh);
-                if (present || !quiet) (mended ??= new List<string>()).Add(m.Key + (present ? " not a number" : " missing") + " -> " + Num(m.Fresh));
+                if (present) (mended ??= new List<string>()).Add(m.Key + " not a number -> " + Num(m.Fresh));
                 continue;
             }
             int held = Math.Clamp(v, m.Min, m.Max);

@@ -194,6 +194,18 @@ public sealed class ProfileTests : IDisposable
         Assert.Contains(log.LinesMentioning("Warning: data.json"), line => System.Text.RegularExpressions.Regex.IsMatch(line, "\\b" + member + "\\b"));
     }
 
+    [Fact]
+    public void Missing_settings_take_their_fresh_values_quietly()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeEnergy(-20);
+        System.IO.File.WriteAllText(_dir.File("settings.json"), "{\"coins\": 100}");
+        using var log = new LogCapture();
+        Restart();
+        Assert.Equal((50, 1), (PrefsManager.GetEnergy(), PrefsManager.GetSound()));
+        Assert.Empty(log.LinesMentioning("settings.json"));
+    }
+
     [Theory]
     [InlineData("\"not a date\"")]
     [InlineData("\"3/1/2031 10:00:00 AM\"")]
@@ -214,7 +226,8 @@ public sealed class ProfileTests : IDisposable
     [InlineData("\"energy\": true", 50, 1)]
     [InlineData("\"energy\": 12, \"soundOn\": 7", 12, 1)]
     [InlineData("\"energy\": 12, \"soundOn\": -1", 12, 0)]
-    [InlineData("\"soundOn\": 0", 50, 0)]
+    [InlineData("\"energy\": 12, \"energySpentTime\": \"soon\"", 12, 1)]
+    [InlineData("\"energy\": 12, \"energySpentTime\": \"3155378975999999999\"", 12, 1)]
     public void Settings_are_brought_into_range_member_by_member(string members, int energy, int sound)
     {
         JSONSaver.CheckFile();
@@ -224,9 +237,11 @@ public sealed class ProfileTests : IDisposable
         Restart();
         Assert.Equal((energy, sound, 100), (PrefsManager.GetEnergy(), PrefsManager.GetSound(), PrefsManager.GetCoins()));
         Assert.Empty(Directory.GetFiles(_dir.Path, "settings.json.corrupt-*"));
-        Assert.NotEmpty(log.LinesMentioning("energy").Concat(log.LinesMentioning("soundOn")));
+        Assert.Single(log.LinesMentioning("brought into range").Concat(log.LinesMentioning("neither")));
         var saved = JsonDocument.Parse(System.IO.File.ReadAllText(_dir.File("settings.json"))).RootElement;
         Assert.Equal(energy, saved.GetProperty("energy").GetInt32());
+        if (members.Contains("energySpentTime", StringComparison.Ordinal))
+            Assert.Equal(_host.Clock.Now.Ticks.ToString(CultureInfo.InvariantCulture), saved.GetProperty("energySpentTime").GetString());
     }
 
     [Fact]
