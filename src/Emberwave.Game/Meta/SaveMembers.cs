@@ -42,11 +42,8 @@ internal static class SaveMembers
         SettingsMember.Int(PrefsManager.soundOn, fresh: 1, min: 0, max: 1),
         // Its real bound is the unlocked level; the menu start sets it to that anyway.
         SettingsMember.Int(PrefsManager.charter1ChosenLevel, fresh: 0, min: 0, max: 4),
-        // The menu's own: the energy clock and the on/off options, on by default.
+        // The menu's energy clock. (Its on/off options need no row: any number reads as on or off.)
         SettingsMember.Ticks("energySpentTime"),
-        SettingsMember.Int("fullscreen", fresh: 1, min: 0, max: 1),
-        SettingsMember.Int("screenShake", fresh: 1, min: 0, max: 1),
-        SettingsMember.Int("damageNumbers", fresh: 1, min: 0, max: 1),
     ];
 
     private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);
