@@ -160,7 +160,6 @@ public static class CrashSaveBench
         finally
         {
             Log.StopCapture();
-            GameStatics.Reset();
         }
     }
 

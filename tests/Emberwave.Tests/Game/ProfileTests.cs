@@ -10,7 +10,7 @@ namespace Emberwave.Tests;
 public sealed class ProfileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
 
     public ProfileTests()
     {
@@ -32,7 +32,11 @@ public sealed class ProfileTests : IDisposable
     /// <summary>A new start of the program on the same folder.</summary>
     private void Restart()
     {
-        GameStatics.Reset();
+        // A new engine starts from nothing, as a new process would.
+        var now = _host.Clock.UtcNow;
+        _host.Dispose();
+        _host = new HeadlessHost();
+        _host.Clock.Set(now);
         GameBootstrap.Configure(_dir.Path, 1);
         JSONSaver.CheckFile();
     }

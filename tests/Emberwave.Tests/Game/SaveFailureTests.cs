@@ -10,14 +10,15 @@ namespace Emberwave.Tests;
 public sealed class SaveFailureTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
 
     public SaveFailureTests()
     {
         Log.ToStdout = false;
         _host = new HeadlessHost();
         _host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
-        Start();
+        GameBootstrap.Configure(_dir.Path, 1);
+        JSONSaver.CheckFile();
         PrefsManager.ChangeCoins(1214);   // 1,234 on disk before the battle
         PrefsManager.ChangeEnergy(-40);  // 10
     }
@@ -25,14 +26,17 @@ public sealed class SaveFailureTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
         _dir.Dispose();
     }
 
     /// <summary>A start of the program on the folder, up to the menu.</summary>
     private void Start()
     {
-        GameStatics.Reset();
+        // A new engine starts from nothing, as a new process would.
+        var now = _host.Clock.UtcNow;
+        _host.Dispose();
+        _host = new HeadlessHost();
+        _host.Clock.Set(now);
         GameBootstrap.Configure(_dir.Path, 1);
         JSONSaver.CheckFile();
     }

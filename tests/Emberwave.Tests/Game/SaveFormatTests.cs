@@ -26,7 +26,6 @@ public sealed class SaveFormatTests : IDisposable
     {
         CultureInfo.CurrentCulture = _culture;
         _host.Dispose();
-        GameStatics.Reset();
         _dir.Dispose();
     }
 
