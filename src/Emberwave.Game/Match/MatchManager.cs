@@ -37,6 +37,9 @@ public sealed class MatchManager : Component
 
     private TickDelegate? _tick;
     private long _shownSeconds = -1;
+    // What the profile already holds of this battle's coins and gems: every result adds only what came since.
+    private int _storedCoins;
+    private int _storedGems;
 
     public override void Awake()
     {
@@ -320,8 +323,11 @@ public sealed class MatchManager : Component
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;
-        PrefsManager.ChangeCoins((int)hero.coins);
-        PrefsManager.ChangeGems(hero.gems);
+        int coins = (int)hero.coins;
+        PrefsManager.ChangeCoins(coins - _storedCoins);
+        PrefsManager.ChangeGems(hero.gems - _storedGems);
+        _storedCoins = coins;
+        _storedGems = hero.gems;
     }
 
     private static float HeroLevel() => PlayerMoveController.Instance?._level ?? 0f;
