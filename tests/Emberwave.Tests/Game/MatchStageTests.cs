@@ -12,10 +12,12 @@ namespace Emberwave.Tests;
 
 public sealed class MatchStageTests
 {
-    internal static List<(string Event, JsonElement Data)> Events(BattleRig rig)
+    internal static List<(string Event, JsonElement Data)> Events(BattleRig rig) => Events(rig.DataDir);
+
+    internal static List<(string Event, JsonElement Data)> Events(string dataDir)
     {
         var list = new List<(string, JsonElement)>();
-        var path = Path.Combine(rig.DataDir, AnalyticsClient.FileName);
+        var path = Path.Combine(dataDir, AnalyticsClient.FileName);
         if (!File.Exists(path)) return list;
         foreach (var line in File.ReadAllLines(path))
         {
