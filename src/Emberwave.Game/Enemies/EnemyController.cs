@@ -82,6 +82,8 @@ public class EnemyController : Component
     {
         _flashing = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
+        // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
+        if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
         if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 

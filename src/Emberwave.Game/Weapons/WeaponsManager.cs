@@ -1,3 +1,4 @@
+using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
@@ -99,6 +100,19 @@ public sealed class WeaponsManager : Component
         yield return Wait.Seconds(1f);
         levelUpsToShow.Add(curLevel);
         if (levelUpsToShow.Count == 1) CreateScreen();
+    }
+
+    /// <summary>Drops <paramref name="enemy"/> from every owned weapon's contact lists; called whenever an enemy leaves play.</summary>
+    public void ForgetEnemy(EnemyController enemy)
+    {
+        for (int i = 0; i < _boughtWeapons.Count; i++)
+        {
+            var holder = _boughtWeapons[i];
+            // Only the current level is live; a level switched off has already let go of its contacts.
+            int level = holder._level - 1;
+            if (level < 0 || level >= holder.Transform.ChildCount) continue;
+            holder.Transform.GetChild(level).Object.GetComponent<WeaponParent>()?.ForgetEnemy(enemy);
+        }
     }
 
     /// <summary>Offers <paramref name="weapon"/> from the next battle on, for the rest of the program run.</summary>
