@@ -67,7 +67,7 @@ public sealed class BattleScenarioTests
         // The second result adds only what came after the first.
         Assert.Equal(20 + (int)rig.Hero.coins, PrefsManager.GetCoins());
         Assert.True(PrefsManager.GetCoins() > coinsAfterFirst);
-        Assert.Equal(101, PrefsManager.GetGems());
+        Assert.Equal(100 + rig.Hero.gems, PrefsManager.GetGems());
         Assert.Equal(1, PrefsManager.GetUnlockedLevelCharter1());
 
         var events = MatchStageTests.Events(rig).Select(e => e.Event).ToArray();
