@@ -56,6 +56,7 @@ public sealed class WeaponsManager : Component
         _matchManager ??= Engine.Current.FindObjectOfType<MatchManager>();
         _uiManager ??= Engine.Current.FindObjectOfType<UIManager>();
         _availWeapons = weaponsData.availableWeapons;
+        OfferEarnedWeapons();
         var hero = PlayerMoveController.Instance;
         for (int i = 0; i < _availWeapons.Count; i++)
         {
@@ -81,6 +82,19 @@ public sealed class WeaponsManager : Component
         _rerollGems?.OnClick.AddListener(RerollGems);
         _instGemsAdd ??= GetComponent<InstGemsAdd>();
         chooseScreen?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The offer is kept in memory only, so a restarted program would lose the weapons its finished levels earned:
+    /// every level below the unlocked index has been completed, and its weapon is offered again.
+    /// </summary>
+    private void OfferEarnedWeapons()
+    {
+        if (_matchManager is null) return;
+        var levels = _matchManager._charterData.levelData;
+        int completed = Math.Min(PrefsManager.GetUnlockedLevelCharter1(), levels.Count);
+        for (int i = 0; i < completed; i++)
+            if (levels[i].weapUnlocked is { } weapon && !_availWeapons.Contains(weapon)) _availWeapons.Add(weapon);
     }
 
     public override void Update()
