@@ -167,10 +167,10 @@ public sealed class ResultScreenTests
 
             var ui = rig.Ui;
             rig.WinWave();
-            ui._openFinScreenButton!.Click();
-            ui._finLevelButton!.Click();
-            Assert.True(HudRig.Shown(ui._unlockWeaponScreen));
-            Assert.Equal(earned[2].weaponsLevels[0].Name, ui._unlockWeaponName!.Text);
+            ui.Results._openFinScreenButton!.Click();
+            ui.Results._finLevelButton!.Click();
+            Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
+            Assert.Equal(earned[2].weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
         }
         finally
         {

@@ -64,10 +64,10 @@ public sealed class WaveEndingTests
             case Order.BossBeatenWhileTheLoseScreenShows:
                 boss = WaitForBoss(rig);
                 KillHero(rig);
-                Assert.True(rig.RunUntil(() => HudRig.Shown(ui._loseScreen), 5f));
+                Assert.True(rig.RunUntil(() => HudRig.Shown(ui.Results._loseScreen), 5f));
                 boss.GetHit(0f, 0f, 1_000_000f);
                 rig.RunSeconds(2f);
-                Assert.True(HudRig.Shown(ui._loseScreen));
+                Assert.True(HudRig.Shown(ui.Results._loseScreen));
                 break;
             case Order.HeroKilledInTheWinSequence:
             case Order.HeroFallsInTheWinSequence:
@@ -88,18 +88,18 @@ public sealed class WaveEndingTests
         bool won = rig.RunUntil(() =>
         {
             rig.ChooseCards();
-            if (HudRig.Shown(ui._loseScreen)) Assert.True(ui._reviveGems!.Click());
+            if (HudRig.Shown(ui.Results._loseScreen)) Assert.True(ui.Results._reviveGems!.Click());
             if (match._stage == Stage.BossFight && !match._gameEnd)
                 foreach (var e in new List<SceneObject>(rig.Spawner._enemies)) e.GetComponent<BossController>()?.GetHit(0f, 0f, 1_000_000f);
-            if (HudRig.Shown(ui._winScreen)) Assert.True(rig.Hero._curHealth > 0f, "a dead hero saw the win screen");
-            return HudRig.Shown(ui._winScreen);
+            if (HudRig.Shown(ui.Results._winScreen)) Assert.True(rig.Hero._curHealth > 0f, "a dead hero saw the win screen");
+            return HudRig.Shown(ui.Results._winScreen);
         }, 60f);
         Assert.True(won);
         var events = MatchStageTests.Events(rig.DataDir).Select(e => e.Event).ToList();
         Assert.Equal(1, events.Count(e => e == "wave_complete"));
         Assert.Equal(losses, events.Count(e => e == "level_fail"));
 
-        Assert.True(ui._nextWaveButton!.Click());
+        Assert.True(ui.Results._nextWaveButton!.Click());
         rig.SkipIntro();
         rig.RunSeconds(1f);
         var hero = rig.Hero;
@@ -109,6 +109,6 @@ public sealed class WaveEndingTests
         Assert.True(hero._joystick!.Object.ActiveSelf);
         Assert.True(match._stage == Stage.Main && !match._gameEnd);
         KillHero(rig);
-        Assert.True(rig.RunUntil(() => HudRig.Shown(ui._loseScreen), 5f), "a death in the next wave must lose");
+        Assert.True(rig.RunUntil(() => HudRig.Shown(ui.Results._loseScreen), 5f), "a death in the next wave must lose");
     }
 }
