@@ -79,7 +79,7 @@ public sealed class WeaponsManager : Component
         if (but1 is not null) but1.OnClick.AddListener(() => PressCard(but1));
         if (but2 is not null) but2.OnClick.AddListener(() => PressCard(but2));
         if (but3 is not null) but3.OnClick.AddListener(() => PressCard(but3));
-        _rerollGems?.OnClick.AddListener(RerollGems);
+        _rerollGems?.OnClick.AddListener(() => PressReroll());
         _instGemsAdd ??= GetComponent<InstGemsAdd>();
         chooseScreen?.SetActive(false);
     }
@@ -99,11 +99,27 @@ public sealed class WeaponsManager : Component
 
     public override void Update()
     {
-        if (!IsChoosing) return;
+        if (!TakesPresses) return;
         if (InputState.GetKeyDown(Key.D1)) ChooseCard(0);
         else if (InputState.GetKeyDown(Key.D2)) ChooseCard(1);
         else if (InputState.GetKeyDown(Key.D3)) ChooseCard(2);
-        else if (InputState.GetKeyDown(Key.R)) RerollGems();
+        else if (InputState.GetKeyDown(Key.R)) PressReroll();
+    }
+
+    /// <summary>
+    /// The screen answers only while it is open, on top (not under the pause screen or a tutorial) and past its
+    /// guard, so a stray click or key as it opens, or one meant for a menu over it, neither picks nor spends.
+    /// </summary>
+    private bool TakesPresses =>
+        IsChoosing && !(_uiManager is not null && _uiManager.BlocksBattleInput()) &&
+        GameTime.UnscaledTime - _screenOpenedAt >= PressGuardSeconds;
+
+    /// <summary>The reroll button or key: a paid reroll, under the same rules as a card press.</summary>
+    public bool PressReroll()
+    {
+        if (!TakesPresses) return false;
+        RerollGems();
+        return true;
     }
 
     /// <summary>Queues a choice for the hero level <paramref name="curLevel"/>, 1 s from now.</summary>
@@ -224,8 +240,7 @@ public sealed class WeaponsManager : Component
     /// <summary>A card press from a click or a key; ignored just after the screen opens.</summary>
     public bool PressCard(Button button)
     {
-        if (!IsChoosing || !_buttonWeaponList.ContainsKey(button)) return false;
-        if (GameTime.UnscaledTime - _screenOpenedAt < PressGuardSeconds) return false;
+        if (!TakesPresses || !_buttonWeaponList.ContainsKey(button)) return false;
         ChooseButton(button);
         return true;
     }

@@ -113,6 +113,56 @@ public class LevelUpTests
         Assert.False(rig.Manager.IsChoosing);
     }
 
+    [Fact]
+    public void Under_the_pause_screen_the_choice_takes_no_key_and_resuming_returns_to_its_slow_motion()
+    {
+        using var rig = new WeaponRig();
+        PrefsManager.ChangeGems(25 - PrefsManager.GetGems());
+        LevelUp(rig);
+        var pause = rig.Rig.Parts.Hud.Pause;
+        InputState.Tap(Key.Escape);
+        rig.Host.RunFrame();
+        Assert.True(pause._pauseScreen!.ActiveInHierarchy);
+        foreach (var key in new[] { Key.D1, Key.D2, Key.D3, Key.R })
+        {
+            InputState.Tap(key);
+            rig.Host.RunFrame();
+        }
+        Assert.True(rig.Manager.IsChoosing);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(25, PrefsManager.GetGems());
+
+        Assert.True(pause._playPauseMenu!.Click());
+        Assert.Equal(WeaponsManager.ChoosingTimeScale, GameTime.TimeScale);
+        Assert.True(rig.Manager.IsChoosing);
+        InputState.Tap(Key.D1);
+        rig.Host.RunFrame();
+        Assert.False(rig.Manager.IsChoosing);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reroll_pressed_as_the_screen_opens_spends_nothing(bool byKey)
+    {
+        using var rig = new WeaponRig();
+        PrefsManager.ChangeGems(25 - PrefsManager.GetGems());
+        rig.Manager.CreateScreenArray(2f);
+        Assert.True(rig.Host.RunUntil(() => rig.Manager.IsChoosing, 100));
+        void Press()
+        {
+            if (byKey) InputState.Tap(Key.R);
+            else rig.Manager._rerollGems!.Click();
+            rig.Host.RunFrame();
+        }
+        Press();
+        Assert.Equal(25, PrefsManager.GetGems());
+        rig.Host.RunSeconds(0.35f);
+        Press();
+        Assert.Equal(15, PrefsManager.GetGems());
+    }
+
     [Theory]
     [InlineData(10, false, 10)]
     [InlineData(11, true, 1)]
