@@ -222,6 +222,23 @@ public class LevelUpTests
     }
 
     [Fact]
+    public void Every_holder_a_battle_can_own_shows_in_a_cell_of_its_own()
+    {
+        using var rig = new WeaponRig();
+        var content = WeaponRig.Content;
+        foreach (var earned in new[] { content.OrbitBlades, content.FrostAura, content.SparkVolley }) rig.Holder(earned);
+        foreach (var holder in rig.Manager._copiesWeapons.ToArray())
+            if (holder._level == 0) holder.Upgrade();
+        Log.StartCapture();
+        var lines = Log.Captured!;
+        LevelUp(rig);
+        Log.StopCapture();
+        static int Drawn(List<SceneObject> cells) => cells.Count(c => c.GetComponent<BoughtCell>()!.image!.Object.ActiveSelf);
+        Assert.Equal((6, 8), (Drawn(rig.Manager._boughtActives), Drawn(rig.Manager._boughtPassives)));
+        Assert.DoesNotContain("Error, too many weapons for cells;", lines);
+    }
+
+    [Fact]
     public void Too_few_cells_logs_and_still_opens_the_screen()
     {
         using var rig = new WeaponRig();
