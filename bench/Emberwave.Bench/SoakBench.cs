@@ -55,6 +55,7 @@ public static class SoakBench
         public int GemTopUps;
         public int Exceptions;
         public int SoftLocks;
+        public int Stuck;
         public int Violations;
         public double MaxFrameMs;
         public string MaxFrameWhere = "";
@@ -68,7 +69,7 @@ public static class SoakBench
 
         public void Note(string line)
         {
-            if (Notes.Count < 12) Notes.Add(line);
+            if (Notes.Count < 40) Notes.Add(line);
         }
 
         public void Add(Result r)
@@ -83,6 +84,7 @@ public static class SoakBench
             GemTopUps += r.GemTopUps;
             Exceptions += r.Exceptions;
             SoftLocks += r.SoftLocks;
+            Stuck += r.Stuck;
             Violations += r.Violations;
             Levels.UnionWith(r.Levels);
             MaxPlayFrameMs = Math.Max(MaxPlayFrameMs, r.MaxPlayFrameMs);
@@ -99,7 +101,7 @@ public static class SoakBench
             System.Console.WriteLine(
                 $"{who}: {PlayedMinutes:F1} min played ({GameMinutes:F1} game min, {WallSeconds:F0} s wall), {Battles} battles, " +
                 $"{Waves} waves ({WavesWon} won), {Deaths} deaths, levels {string.Join(",", Levels.Order())}, gem top-ups {GemTopUps}, " +
-                $"exceptions {Exceptions}, soft-locks {SoftLocks}, check failures {Violations}, largest frame {MaxFrameMs:F1} ms ({MaxFrameWhere}), " +
+                $"exceptions {Exceptions}, soft-locks {SoftLocks} (of them without progress {Stuck}), check failures {Violations}, largest frame {MaxFrameMs:F1} ms ({MaxFrameWhere}), " +
                 $"largest after a battle's first second {MaxPlayFrameMs:F1} ms");
             if (HeapMb.Count > 0)
                 System.Console.WriteLine("  heap at battle starts (MB): " + string.Join(" ", HeapMb.Select(h => h.ToString("F1", CultureInfo.InvariantCulture))));
@@ -125,6 +127,9 @@ public static class SoakBench
             bool waveEnded = false;
             bool lockedThisWave = false;
             float fightTime = 0f;
+            // Fighting time at which a kill or a wound last happened in this wave.
+            float progressAt = 0f;
+            float killsSeen = 0f, woundsSeen = float.MaxValue;
             bool wasDown = false;
             double menuSince = -1;
             bool menuStarted = false;
@@ -202,6 +207,9 @@ public static class SoakBench
                     waveEnded = false;
                     lockedThisWave = false;
                     fightTime = 0f;
+                    progressAt = 0f;
+                    killsSeen = 0f;
+                    woundsSeen = float.MaxValue;
                 }
                 bool down = match._gameEnd && match._end == End.Lose;
                 if (down && !wasDown) r.Deaths++;
@@ -212,12 +220,25 @@ public static class SoakBench
                     r.WavesWon++;
                 }
                 if (!match._gameEnd && match._stage is Stage.Main or Stage.BossFight or Stage.KillThem) fightTime += GameTime.FrameDeltaTime;
+                if (EnemySpawner.Instance is { } sp)
+                {
+                    float wounds = HealthLeft(sp);
+                    if (sp.killedEnemy > killsSeen || wounds < woundsSeen) progressAt = fightTime;
+                    killsSeen = sp.killedEnemy;
+                    woundsSeen = wounds;
+                }
                 if (!waveEnded && !lockedThisWave && fightTime > match._maxTime + SoftLockSlack)
                 {
                     lockedThisWave = true;
                     r.SoftLocks++;
-                    r.Note($"soft-lock: battle {battle}, level {PrefsManager.GetChosenLevelCharter1()}, wave {match._curWave + 1}, {Describe(match)}");
-                    foreach (var line in DescribeEnemies()) r.Notes.Add("    " + line);
+                    // Still killing or wounding in the last minute of fighting: a slow wave; nothing at all: stuck.
+                    bool stuck = fightTime - progressAt > 60f;
+                    if (stuck) r.Stuck++;
+                    if (r.Notes.Count < 40)
+                    {
+                        r.Notes.Add($"soft-lock ({(stuck ? "no kill or wound for a minute" : "still fighting")}): battle {battle}, level {PrefsManager.GetChosenLevelCharter1()}, wave {match._curWave + 1}, {Describe(match)}");
+                        foreach (var line in DescribeEnemies()) r.Notes.Add("    " + line);
+                    }
                     GameSceneManager.Instance?.Menu();
                     continue;
                 }
@@ -296,6 +317,15 @@ public static class SoakBench
         r.Note($"live enemies {live} but spawned minus removed {pool.CountActive} in battle {battle}");
     }
 
+    private static float HealthLeft(EnemySpawner s)
+    {
+        float sum = 0f;
+        var list = s._enemies;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetComponent<EnemyController>() is { } e) sum += MathF.Max(e._curHealth, 0f);
+        return sum;
+    }
+
     /// <summary>Where the enemies that keep a wave going are and what state they are in.</summary>
     private static IEnumerable<string> DescribeEnemies()
     {
@@ -307,7 +337,7 @@ public static class SoakBench
         foreach (var o in s._enemies)
         {
             var e = o.GetComponent<EnemyController>();
-            if (e is null || shown++ >= 8) continue;
+            if (e is null || shown++ >= 4) continue;
             var p = o.Transform.Position;
             yield return $"{(e is BossController ? "boss" : "enemy")} at ({p.X:F1}, {p.Y:F1}, {p.Z:F1}) {System.Numerics.Vector3.Distance(p, h):F1} from the hero, " +
                          $"hp {e._curHealth:F0}/{e._maxHealth:F0}, dead {e._dead}, fly {e._fly}, shootable {e.canBeShoot}, listed {s.canBeShootList.Contains(e)}, active {o.ActiveSelf}, trigger {e._collider?.IsTrigger}";

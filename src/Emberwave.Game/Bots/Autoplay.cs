@@ -11,8 +11,8 @@ namespace Emberwave.Game.Bots;
 /// A simple bot for demos and smoke tests: steers the hero away from the nearest enemies, towards pickups and
 /// back from the rim, and answers the screens that stop the battle: on the level-up choice (time scale 0.05) it
 /// presses 1 (the first card); on a screen that freezes the clock (0) or the lose screen (0.1) it presses Enter.
-/// Once the countdown is over it goes after what is left (the boss first) while its health allows, since a wave
-/// ends only when those are beaten and the close weapons reach only what is near.
+/// Once the countdown is over it goes after what is left (the boss first): a wave ends only when those are
+/// beaten, and the close weapons reach only what is near. A death on the way is the lose screen's business.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -20,8 +20,7 @@ public sealed class Autoplay : Component
     public float _pickupRadius = 14f;
     public float _rimMargin = 6f;
     public float _keyInterval = 0.75f;
-    public float _huntDistance = 2.2f;
-    public float _huntHealth = 0.35f;
+    public float _huntDistance = 1.8f;
 
     private PlayerMoveController? _hero;
     private MatchManager? _match;
@@ -50,9 +49,7 @@ public sealed class Autoplay : Component
         else InputState.Tap(Key.Enter);
     }
 
-    private bool Hunting =>
-        _match is { _gameEnd: false, _stage: Stage.BossFight or Stage.KillThem } && _hero is not null &&
-        _hero._curHealth > _hero._maxHealth * _huntHealth;
+    private bool Hunting => _match is { _gameEnd: false, _stage: Stage.BossFight or Stage.KillThem };
 
     private Vector2 Steer(Vector3 p)
     {
@@ -106,7 +103,7 @@ public sealed class Autoplay : Component
         return (away, -outward * (0.5f + 3f * danger));
     }
 
-    /// <summary>Closes in on the prey, then circles it at blade's reach.</summary>
+    /// <summary>Closes in on the prey, then sways around it at blade's reach, still turned towards it for the swings.</summary>
     private Vector2 Hunt(Vector3 p, Vector3 prey)
     {
         var d = new Vector2(prey.X - p.X, prey.Z - p.Z);
@@ -114,7 +111,8 @@ public sealed class Autoplay : Component
         if (dist < 1e-3f) return Vector2.Zero;
         var to = d / dist;
         if (dist > _huntDistance) return to;
-        return new Vector2(-to.Y, to.X) * 0.8f - to * 0.3f;
+        float sway = MathF.Sin((float)GameTime.Time * 2f);
+        return new Vector2(-to.Y, to.X) * (0.5f * sway) + to * 0.25f;
     }
 
     /// <summary>The boss if it stands, else the nearest living enemy.</summary>
