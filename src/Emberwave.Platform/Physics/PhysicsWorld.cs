@@ -101,6 +101,28 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     internal World Jitter => _world;
 
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    internal IReadOnlyList<Collider> Statics => _statics;
+
+    /// <summary>The layer of the collider a shape of this world stands for (0 for a foreign shape).</summary>
+    internal static int LayerOf(RigidBodyShape shape) => shape is IColliderShape c ? c.Owner.Layer : 0;
+
+    internal static bool IsTriggerShape(RigidBodyShape shape) => shape is IColliderShape c && c.Owner.IsTrigger;
+
+    /// <summary>Steps taken so far; the bench checks it to be sure the world it timed is the one that ran.</summary>
+    internal long StepNumber { get; private set; }
+
+    /// <summary>Bodies and static colliders the last step simulated.</summary>
+    internal int LastStepBodies { get; private set; }
+
+    internal int LastStepStatics { get; private set; }
+
+    /// <summary>Stopwatch ticks of the last whole step, and of Jitter2's share of it.</summary>
+    internal long LastStepTicks { get; private set; }
+
+    internal long LastJitterTicks { get; private set; }
+
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
 
@@ -416,7 +438,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     internal void Step(float dt)
     {
         if (_disposed) return;
-        long t = Profile ? Stopwatch.GetTimestamp() : 0;
+        long start = Stopwatch.GetTimestamp();
+        long t = start;
         ApplyPending();
         Lap(0, ref t);
         SyncFromTransforms(dt);
@@ -424,7 +447,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(1, ref t);
         bool multi = _bodies.Count > MultiThreadThreshold;
         LastStepMultiThreaded = multi;
+        LastStepBodies = _bodies.Count;
+        LastStepStatics = _statics.Count;
+        long j0 = Stopwatch.GetTimestamp();
         _world.Step(dt, multi);
+        LastJitterTicks = Stopwatch.GetTimestamp() - j0;
         Lap(2, ref t);
         WriteBack();
         Lap(3, ref t);
@@ -434,6 +461,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(5, ref t);
         Deliver();
         Lap(6, ref t);
+        StepNumber++;
+        LastStepTicks = Stopwatch.GetTimestamp() - start;
     }
 
     private void Lap(int phase, ref long t)
