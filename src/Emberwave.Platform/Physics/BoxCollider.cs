@@ -21,6 +21,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override VolumeShape PlaceVolume()
+    {
+        Placement(out var centre, out var rotation, out var a);
+        return VolumeShape.MakeBox(centre, rotation, _size * a * 0.5f);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var s = _size * Vector3.Abs(scale);

@@ -35,6 +35,15 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override VolumeShape PlaceVolume()
+    {
+        Placement(out var centre, out var rotation, out var a);
+        float r = _radius * MathF.Max(a.X, a.Z);
+        float half = MathF.Max(_height * a.Y - 2f * r, 0f) * 0.5f;
+        var up = Vector3.Transform(Vector3.UnitY, rotation) * half;
+        return VolumeShape.MakeCapsule(centre - up, centre + up, r);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var a = Vector3.Abs(scale);

@@ -62,7 +62,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public PhysicsBody? AttachedBody => World is not null && Shape is not null ? Body : PhysicsWorld.FindBody(this, requireRegistered: false);
+    public PhysicsBody? AttachedBody => World is not null && Attached ? Body : PhysicsWorld.FindBody(this, requireRegistered: false);
 
     // Registration state, owned by PhysicsWorld.
     internal PhysicsWorld? World;
@@ -77,6 +77,31 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
+    // Place in the world's list of attached colliders (solid and trigger), and in its list of triggers.
+    internal int LiveIndex = -1;
+    internal int TriggerIndex = -1;
+
+    /// <summary>Attached to the world: a trigger in its trigger list, a solid with its Jitter2 shape.</summary>
+    internal bool Attached => LiveIndex >= 0;
+
+    /// <summary>The shape as it stands in the world now, for trigger overlap tests.</summary>
+    internal abstract VolumeShape PlaceVolume();
+
+    /// <summary>World centre, rotation and absolute world scale of the shape.</summary>
+    private protected void Placement(out Vector3 centre, out Quaternion rotation, out Vector3 scale)
+    {
+        var t = Transform;
+        if (t.Parent is null)
+        {
+            rotation = t.LocalRotation;
+            scale = Vector3.Abs(t.LocalScale);
+            centre = t.LocalPosition + Vector3.Transform(_center * t.LocalScale, rotation);
+            return;
+        }
+        centre = t.TransformPoint(_center);
+        rotation = t.Rotation;
+        scale = Vector3.Abs(t.LossyScale);
+    }
 
     /// <summary>The Jitter2 shape in its own frame, scaled by <paramref name="scale"/>; owned shapes report the collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale, bool owned);

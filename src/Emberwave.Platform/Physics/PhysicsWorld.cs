@@ -24,6 +24,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private readonly List<PhysicsBody> _pendingBodies = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<PairBuffer> _buffers = new();
+    // Every attached collider, and the triggers among them: triggers are tested outside Jitter2.
+    private readonly List<Collider> _live = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly TriggerOverlaps _overlaps = new();
+    private readonly PairBuffer _triggerPairs;
     private readonly Stack<int> _freeSlots = new();
     private readonly Collision _collision = new(null!);
     private Collider?[] _slots = new Collider?[256];
@@ -60,6 +65,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         // so they cost nothing per step (no narrow phase, no callbacks).
         _treeFilter = TreeFilter;
         _world.DynamicTree.Filter = _treeFilter;
+        _triggerPairs = new PairBuffer(this);
+        _buffers.Add(_triggerPairs);
     }
 
     /// <summary>The world of the running engine, made on first use.</summary>
@@ -245,6 +252,12 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         // Saved contacts would push for one more step.
         if (c.Body?.Rb is { } rb) rb.ClearContactCache();
         else c.StaticBody?.ClearContactCache();
+        // A trigger has no Jitter2 shape and a solid has one: attach it again the other way.
+        if (c.Attached && c.IsTrigger != (c.TriggerIndex >= 0))
+        {
+            c.ShapeDirty = true;
+            Queue(c);
+        }
     }
 
     private void QueueBody(PhysicsBody b)
@@ -318,7 +331,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             for (int i = b.Colliders.Count - 1; i >= 0; i--)
             {
                 var c = b.Colliders[i];
-                DetachFromBody(c);
+                Detach(c, massChanged: false);
                 if (c.PhysicsId != 0) Queue(c);
             }
             b.Colliders.Clear();
@@ -337,30 +350,70 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         bool want = c.PhysicsId != 0 && c.IsActiveAndEnabled && !c.Destroyed;
         var body = want ? FindBody(c, requireRegistered: true) : null;
-        bool attached = c.Shape is not null;
-        if (attached && (!want || c.Body != body || c.ShapeDirty))
-        {
-            if (c.Body is not null)
-            {
-                var owner = c.Body;
-                DetachFromBody(c);
-                owner.Colliders.Remove(c);
-                if (owner.Rb is not null) owner.ApplyMass();
-            }
-            else DetachStatic(c);
-        }
+        bool trigger = c.IsTrigger;
+        if (c.Attached && (!want || c.Body != body || c.ShapeDirty || (c.TriggerIndex >= 0) != trigger)) Detach(c, massChanged: true);
         c.ShapeDirty = false;
         bool layerDirty = c.LayerDirty;
         c.LayerDirty = false;
         if (!want) return;
-        if (c.Shape is not null)
+        if (c.Attached)
         {
             // Re-inserting the proxy asks the tree for candidates under the new layer.
-            if (layerDirty) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
+            if (layerDirty && c.Shape is not null) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
             return;
         }
-        if (body is not null) AttachToBody(c, body);
+        if (trigger) AttachTrigger(c, body);
+        else if (body is not null) AttachToBody(c, body);
         else AttachStatic(c);
+        c.LiveIndex = _live.Count;
+        _live.Add(c);
+    }
+
+    private void AttachTrigger(Collider c, PhysicsBody? body)
+    {
+        var v = c.PlaceVolume();
+        float size = v.Kind == VolumeShape.Box ? MathF.Min(v.Half.X, MathF.Min(v.Half.Y, v.Half.Z)) : v.Radius;
+        if (!(size > 0f) || !float.IsFinite(size))
+            throw new InvalidOperationException($"{c.GetType().Name} on \"{c.Object?.Name}\": its size after scaling is not positive.");
+        c.Body = body;
+        body?.Colliders.Add(c);
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void Detach(Collider c, bool massChanged)
+    {
+        if (c.TriggerIndex >= 0)
+        {
+            int last = _triggers.Count - 1;
+            var moved = _triggers[last];
+            _triggers[c.TriggerIndex] = moved;
+            moved.TriggerIndex = c.TriggerIndex;
+            _triggers.RemoveAt(last);
+            c.TriggerIndex = -1;
+            if (massChanged) c.Body?.Colliders.Remove(c);
+            c.Body = null;
+        }
+        else if (c.Body is not null)
+        {
+            var owner = c.Body;
+            DetachFromBody(c);
+            if (massChanged)
+            {
+                owner.Colliders.Remove(c);
+                if (owner.Rb is not null) owner.ApplyMass();
+            }
+        }
+        else DetachStatic(c);
+        if (c.LiveIndex >= 0)
+        {
+            int last = _live.Count - 1;
+            var moved = _live[last];
+            _live[c.LiveIndex] = moved;
+            moved.LiveIndex = c.LiveIndex;
+            _live.RemoveAt(last);
+            c.LiveIndex = -1;
+        }
     }
 
     private void AttachToBody(Collider c, PhysicsBody body)
@@ -454,6 +507,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         LastJitterTicks = Stopwatch.GetTimestamp() - j0;
         Lap(2, ref t);
         WriteBack();
+        // Triggers are tested where the bodies ended the step, as Jitter2 tests its own pairs.
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
         Lap(3, ref t);
         MergePairs();
         Lap(4, ref t);
@@ -745,6 +800,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         _world.Dispose();
         _bodies.Clear();
         _statics.Clear();
+        _live.Clear();
+        _triggers.Clear();
         _pendingBodies.Clear();
         _pendingColliders.Clear();
         _trackedCount = 0;

@@ -21,6 +21,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override VolumeShape PlaceVolume()
+    {
+        Placement(out var centre, out _, out var a);
+        return VolumeShape.MakeSphere(centre, _radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var a = Vector3.Abs(scale);
