@@ -91,6 +91,10 @@ public static class BattleBench
         long firstStep = world.StepNumber;
         double tickMs = 1000.0 / Stopwatch.Frequency;
         if (sampler is not null) sampler.Recording = true;
+        // EMBERWAVE_BENCH_PHASES=1 splits the physics step into its phases.
+        bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
+        world.Profile = phases;
+        Array.Clear(world.PhaseTicks);
         for (int i = 0; i < s.Measured; i++)
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
@@ -140,6 +144,13 @@ public static class BattleBench
             $"  bare Jitter2 world, {bare.BodyCount} bodies: median {bareMedian,7:F2} ms  p99 {Percentile(bareTimes.Times, 0.99),7:F2}  {bareTimes.Bytes:F0} B/step;  overhead (step - bare) {fullMedian - bareMedian:F2} ms = {(fullMedian - bareMedian) / bareMedian:F2}x bare"));
         System.Console.WriteLine(FormattableString.Invariant(
             $"  allocated {allBytes / (double)s.Measured:F0} B/step on all threads ({mainBytes / (double)s.Measured:F0} on the main thread), {allocatingSteps}/{s.Measured} steps allocated"));
+        if (phases)
+        {
+            var p = world.PhaseTicks;
+            double k = tickMs / s.Measured;
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, Jitter2 {p[2] * k:F2}, write-back {p[3] * k:F2}, triggers {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+        }
         sampler?.Print($"{enemies} enemies");
     }
 

@@ -21,9 +21,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override VolumeShape PlaceVolume()
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
     {
-        Placement(out var centre, out var rotation, out var a);
         return VolumeShape.MakeBox(centre, rotation, _size * a * 0.5f);
     }
 

@@ -35,9 +35,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override VolumeShape PlaceVolume()
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
     {
-        Placement(out var centre, out var rotation, out var a);
         float r = _radius * MathF.Max(a.X, a.Z);
         float half = MathF.Max(_height * a.Y - 2f * r, 0f) * 0.5f;
         var up = Vector3.Transform(Vector3.UnitY, rotation) * half;

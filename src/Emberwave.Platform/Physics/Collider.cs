@@ -84,30 +84,37 @@ public abstract class Collider : Component
     /// <summary>Attached to the world: a trigger in its trigger list, a solid with its Jitter2 shape.</summary>
     internal bool Attached => LiveIndex >= 0;
 
-    /// <summary>The shape as it stands in the world now, for trigger overlap tests.</summary>
-    internal abstract VolumeShape PlaceVolume();
+    // The placed shape of the last overlap pass, kept while the transform's version stands (static volumes).
+    private VolumeShape _volume;
+    private int _volumeVersion;
+    private bool _volumeValid;
 
-    /// <summary>World centre, rotation and absolute world scale of the shape.</summary>
-    private protected void Placement(out Vector3 centre, out Quaternion rotation, out Vector3 scale)
+    /// <summary>The shape as it stands in the world now, for trigger overlap tests.</summary>
+    internal ref readonly VolumeShape Volume()
     {
         var t = Transform;
-        if (t.Parent is null)
+        var m = t.LocalToWorld;
+        if (!_volumeValid || _volumeVersion != t.Version)
         {
-            rotation = t.LocalRotation;
-            scale = Vector3.Abs(t.LocalScale);
-            centre = t.LocalPosition + Vector3.Transform(_center * t.LocalScale, rotation);
-            return;
+            _volume = PlaceVolume(Vector3.Transform(_center, m), t.Rotation, Vector3.Abs(t.LossyScale));
+            _volumeVersion = t.Version;
+            _volumeValid = true;
         }
-        centre = t.TransformPoint(_center);
-        rotation = t.Rotation;
-        scale = Vector3.Abs(t.LossyScale);
+        return ref _volume;
     }
+
+    /// <summary>Forgets the placed shape (its size changed, or it was attached anew).</summary>
+    internal void ForgetVolume() => _volumeValid = false;
+
+    /// <summary>The shape placed at <paramref name="centre"/>, turned and scaled as given.</summary>
+    private protected abstract VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 scale);
 
     /// <summary>The Jitter2 shape in its own frame, scaled by <paramref name="scale"/>; owned shapes report the collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale, bool owned);
 
     private protected void ShapeChanged()
     {
+        _volumeValid = false;
         if (World is null || PhysicsId == 0) return;
         ShapeDirty = true;
         World.Queue(this);

@@ -133,8 +133,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
 
-    /// <summary>Ticks spent in pending changes, transform sync, Jitter2, write-back, merge, diff and delivery.</summary>
-    internal readonly long[] PhaseTicks = new long[7];
+    /// <summary>Ticks spent in pending changes, transform sync, Jitter2, write-back, trigger overlaps, merge, diff and delivery.</summary>
+    internal readonly long[] PhaseTicks = new long[8];
 
     // ---------------------------------------------------------------- layers
 
@@ -371,7 +371,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private void AttachTrigger(Collider c, PhysicsBody? body)
     {
-        var v = c.PlaceVolume();
+        c.ForgetVolume();
+        var v = c.Volume();
         float size = v.Kind == VolumeShape.Box ? MathF.Min(v.Half.X, MathF.Min(v.Half.Y, v.Half.Z)) : v.Radius;
         if (!(size > 0f) || !float.IsFinite(size))
             throw new InvalidOperationException($"{c.GetType().Name} on \"{c.Object?.Name}\": its size after scaling is not positive.");
@@ -507,15 +508,16 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         LastJitterTicks = Stopwatch.GetTimestamp() - j0;
         Lap(2, ref t);
         WriteBack();
+        Lap(3, ref t);
         // Triggers are tested where the bodies ended the step, as Jitter2 tests its own pairs.
         _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
-        Lap(3, ref t);
-        MergePairs();
         Lap(4, ref t);
-        Diff();
+        MergePairs();
         Lap(5, ref t);
-        Deliver();
+        Diff();
         Lap(6, ref t);
+        Deliver();
+        Lap(7, ref t);
         StepNumber++;
         LastStepTicks = Stopwatch.GetTimestamp() - start;
     }

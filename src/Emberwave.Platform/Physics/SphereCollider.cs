@@ -21,9 +21,8 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override VolumeShape PlaceVolume()
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
     {
-        Placement(out var centre, out _, out var a);
         return VolumeShape.MakeSphere(centre, _radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
     }
 

@@ -60,8 +60,8 @@ internal struct VolumeShape
             return SegmentSegmentDistanceSquared(a.P, a.Q, b.P, b.Q) <= r * r;
         }
         if (a.Kind == Box) return BoxBox(a, b);
-        if (a.Kind == Sphere) return BoxDistanceSquared(b, a.P) <= a.Radius * a.Radius;
-        return SegmentBoxDistanceSquared(b, a.P, a.Q) <= a.Radius * a.Radius;
+        if (a.Kind == Sphere) return Outside(Local(b, a.P), b.Half) <= a.Radius * a.Radius;
+        return CapsuleBox(b, a.P, a.Q, a.Radius);
     }
 
     internal static float SegmentSegmentDistanceSquared(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2)
@@ -107,38 +107,54 @@ internal struct VolumeShape
         return Vector3.DistanceSquared(p1 + d1 * s, p2 + d2 * t);
     }
 
-    private static float BoxDistanceSquared(in VolumeShape box, Vector3 p)
+    /// <summary>Whether a capsule (segment and radius) touches a box.</summary>
+    private static bool CapsuleBox(in VolumeShape box, Vector3 p, Vector3 q, float radius)
+    {
+        float r2 = radius * radius;
+        // in the box's own axes the box is [-half, half]
+        var a = Local(box, p);
+        var b = Local(box, q);
+        var h = box.Half + new Vector3(radius);
+        if ((a.X > h.X && b.X > h.X) || (a.X < -h.X && b.X < -h.X)
+            || (a.Y > h.Y && b.Y > h.Y) || (a.Y < -h.Y && b.Y < -h.Y)
+            || (a.Z > h.Z && b.Z > h.Z) || (a.Z < -h.Z && b.Z < -h.Z)) return false;
+        if (Outside(a, box.Half) <= r2 || Outside(b, box.Half) <= r2) return true;
+        // distance to a convex body is convex along a line: a golden-section search finds its least value
+        const float g = 0.618034f;
+        var d = b - a;
+        float lo = 0f, hi = 1f;
+        float m1 = hi - g * (hi - lo), m2 = lo + g * (hi - lo);
+        float f1 = Outside(a + d * m1, box.Half), f2 = Outside(a + d * m2, box.Half);
+        for (int i = 0; i < 16; i++)
+        {
+            if (MathF.Min(f1, f2) <= r2) return true;
+            if (f1 <= f2)
+            {
+                hi = m2; m2 = m1; f2 = f1;
+                m1 = hi - g * (hi - lo);
+                f1 = Outside(a + d * m1, box.Half);
+            }
+            else
+            {
+                lo = m1; m1 = m2; f1 = f2;
+                m2 = lo + g * (hi - lo);
+                f2 = Outside(a + d * m2, box.Half);
+            }
+        }
+        return MathF.Min(f1, f2) <= r2;
+    }
+
+    private static Vector3 Local(in VolumeShape box, Vector3 p)
     {
         var d = p - box.P;
-        float sum = 0f;
-        sum += Outside(Vector3.Dot(d, box.AxisX), box.Half.X);
-        sum += Outside(Vector3.Dot(d, box.AxisY), box.Half.Y);
-        sum += Outside(Vector3.Dot(d, box.AxisZ), box.Half.Z);
-        return sum;
+        return new Vector3(Vector3.Dot(d, box.AxisX), Vector3.Dot(d, box.AxisY), Vector3.Dot(d, box.AxisZ));
     }
 
-    private static float Outside(float v, float half)
+    /// <summary>Squared distance from a point in the box's own axes to the box.</summary>
+    private static float Outside(Vector3 local, Vector3 half)
     {
-        float o = MathF.Abs(v) - half;
-        return o > 0f ? o * o : 0f;
-    }
-
-    /// <summary>
-    /// The squared distance from a segment to a box. Distance to a convex body is convex along a line, so a
-    /// ternary search finds its least value; the ends are checked first, as most pairs are decided there.
-    /// </summary>
-    private static float SegmentBoxDistanceSquared(in VolumeShape box, Vector3 p, Vector3 q)
-    {
-        float lo = 0f, hi = 1f;
-        var d = q - p;
-        for (int i = 0; i < 24; i++)
-        {
-            float m1 = lo + (hi - lo) / 3f, m2 = hi - (hi - lo) / 3f;
-            if (BoxDistanceSquared(box, p + d * m1) <= BoxDistanceSquared(box, p + d * m2)) hi = m2;
-            else lo = m1;
-        }
-        float best = BoxDistanceSquared(box, p + d * ((lo + hi) * 0.5f));
-        return MathF.Min(best, MathF.Min(BoxDistanceSquared(box, p), BoxDistanceSquared(box, q)));
+        var o = Vector3.Max(Vector3.Abs(local) - half, Vector3.Zero);
+        return o.LengthSquared();
     }
 
     /// <summary>Separating-axis test of two boxes: their 3 + 3 face axes and 9 edge cross products.</summary>
