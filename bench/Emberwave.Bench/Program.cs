@@ -20,6 +20,11 @@ public static class Program
                 BattleBench.Run(BattleBench.Smoke);
                 return 0;
             }
+            if (only == "battlecheck")
+            {
+                BattleCheck.Run(counts.Length > 0 ? counts[0] : 11, counts.Length > 1 ? counts[1] : 120);
+                return 0;
+            }
             if (only is "all" or "idle") IdleFrameBench.Run(4000);
             if (only is "all" or "physics") PhysicsBench.Run();
             if (only is "all" or "weapons") WeaponsBench.Run();

@@ -190,7 +190,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         if (sa.RigidBody == sb.RigidBody) return false;
         if (sa is IColliderShape ca && sb is IColliderShape cb)
-            return (_layerMasks[ca.Owner.Layer] & (1u << cb.Owner.Layer)) != 0;
+        {
+            var oa = ca.Owner;
+            var ob = cb.Owner;
+            // Trigger pairs are found by the plain overlap pass after the step.
+            if (oa.TriggerIndex >= 0 || ob.TriggerIndex >= 0) return false;
+            return (_layerMasks[oa.Layer] & (1u << ob.Layer)) != 0;
+        }
         return true;
     }
 
@@ -362,24 +368,17 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             if (layerDirty && c.Shape is not null) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
             return;
         }
-        if (trigger) AttachTrigger(c, body);
-        else if (body is not null) AttachToBody(c, body);
+        // A trigger keeps its Jitter2 shape (it weighs in the body's mass) but the broad phase never pairs it.
+        if (body is not null) AttachToBody(c, body);
         else AttachStatic(c);
+        c.ForgetVolume();
         c.LiveIndex = _live.Count;
         _live.Add(c);
-    }
-
-    private void AttachTrigger(Collider c, PhysicsBody? body)
-    {
-        c.ForgetVolume();
-        var v = c.Volume();
-        float size = v.Kind == VolumeShape.Box ? MathF.Min(v.Half.X, MathF.Min(v.Half.Y, v.Half.Z)) : v.Radius;
-        if (!(size > 0f) || !float.IsFinite(size))
-            throw new InvalidOperationException($"{c.GetType().Name} on \"{c.Object?.Name}\": its size after scaling is not positive.");
-        c.Body = body;
-        body?.Colliders.Add(c);
-        c.TriggerIndex = _triggers.Count;
-        _triggers.Add(c);
+        if (trigger)
+        {
+            c.TriggerIndex = _triggers.Count;
+            _triggers.Add(c);
+        }
     }
 
     private void Detach(Collider c, bool massChanged)
@@ -392,10 +391,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             moved.TriggerIndex = c.TriggerIndex;
             _triggers.RemoveAt(last);
             c.TriggerIndex = -1;
-            if (massChanged) c.Body?.Colliders.Remove(c);
-            c.Body = null;
         }
-        else if (c.Body is not null)
+        if (c.Body is not null)
         {
             var owner = c.Body;
             DetachFromBody(c);
@@ -499,6 +496,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         SyncFromTransforms(dt);
         for (int i = 0; i < _buffers.Count; i++) _buffers[i].Count = 0;
         Lap(1, ref t);
+        // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
         bool multi = _bodies.Count > MultiThreadThreshold;
         LastStepMultiThreaded = multi;
         LastStepBodies = _bodies.Count;
@@ -509,8 +508,6 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(2, ref t);
         WriteBack();
         Lap(3, ref t);
-        // Triggers are tested where the bodies ended the step, as Jitter2 tests its own pairs.
-        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
         Lap(4, ref t);
         MergePairs();
         Lap(5, ref t);

@@ -46,6 +46,12 @@ internal sealed class TriggerOverlaps
             e.Meets = masks[c.Layer];
             e.LayerBit = 1u << c.Layer;
             var b = c.Body;
+            // a body pushed by game code has not moved yet: its shapes stand where the body is, not the transform
+            if (b?.Rb is { } rb)
+            {
+                var offset = JitterConvert.ToNumerics(rb.Position) - b.Transform.Position;
+                if (offset != Vector3.Zero) e.Shape.Translate(offset);
+            }
             e.Body = b is null ? 0 : b.Index + 1;
             e.Dynamic = b is not null && !b.IsKinematic;
             e.Trigger = c.TriggerIndex >= 0;

@@ -45,6 +45,14 @@ internal struct VolumeShape
         };
     }
 
+    public void Translate(Vector3 by)
+    {
+        P += by;
+        Q += by;
+        Min += by;
+        Max += by;
+    }
+
     public readonly bool BoundsOverlap(in VolumeShape o) =>
         Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
 
