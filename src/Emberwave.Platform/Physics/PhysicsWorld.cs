@@ -762,12 +762,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var comps = target.Components;
         int selfId = self.PhysicsId, otherId = other.PhysicsId;
+        var wants = trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
         for (int i = 0; i < comps.Count; i++)
         {
             // A callback may have switched off either side.
             if (self.PhysicsId != selfId || other.PhysicsId != otherId) return;
             var c = comps[i];
-            if (!c.IsActiveAndEnabled || c.Destroyed) continue;
+            if ((c.Kinds & wants) == 0 || !c.IsActiveAndEnabled || c.Destroyed) continue;
             try
             {
                 if (trigger)
