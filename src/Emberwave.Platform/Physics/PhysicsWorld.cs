@@ -258,10 +258,10 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         // Saved contacts would push for one more step.
         if (c.Body?.Rb is { } rb) rb.ClearContactCache();
         else c.StaticBody?.ClearContactCache();
-        // A trigger has no Jitter2 shape and a solid has one: attach it again the other way.
+        // The broad phase must look at its pairs again under the new kind.
         if (c.Attached && c.IsTrigger != (c.TriggerIndex >= 0))
         {
-            c.ShapeDirty = true;
+            c.LayerDirty = true;
             Queue(c);
         }
     }
@@ -357,14 +357,20 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         bool want = c.PhysicsId != 0 && c.IsActiveAndEnabled && !c.Destroyed;
         var body = want ? FindBody(c, requireRegistered: true) : null;
         bool trigger = c.IsTrigger;
-        if (c.Attached && (!want || c.Body != body || c.ShapeDirty || (c.TriggerIndex >= 0) != trigger)) Detach(c, massChanged: true);
+        if (c.Attached && (!want || c.Body != body || c.ShapeDirty)) Detach(c, massChanged: true);
         c.ShapeDirty = false;
         bool layerDirty = c.LayerDirty;
         c.LayerDirty = false;
         if (!want) return;
         if (c.Attached)
         {
-            // Re-inserting the proxy asks the tree for candidates under the new layer.
+            if ((c.TriggerIndex >= 0) != trigger)
+            {
+                if (trigger) AddTrigger(c);
+                else RemoveTrigger(c);
+                layerDirty = true;
+            }
+            // Re-inserting the proxy asks the tree for candidates under the new layer or kind.
             if (layerDirty && c.Shape is not null) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
             return;
         }
@@ -374,24 +380,28 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         c.ForgetVolume();
         c.LiveIndex = _live.Count;
         _live.Add(c);
-        if (trigger)
-        {
-            c.TriggerIndex = _triggers.Count;
-            _triggers.Add(c);
-        }
+        if (trigger) AddTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
     }
 
     private void Detach(Collider c, bool massChanged)
     {
-        if (c.TriggerIndex >= 0)
-        {
-            int last = _triggers.Count - 1;
-            var moved = _triggers[last];
-            _triggers[c.TriggerIndex] = moved;
-            moved.TriggerIndex = c.TriggerIndex;
-            _triggers.RemoveAt(last);
-            c.TriggerIndex = -1;
-        }
+        if (c.TriggerIndex >= 0) RemoveTrigger(c);
         if (c.Body is not null)
         {
             var owner = c.Body;
@@ -594,12 +604,20 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             }
             var t = b.Transform;
             var p = JitterConvert.ToNumerics(rb.Position);
-            t.Position = p;
-            b.LastPosition = t.Position;
+            // setting a transform marks its whole subtree stale: leave the ones that did not move
+            if (p != b.LastPosition || t.Parent is not null)
+            {
+                t.Position = p;
+                b.LastPosition = t.Position;
+            }
             if (!b.FreezeRotation && !b.IsKinematic)
             {
-                t.Rotation = JitterConvert.ToNumerics(rb.Orientation);
-                b.LastRotation = t.Rotation;
+                var r = JitterConvert.ToNumerics(rb.Orientation);
+                if (r != b.LastRotation || t.Parent is not null)
+                {
+                    t.Rotation = r;
+                    b.LastRotation = t.Rotation;
+                }
             }
         }
     }
