@@ -95,6 +95,7 @@ public static class BattleBench
         bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
         world.Profile = phases;
         Array.Clear(world.PhaseTicks);
+        Array.Clear(world.PhaseBytes);
         for (int i = 0; i < s.Measured; i++)
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
@@ -149,7 +150,12 @@ public static class BattleBench
             var p = world.PhaseTicks;
             double k = tickMs / s.Measured;
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, Jitter2 {p[2] * k:F2}, write-back {p[3] * k:F2}, triggers {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+        }
+        if (phases)
+        {
+            var pb = world.PhaseBytes;
+            System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
         }
         sampler?.Print($"{enemies} enemies");
     }

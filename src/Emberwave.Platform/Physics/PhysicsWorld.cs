@@ -133,7 +133,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
 
-    /// <summary>Ticks spent in pending changes, transform sync, Jitter2, write-back, trigger overlaps, merge, diff and delivery.</summary>
+    /// <summary>Ticks spent in pending changes, transform sync, trigger overlaps, Jitter2, write-back, merge, diff and delivery.</summary>
     internal readonly long[] PhaseTicks = new long[8];
 
     // ---------------------------------------------------------------- layers
@@ -508,6 +508,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(1, ref t);
         // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
         _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
+        Lap(2, ref t);
         bool multi = _bodies.Count > MultiThreadThreshold;
         LastStepMultiThreaded = multi;
         LastStepBodies = _bodies.Count;
@@ -515,9 +516,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         long j0 = Stopwatch.GetTimestamp();
         _world.Step(dt, multi);
         LastJitterTicks = Stopwatch.GetTimestamp() - j0;
-        Lap(2, ref t);
-        WriteBack();
         Lap(3, ref t);
+        WriteBack();
         Lap(4, ref t);
         MergePairs();
         Lap(5, ref t);
@@ -535,7 +535,15 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         long now = Stopwatch.GetTimestamp();
         PhaseTicks[phase] += now - t;
         t = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (phase > 0) PhaseBytes[phase] += bytes - _lapBytes;
+        _lapBytes = bytes;
     }
+
+    private long _lapBytes;
+
+    /// <summary>Bytes the main thread allocated per phase (with <see cref="Profile"/>; phase 0 is not counted).</summary>
+    internal readonly long[] PhaseBytes = new long[8];
 
     private void SyncFromTransforms(float dt)
     {
