@@ -433,8 +433,22 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         var worldCenter = ct.TransformPoint(c.Center);
         var relPos = Vector3.Transform(worldCenter - bt.Position, inv);
         var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        var rb = body.Rb!;
+        if (body.FreezeRotation && ct == bt && rb.Shapes.Count == 0 && body.Pivot == Vector3.Zero && relPos != Vector3.Zero
+            && MathF.Abs(relRot.W) > 1f - 1e-6f)
+        {
+            // A character's one shape sits off its origin (a capsule standing on the ground): the body's origin
+            // goes to the shape's centre instead, so the shape needs no offset wrapper, which would send every
+            // deep overlap through the narrow phase's slowest path.
+            var shift = Vector3.Transform(relPos, bodyRot);
+            body.Pivot = relPos;
+            rb.Position = JitterConvert.ToJ(JitterConvert.ToNumerics(rb.Position) + shift);
+            body.LastPosition += shift;
+            relPos = Vector3.Zero;
+        }
+        else relPos -= body.Pivot;
         var shape = MakeShape(c, ct.LossyScale, relPos, relRot);
-        body.Rb!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.Body = body;
         body.Colliders.Add(c);
@@ -473,8 +487,17 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private void DetachFromBody(Collider c)
     {
-        var rb = c.Body?.Rb;
+        var body = c.Body;
+        var rb = body?.Rb;
         if (rb is not null && c.Shape is not null) rb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (body is not null && rb is not null && rb.Shapes.Count == 0 && body.Pivot != Vector3.Zero)
+        {
+            // The last shape is gone: the body's origin goes back to its object's.
+            var shift = Vector3.Transform(body.Pivot, body.Transform.Rotation);
+            rb.Position = JitterConvert.ToJ(JitterConvert.ToNumerics(rb.Position) - shift);
+            body.LastPosition -= shift;
+            body.Pivot = Vector3.Zero;
+        }
         c.Shape = null;
         c.Body = null;
     }
@@ -553,7 +576,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             var b = _bodies[i];
             var rb = b.Rb!;
             var t = b.Transform;
-            var pos = t.Position;
+            var rot = t.Rotation;
+            var pos = b.Pivot == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(b.Pivot, rot);
             b.PushSpeed = 0f;
             if (pos != b.LastPosition)
             {
@@ -572,7 +596,6 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 }
                 b.LastPosition = pos;
             }
-            var rot = t.Rotation;
             if (rot != b.LastRotation)
             {
                 // Writing the raw orientation keeps the body's saved contacts (characters turn every frame).
@@ -615,8 +638,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             // setting a transform marks its whole subtree stale: leave the ones that did not move
             if (p != b.LastPosition || t.Parent is not null)
             {
-                t.Position = p;
-                b.LastPosition = t.Position;
+                t.Position = b.Pivot == Vector3.Zero ? p : p - Vector3.Transform(b.Pivot, t.Rotation);
+                b.LastPosition = p;
             }
             if (!b.FreezeRotation && !b.IsKinematic)
             {

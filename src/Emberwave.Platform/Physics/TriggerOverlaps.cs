@@ -49,7 +49,7 @@ internal sealed class TriggerOverlaps
             // a body pushed by game code has not moved yet: its shapes stand where the body is, not the transform
             if (b?.Rb is { } rb)
             {
-                var offset = JitterConvert.ToNumerics(rb.Position) - b.Transform.Position;
+                var offset = JitterConvert.ToNumerics(rb.Position) - b.LastPosition;
                 if (offset != Vector3.Zero) e.Shape.Translate(offset);
             }
             e.Body = b is null ? 0 : b.Index + 1;
