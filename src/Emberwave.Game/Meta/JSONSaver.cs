@@ -47,6 +47,9 @@ public static class JSONSaver
 
     public static string BackupPath => FilePath + ".bak";
 
+    /// <summary>The last write of the save failed (a read-only or full folder): progress lives in memory only.</summary>
+    public static bool CannotSave => _writeFailureLogged;
+
     public static void CheckFile()
     {
         filePath = Path.Combine(DataDirectory, fileName);

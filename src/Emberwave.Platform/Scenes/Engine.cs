@@ -45,12 +45,16 @@ public sealed class Engine
         _current = new Engine();
         InputState.Reset();
         UiInput.Reset();
+        UiFocus.Reset();
         AudioSource.ResetHistory();
         Resetting?.Invoke();
         return _current;
     }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>What the game asks of the window (quit, fullscreen); the desktop host carries it out.</summary>
+    public HostRequests Host { get; } = new();
 
     internal RoutineRunner Routines { get; }
 
