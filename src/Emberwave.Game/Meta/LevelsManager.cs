@@ -13,6 +13,8 @@ public sealed class LevelsManager : Component
 
     internal SceneObject? parent;
     internal Label? _levelText;
+    /// <summary>Other places that show the chosen level (the main panel's map button).</summary>
+    internal List<Label> _moreLevelTexts = new();
     private int _curLevel;
 
     /// <summary>The unlocked index the map was drawn for.</summary>
@@ -50,7 +52,9 @@ public sealed class LevelsManager : Component
                 if (m.ChildCount > 0) m.GetChild(0).Object.SetActive(i == marker);
             }
         }
-        if (_levelText is not null) _levelText.Text = Title(chosen);
+        string title = Title(chosen);
+        if (_levelText is not null) _levelText.Text = title;
+        foreach (var l in _moreLevelTexts) l.Text = title;
     }
 
     /// <summary>The map's title of a chosen index; index 4 (all won) reads as the last level.</summary>
