@@ -273,17 +273,22 @@ public static class MenuSceneBuilder
     private static void DrawCave(SceneObject cave)
     {
         var lava = Color.FromHex("#FF5A00");
+        // pools and streams keep clear of the nodes and their captions
         foreach (var (x, y, w, h, r) in new[]
         {
-            (0f, 380f, 300f, 36f, 18f), (260f, 350f, 200f, 30f, 15f), (430f, 390f, 260f, 40f, 20f), (680f, 330f, 160f, 28f, 14f),
-            (820f, 130f, 34f, 220f, 17f), (980f, 360f, 252f, 36f, 18f), (90f, 40f, 30f, 140f, 15f),
+            (0f, 40f, 260f, 40f, 20f), (230f, 60f, 40f, 150f, 20f), (560f, 0f, 44f, 150f, 22f), (560f, 130f, 190f, 40f, 20f),
+            (900f, 430f, 332f, 44f, 22f), (1150f, 260f, 44f, 190f, 22f), (0f, 460f, 120f, 40f, 20f),
         })
         {
             Panel(cave, "LavaGlow", Vector2.Zero, new Vector2(x - 8, y - 8), new Vector2(w + 16, h + 16), lava.WithAlpha(0.25f), r + 8, Color.Clear);
             Panel(cave, "Lava", Vector2.Zero, new Vector2(x, y), new Vector2(w, h), lava, r, Color.Clear);
-            Panel(cave, "LavaCore", Vector2.Zero, new Vector2(x + w * 0.15f, y + h * 0.35f), new Vector2(w * 0.7f, h * 0.3f), Color.FromHex("#FFC247"), h * 0.15f, Color.Clear);
+            bool across = w > h;
+            var core = across ? new Vector2(w * 0.7f, h * 0.3f) : new Vector2(w * 0.3f, h * 0.7f);
+            Panel(cave, "LavaCore", Vector2.Zero, new Vector2(x, y) + (new Vector2(w, h) - core) / 2, core, Color.FromHex("#FFC247"), MathF.Min(core.X, core.Y) / 2, Color.Clear);
         }
-        foreach (var (x, y, s) in new[] { (60f, 120f, 70f), (330f, 90f, 54f), (620f, 60f, 80f), (700f, 210f, 46f), (1100f, 70f, 60f), (1020f, 200f, 40f), (250f, 420f, 44f), (560f, 450f, 36f), (900f, 440f, 50f) })
+        Text(cave, "Chapter", new Vector2(0, 0), new Vector2(300, 18), new Vector2(240, 34), "CHAPTER 1", 28, Accent, true, TextAlign.Left);
+        Text(cave, "Cave", new Vector2(0, 0), new Vector2(300, 50), new Vector2(240, 28), "Lava Cave", 22, Dim, false, TextAlign.Left);
+        foreach (var (x, y, s) in new[] { (60f, 140f, 70f), (330f, 300f, 54f), (660f, 40f, 60f), (880f, 230f, 46f), (1120f, 60f, 60f), (960f, 80f, 40f), (300f, 430f, 44f), (560f, 440f, 36f), (1100f, 330f, 50f) })
             Panel(cave, "Boulder", Vector2.Zero, new Vector2(x, y), new Vector2(s, s * 0.8f), Color.FromHex("#34303A"), s * 0.4f, Color.FromHex("#4A4348"));
     }
 

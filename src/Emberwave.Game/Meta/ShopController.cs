@@ -120,7 +120,7 @@ public sealed class ShopController : Component
     {
         if (!(level > 0f) || Child(but, 5) is not { } label) return;
         label.SetActive(true);
-        if (label.GetComponent<Label>() is { } text) text.Text = "Lvl." + level.ToString(CultureInfo.InvariantCulture);
+        if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = "Lvl." + level.ToString(CultureInfo.InvariantCulture);
     }
 
     public void HighlightBut(Button but)
@@ -176,7 +176,7 @@ public sealed class ShopController : Component
         if (Child(button, 5) is { } label)
         {
             label.SetActive(true);
-            if (label.GetComponent<Label>() is { } text) text.Text = "Lvl." + (old + 1).ToString(CultureInfo.InvariantCulture);
+            if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = "Lvl." + (old + 1).ToString(CultureInfo.InvariantCulture);
         }
         curlevel = old + 1;
         _shopData.priceModif++;
