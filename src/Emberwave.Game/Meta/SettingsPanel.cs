@@ -10,6 +10,7 @@ public sealed class SettingsPanel : Component
 
     internal Button? _sound, _fullscreen, _shake, _numbers;
     internal Label? _soundState, _fullscreenState, _shakeState, _numbersState;
+    internal Color _onColor = Color.White, _offColor = Color.White;
 
     public override void Start()
     {
@@ -52,12 +53,12 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    private static void Show(Label? l, bool on)
+    private void Show(Label? l, bool on)
     {
         if (l is null) return;
         string text = on ? On : Off;
         if (l.Text == text) return;
         l.Text = text;
-        l.Color = on ? Color.FromHex("#7CD67C") : Color.FromHex("#F5F1E8").WithAlpha(0.55f);
+        l.Color = on ? _onColor : _offColor;
     }
 }
