@@ -450,7 +450,7 @@ public static class MenuSceneBuilder
     {
         settings._onColor = Palette.Good;
         settings._offColor = Palette.Dim;
-        var card = Panel(parent, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 520), Palette.PanelGlass, 28, Palette.Accent);
+        var card = Panel(parent, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(560, 556), Palette.PanelGlass, 28, Palette.Accent);
         UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(500, 60), "SETTINGS", 48, Palette.Accent, true);
         settings._sound = Switch(card, "Sound", 0, "Sound", "M", out settings._soundState);
         settings._fullscreen = Switch(card, "Fullscreen", 1, "Fullscreen", "F11", out settings._fullscreenState);
