@@ -325,7 +325,7 @@ public static class MenuSceneBuilder
                 if (won) UiKit.Icon(node, "Won", new Vector2(1, 0), new Vector2(8, -8), new Vector2(38, 38), "star");
             }
             else UiKit.Icon(node, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), "lock");
-            if (i == LevelsManager.LevelCount - 1) UiKit.Icon(node, "Boss", new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(40, 40), "boss");
+            if (i == LevelsManager.LevelCount - 1) UiKit.Icon(node, "Boss", new Vector2(0, 1), new Vector2(-10, 8), new Vector2(40, 40), "boss");
             UiKit.Label(view, "Caption", Vector2.Zero, p + new Vector2(-80, NodeSize / 2 + 12), new Vector2(160, 30), "1-" + (i + 1).ToString(CultureInfo.InvariantCulture), 24, open ? Palette.Text : Palette.Dim, true);
         }
     }
@@ -521,7 +521,7 @@ public static class MenuSceneBuilder
 
     private static SceneObject BuildAddGems(SceneObject canvas)
     {
-        var toast = Panel(canvas, "AddGemsScreen", new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(600, 110), Palette.PanelGlass, 22, Palette.Gem);
+        var toast = Panel(canvas, "AddGemsScreen", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(600, 110), Palette.Panel, 22, Palette.Gem);
         UiKit.Icon(toast, "Gem", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), "gem");
         UiKit.Label(toast, "Title", new Vector2(0, 0), new Vector2(104, 14), new Vector2(470, 44), "NOT ENOUGH GEMS", 34, Palette.Text, true, TextAlign.Left);
         UiKit.Label(toast, "Body", new Vector2(0, 0), new Vector2(104, 58), new Vector2(470, 34), "You need more than 10. Find gems in battle!", 23, Palette.Dim, false, TextAlign.Left);
