@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Emberwave.Game.Core;
 using Emberwave.Game.Meta;
@@ -426,5 +427,42 @@ public sealed class MenuLoopTests
         rig.Host.RunFrame();
         Assert.Equal(40, PrefsManager.GetEnergy());
         Assert.Equal(110f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+}
+
+public sealed class VirtualJoystickTests
+{
+    [Fact]
+    public void The_stick_walks_and_turns_its_character_only_while_held_with_the_handle_on_the_rim()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        var stick = Engine.Current.FindObjectOfType<Emberwave.Game.Player.VirtualJoystick>()!;
+        var hero = stick.characterTransform!;
+        var centre = stick.joystickBackground!.GetCanvasRect().Center;
+        var start = hero.Position;
+
+        // a tiny push straight up the screen: full speed forward, the handle on the rim above the centre
+        stick.OnPointerDown(new PointerEvent(centre + new Vector2(0, -3), centre));
+        Assert.Equal(new Vector2(0, -85), stick.joystickHandle!.AnchoredPosition);
+        rig.RunSeconds(0.5f);
+        // one unit a second along its own axes, which turn on the way: a little less than half a unit from the start
+        Assert.InRange(Vector3.Distance(start, hero.Position), 0.4f, 0.5f);
+        // from 200 towards atan2(1, 0) = 90 degrees at 180 degrees a second: 20 left after half a second
+        Assert.Equal(20f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 1.5f);
+
+        stick.OnPointerUp(new PointerEvent(centre, centre));
+        var stopped = hero.Position;
+        rig.RunSeconds(0.3f);
+        Assert.Equal(stopped, hero.Position);
+        Assert.Equal(Vector2.Zero, stick.joystickHandle.AnchoredPosition);
+        Assert.NotEqual(Vector2.Zero, stick.Direction); // kept, though nothing moves
+
+        // a press on the very centre: no direction, no walking, a turn towards 0 degrees
+        stick.OnPointerDown(new PointerEvent(centre, centre));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        rig.RunSeconds(2f);
+        Assert.Equal(stopped, hero.Position);
+        Assert.Equal(0f, MathUtil.Angle(hero.Rotation, Quaternion.Identity), 1);
+        Assert.Equal(50, PrefsManager.GetEnergy()); // walking on the menu costs nothing
     }
 }
