@@ -16,14 +16,14 @@ internal sealed class MenuRig : IDisposable
     private readonly TempFolder _folder;
     private readonly bool _ownsFolder;
 
-    public MenuRig(TempFolder? folder = null, CharterData? charter = null, DateTime? utc = null)
+    public MenuRig(TempFolder? folder = null, CharterData? charter = null, DateTime? utc = null, string? dataDir = null)
     {
         Log.ToStdout = false;
         _ownsFolder = folder is null;
         _folder = folder ?? new TempFolder();
         Host = new HeadlessHost(5, frameSeconds: 1f / 50f);
         Host.Clock.Set(utc ?? Start);
-        GameBootstrap.Configure(_folder.Path, 5);
+        GameBootstrap.Configure(dataDir ?? _folder.Path, 5);
         if (charter is not null)
         {
             Host.Register(GameSceneManager.BattleScene, 2, s =>

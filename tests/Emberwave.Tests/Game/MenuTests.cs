@@ -466,3 +466,77 @@ public sealed class VirtualJoystickTests
         Assert.Equal(50, PrefsManager.GetEnergy()); // walking on the menu costs nothing
     }
 }
+
+public sealed class MenuSettingsTests
+{
+    [Fact]
+    public void A_read_only_folder_keeps_purchases_and_energy_in_memory_and_says_so()
+    {
+        using var folder = new TempFolder();
+        using var rig = new MenuRig(dataDir: folder.Unwritable());
+        rig.Open();
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        rig.Host.Load(GameSceneManager.MenuScene);
+        rig.Host.RunFrame();
+        var menu = rig.Menu;
+        Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
+        Assert.True(MenuRig.Shown(menu._saveNotice));
+        Assert.Equal("45/50", menu._energys[0].Text);
+
+        menu.OpenUpgrades();
+        Assert.True(rig.Shop._select!.Click());
+        Assert.Equal(("0", 1), (menu._coins[0].Text, rig.Shop._shopData.heroMaxHealthLevel));
+        menu.StartGame();
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        rig.Host.RunFrame();
+        Assert.Equal(40, PrefsManager.GetEnergy());
+        Assert.Equal(110f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+
+    [Fact]
+    public void Buttons_tap_and_the_sound_switch_is_m_anywhere_and_stored()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        rig.Menu._toUpgrades[0].Click();
+        Assert.Equal("sfx:tap", AudioSource.History[^1]);
+        var audio = Emberwave.Game.Audio.AudioManager.Instance!;
+        InputState.Tap(Key.M);
+        rig.Host.RunFrame();
+        Assert.Equal((0, true, 0f, 0f), (PrefsManager.GetSound(), audio._soundOff, audio.audioSource1!.Volume, audio.audioSource2!.Volume));
+        var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
+        rig.Menu.OpenSettings();
+        rig.Host.RunFrame();
+        Assert.Equal(SettingsPanel.Off, settings._soundState!.Text);
+        settings._sound!.Click();
+        Assert.Equal((1, SettingsPanel.On), (PrefsManager.GetSound(), settings._soundState.Text));
+    }
+
+    [Theory]
+    [InlineData("shake")]
+    [InlineData("numbers")]
+    [InlineData("fullscreen")]
+    public void The_pause_screen_has_the_same_switches_and_they_are_kept(string which)
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.Ui.MakePause();
+        var pause = rig.Ui.Pause._pauseScreen!;
+        pause.GetComponentsInChildren<Button>().Single(b => b.Name == "SettingsButton").Click();
+        rig.RunFrame();
+        var settings = pause.GetComponentInChildren<SettingsPanel>()!;
+        Assert.True(settings.Object.ActiveInHierarchy);
+        var (button, read) = which switch
+        {
+            "shake" => (settings._shake!, (Func<bool>)(() => GameOptions.ScreenShake)),
+            "numbers" => (settings._numbers!, () => GameOptions.DamageNumbers),
+            _ => (settings._fullscreen!, () => GameOptions.Fullscreen),
+        };
+        bool before = read();
+        button.Click();
+        Assert.Equal(!before, read());
+        if (which == "fullscreen") Assert.Equal(!before, Engine.Current.Host.FullscreenWanted);
+        // the store keeps it for the next run
+        var reread = new SettingsStore(Path.GetDirectoryName(PrefsManager.Store.FilePath)!);
+        string key = which == "shake" ? PrefsManager.screenShake : which == "numbers" ? PrefsManager.damageNumbers : PrefsManager.fullscreen;
+        Assert.Equal(!before ? 1 : 0, reread.GetInt(key, 1));
+    }
+}
