@@ -450,7 +450,7 @@ public static class MenuSceneBuilder
     {
         settings._onColor = Palette.Good;
         settings._offColor = Palette.Dim;
-        var card = Panel(parent, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(560, 556), Palette.PanelGlass, 28, Palette.Accent);
+        var card = Panel(parent, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(560, 556), Palette.Panel, 28, Palette.Accent);
         UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(500, 60), "SETTINGS", 48, Palette.Accent, true);
         settings._sound = Switch(card, "Sound", 0, "Sound", "M", out settings._soundState);
         settings._fullscreen = Switch(card, "Fullscreen", 1, "Fullscreen", "F11", out settings._fullscreenState);
@@ -477,7 +477,7 @@ public static class MenuSceneBuilder
         screen.AddComponent(new Image { Color = Palette.Backdrop.WithAlpha(0.7f) });
         var card = Panel(screen, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 440), Palette.PanelGlass, 28, Palette.Energy);
         UiKit.Icon(card, "Energy", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(96, 96), "energy");
-        UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 126), new Vector2(520, 56), "OUT OF ENERGY", 44, Palette.Text, true);
+        menu._noEnergyTitle = UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 126), new Vector2(520, 56), "OUT OF ENERGY", 44, Palette.Text, true);
         UiKit.Label(card, "Body", new Vector2(0.5f, 0), new Vector2(0, 184), new Vector2(500, 64), "A battle costs 5 energy.\nOne point comes back every minute.", 25, Palette.Dim);
         menu._energys.Add(UiKit.Label(card, "Energy", new Vector2(0.5f, 0), new Vector2(-70, 256), new Vector2(140, 44), "0/50", 34, Palette.Energy, true));
         menu._energyTimers.Add(UiKit.Label(card, "Timer", new Vector2(0.5f, 0), new Vector2(90, 256), new Vector2(160, 44), "", 26, Palette.Dim, true));

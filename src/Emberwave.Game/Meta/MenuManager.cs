@@ -37,6 +37,7 @@ public sealed class MenuManager : Component
     internal Button? _quitYes, _quitNo;
     internal List<Label> _energyTimers = new();
     internal SceneObject? _saveNotice;
+    internal Label? _noEnergyTitle;
     /// <summary>Each panel's button that Enter presses when nothing has the focus.</summary>
     internal Dictionary<SceneObject, Button> _primary = new();
 
@@ -174,9 +175,11 @@ public sealed class MenuManager : Component
     public void OpenUpgrades()
     {
         // after the first battle the hints walk the player to the upgrades and then back into battle
-        if (Shown(_tutor2ToUpgrade)) _guideToBattle = true;
+        bool guided = Shown(_tutor2ToUpgrade);
+        if (guided) _guideToBattle = true;
         _tutor2ToUpgrade?.SetActive(false);
         OpenBasePanels(_upgradesPanel);
+        _tutor3BuyUpgrade?.SetActive(guided);
     }
 
     public void OpenShop() => OpenBasePanels(_shopPanel);
@@ -185,6 +188,8 @@ public sealed class MenuManager : Component
 
     public void OpenEnergyPanel()
     {
+        // the same panel sells a refill from the energy balance's "+", when nothing is wrong
+        if (_noEnergyTitle is not null) _noEnergyTitle.Text = PrefsManager.GetEnergy() < EnergyManager.BattleCost ? "OUT OF ENERGY" : "MORE ENERGY";
         _noEnergyPanel?.SetActive(true);
         foreach (var e in _overlayEffects) e.Object.SetActive(false);
         if (_noEnergyPanel is not null && _primary.TryGetValue(_noEnergyPanel, out var b)) UiFocus.Set(b);

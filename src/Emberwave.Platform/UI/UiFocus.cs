@@ -46,7 +46,8 @@ public static class UiFocus
 
     /// <summary>
     /// Moves the focus to the nearest reachable button in <paramref name="direction"/> (canvas axes, y down);
-    /// with no focus yet, or a focus that was hidden, takes <paramref name="fallback"/> or the first reachable.
+    /// with no focus yet, or a focus that was hidden, steps from <paramref name="fallback"/> (or the first reachable).
+    /// False when nothing can take the focus.
     /// </summary>
     public static bool Move(Vector2 direction, Button? fallback = null)
     {
@@ -55,8 +56,10 @@ public static class UiFocus
         var list = Reachable();
         if (from is null || !list.Contains(from))
         {
+            // a fresh screen: the step starts from its main button, so one press already lands next to it
             _current = fallback is not null && IsReachable(fallback) ? fallback : list.Count > 0 ? list[0] : null;
-            return _current is not null;
+            if (_current is null) return false;
+            from = _current;
         }
         var c = Center(from);
         var dir = Vector2.Normalize(direction);
@@ -77,8 +80,7 @@ public static class UiFocus
                 best = b;
             }
         }
-        if (best is null) return false;
-        _current = best;
+        if (best is not null) _current = best;
         return true;
     }
 
