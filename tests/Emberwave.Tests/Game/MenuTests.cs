@@ -511,6 +511,29 @@ public sealed class MenuSettingsTests
         Assert.Equal((1, SettingsPanel.On), (PrefsManager.GetSound(), settings._soundState.Text));
     }
 
+    [Fact]
+    public void On_the_pause_screen_one_arrow_press_steps_from_resume_and_enter_presses_what_is_focused()
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.RunSeconds(3.5f);
+        void Key1(Key k)
+        {
+            InputState.Tap(k);
+            rig.RunFrame();
+        }
+        Key1(Key.Escape);
+        Assert.True(rig.Ui.Pause.Shown);
+        Key1(Key.Down);
+        Assert.Equal("SettingsButton", UiFocus.Current!.Name);
+        Key1(Key.Enter);
+        Assert.True(rig.Ui.Pause.Shown);
+        Assert.True(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>()!.Object.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Key1(Key.Escape);
+        Assert.False(rig.Ui.Pause.Shown);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Theory]
     [InlineData("shake")]
     [InlineData("numbers")]
