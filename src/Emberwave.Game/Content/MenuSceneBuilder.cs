@@ -325,7 +325,7 @@ public static class MenuSceneBuilder
                 if (won) UiKit.Icon(node, "Won", new Vector2(1, 0), new Vector2(8, -8), new Vector2(38, 38), "star");
             }
             else UiKit.Icon(node, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), "lock");
-            if (i == LevelsManager.LevelCount - 1) UiKit.Icon(node, "Boss", new Vector2(0, 1), new Vector2(-10, 8), new Vector2(40, 40), "boss");
+            if (i == LevelsManager.LevelCount - 1) UiKit.Icon(node, "Boss", new Vector2(0, 0), new Vector2(-12, -10), new Vector2(40, 40), "boss");
             UiKit.Label(view, "Caption", Vector2.Zero, p + new Vector2(-80, NodeSize / 2 + 12), new Vector2(160, 30), "1-" + (i + 1).ToString(CultureInfo.InvariantCulture), 24, open ? Palette.Text : Palette.Dim, true);
         }
     }
