@@ -367,6 +367,15 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void A_battle_opened_directly_fights_with_the_saved_levels_too()
+    {
+        using var rig = new MenuRig().Profile(d => d.heroMaxHealthLevel = 2);
+        Emberwave.Game.GameBootstrap.Start(rig.Folder.Path, 3, GameSceneManager.BattleScene);
+        rig.Host.RunFrame();
+        Assert.Equal(130f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+
+    [Fact]
     public void Saved_levels_beyond_the_maximum_are_brought_into_range_on_load()
     {
         using var rig = new MenuRig().Profile(d =>
