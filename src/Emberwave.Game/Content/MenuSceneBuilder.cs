@@ -521,10 +521,10 @@ public static class MenuSceneBuilder
 
     private static SceneObject BuildAddGems(SceneObject canvas)
     {
-        var toast = Panel(canvas, "AddGemsScreen", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(600, 110), Palette.Panel, 22, Palette.Gem);
+        var toast = Panel(canvas, "AddGemsScreen", new Vector2(1, 0), new Vector2(-20, 92), new Vector2(560, 104), Palette.Panel, 22, Palette.Gem);
         UiKit.Icon(toast, "Gem", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), "gem");
-        UiKit.Label(toast, "Title", new Vector2(0, 0), new Vector2(104, 14), new Vector2(470, 44), "NOT ENOUGH GEMS", 34, Palette.Text, true, TextAlign.Left);
-        UiKit.Label(toast, "Body", new Vector2(0, 0), new Vector2(104, 58), new Vector2(470, 34), "You need more than 10. Find gems in battle!", 23, Palette.Dim, false, TextAlign.Left);
+        UiKit.Label(toast, "Title", new Vector2(0, 0), new Vector2(104, 14), new Vector2(430, 44), "NOT ENOUGH GEMS", 34, Palette.Text, true, TextAlign.Left);
+        UiKit.Label(toast, "Body", new Vector2(0, 0), new Vector2(104, 58), new Vector2(440, 34), "You need more than 10. Find gems in battle!", 22, Palette.Dim, false, TextAlign.Left);
         toast.SetActive(false);
         return toast;
     }
