@@ -127,6 +127,8 @@ public sealed class MenuManager : Component
         {
             _quitPanel.SetActive(true);
             UiFocus.Set(_quitNo);
+            // Esc is a key: show where Enter would land
+            UiFocus.Visible = true;
         }
     }
 
