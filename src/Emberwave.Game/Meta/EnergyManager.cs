@@ -54,9 +54,16 @@ public sealed class EnergyManager : Component
     /// <summary>"+1 in 0:42" while below the cap, else "".</summary>
     public string NextPointText()
     {
-        if (SecondsToNext() is not int s) return "";
-        return "+1 in " + (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("D2", CultureInfo.InvariantCulture);
+        int s = SecondsToNext() ?? -1;
+        // asked every frame; the text changes once a second
+        if (s == _shownSeconds) return _shownText;
+        _shownSeconds = s;
+        _shownText = s < 0 ? "" : "+1 in " + (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("D2", CultureInfo.InvariantCulture);
+        return _shownText;
     }
+
+    private int _shownSeconds = -1;
+    private string _shownText = "";
 
     private static long Now => GameTime.Clock.Now.Ticks;
 
