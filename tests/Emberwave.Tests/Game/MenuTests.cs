@@ -255,8 +255,15 @@ public sealed class MenuTests
             Assert.True(UiFocus.IsReachable(UiFocus.Current!));
             Assert.False(IsUnder(UiFocus.Current!.Object, menu._mainPanel!));
         }
-        menu._toGame[0].Click();
-        Assert.DoesNotContain(menu._toGame[0], UiFocus.Reachable());
+        // an overlay over a visible panel keeps the focus to itself
+        menu.OpenMain();
+        Assert.Contains(menu._toGame[0], UiFocus.Reachable());
+        menu.OpenEnergyPanel();
+        var reachable = UiFocus.Reachable();
+        Assert.DoesNotContain(menu._toGame[0], reachable);
+        Assert.All(reachable, b => Assert.True(IsUnder(b.Object, menu._noEnergyPanel!)));
+        Key1(Key.Down);
+        Assert.True(IsUnder(UiFocus.Current!.Object, menu._noEnergyPanel!));
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
