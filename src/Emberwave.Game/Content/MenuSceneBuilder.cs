@@ -86,7 +86,7 @@ public static class MenuSceneBuilder
         }
 
         var hero = root.AddChild("Hero", "Player").At(new Vector3(0, 0.05f, 0));
-        hero.Transform.LocalEulerAngles = new Vector3(0, 200f, 0);
+        hero.Transform.LocalEulerAngles = new Vector3(0, 165f, 0);
         var heroMat = new Material(Palette.HeroSteel, "hero");
         hero.AddChild("Mesh").AddComponent(new Visual { Shape = VisualShape.Model, Model = "hero", Material = heroMat, CastShadow = true });
         hero.AddComponent(new Animator(BattleSceneBuilder.HeroAnimator));
