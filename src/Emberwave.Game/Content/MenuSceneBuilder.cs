@@ -380,7 +380,7 @@ public static class MenuSceneBuilder
         shop._noCanBuyBut = cannot;
         menu._primary[panel] = buy;
 
-        menu._tutor3BuyUpgrade = Hint(panel, "Tutor3BuyUpgrade", new Vector2(1, 1), new Vector2(-440, -60), "Tap UPGRADE to buy");
+        menu._tutor3BuyUpgrade = Hint(panel, "Tutor3BuyUpgrade", new Vector2(1, 1), new Vector2(-440, -60), "Buy a level here!");
         UiKit.Label(panel, "Keys", new Vector2(0, 1), new Vector2(24, -20), new Vector2(820, 30), "Pick an upgrade to see what it does; coins buy the next level for good.", 22, Palette.Dim, false, TextAlign.Left);
         return panel;
     }
