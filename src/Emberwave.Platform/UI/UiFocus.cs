@@ -8,14 +8,23 @@ namespace Emberwave.Platform;
 /// </summary>
 public static class UiFocus
 {
-    private static Button? _current;
-    private static readonly List<Button> _reachable = new();
+    private static FocusState S => Engine.Current.Registry<FocusState>();
+
+    private static Button? _current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
 
     /// <summary>The focused button, or null.</summary>
-    public static Button? Current => _current is not null && _current.IsActiveAndEnabled ? _current : null;
+    public static Button? Current => _current is { IsActiveAndEnabled: true } b ? b : null;
 
     /// <summary>The focus ring is drawn only once keys or the gamepad were used; the mouse hides it again.</summary>
-    public static bool Visible { get; set; }
+    public static bool Visible
+    {
+        get => Engine.Exists && S.Visible;
+        set => S.Visible = value;
+    }
 
     public static void Set(Button? button) => _current = button;
 
@@ -36,12 +45,13 @@ public static class UiFocus
     /// <summary>The buttons focus can move between now, in enabling order.</summary>
     public static IReadOnlyList<Button> Reachable()
     {
-        _reachable.Clear();
-        if (!Engine.Exists) return _reachable;
+        if (!Engine.Exists) return Array.Empty<Button>();
+        var reachable = S.Reachable;
+        reachable.Clear();
         var live = Button.Live;
         for (int i = 0; i < live.Count; i++)
-            if (IsReachable(live[i])) _reachable.Add(live[i]);
-        return _reachable;
+            if (IsReachable(live[i])) reachable.Add(live[i]);
+        return reachable;
     }
 
     /// <summary>
@@ -123,10 +133,12 @@ public static class UiFocus
 
     private static Vector2 Center(Button b) => b.GetComponent<RectTransform>()!.GetCanvasRect().Center;
 
-    internal static void Reset()
-    {
-        _current = null;
-        Visible = false;
-        _reachable.Clear();
-    }
+}
+
+/// <summary>The focus of one engine.</summary>
+internal sealed class FocusState
+{
+    public Button? Current;
+    public bool Visible;
+    public readonly List<Button> Reachable = new();
 }

@@ -10,6 +10,7 @@ namespace Emberwave.Tests;
 /// Starts the real desktop host under a private Xvfb and checks what it draws. The host is run as a separate
 /// process (dotnet Emberwave.dll from the test's output folder), so the test itself never touches Raylib.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class DesktopSmokeTests
 {
     private readonly ITestOutputHelper _output;
@@ -85,8 +86,7 @@ public sealed class DesktopSmokeTests
             try
             {
                 // a profile past its first battle, so the menu waits for the player
-                var data = Emberwave.Game.Meta.JSONSaver.NewRecord();
-                data.firstPlay = 0;
+                var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
                 File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Json.Serialize(data, indented: true));
                 var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
                 args.AddRange(script);
@@ -131,6 +131,8 @@ public sealed class DesktopSmokeTests
     [InlineData("--bogus", "1")]
     [InlineData("--click", "640,360")]
     [InlineData("--click", "2000,10@5")]
+    [InlineData("--crowd", "0")]
+    [InlineData("--replay", "--headless")]
     public void A_bad_argument_is_refused_before_any_window(string option, string value)
     {
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
@@ -148,7 +150,7 @@ public sealed class DesktopSmokeTests
         return null;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Emberwave.dll");
         Assert.True(File.Exists(dll), $"The desktop host is not built next to the tests ({dll}).");

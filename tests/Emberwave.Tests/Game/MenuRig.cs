@@ -83,9 +83,6 @@ internal sealed class MenuRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
-        // the shop writes bought levels into the shared asset; later tests expect a fresh one
-        GameContent.Forget();
         if (_ownsFolder) _folder.Dispose();
     }
 }

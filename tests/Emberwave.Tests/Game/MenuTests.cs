@@ -460,11 +460,13 @@ public sealed class VirtualJoystickTests
         // a tiny push straight up the screen: full speed forward, the handle on the rim above the centre
         stick.OnPointerDown(new PointerEvent(centre + new Vector2(0, -3), centre));
         Assert.Equal(new Vector2(0, -85), stick.joystickHandle!.AnchoredPosition);
-        rig.RunSeconds(0.5f);
-        // one unit a second along its own axes, which turn on the way: a little less than half a unit from the start
+        // from 165 towards atan2(1, 0) = 90 degrees at 180 degrees a second: 39 left after a fifth of a second
+        rig.RunSeconds(0.2f);
+        Assert.Equal(39f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 1.5f);
+        rig.RunSeconds(0.3f);
+        Assert.Equal(0f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 0.5f);
+        // one unit a second along its own axes, which turned on the way: a little less than half a unit from the start
         Assert.InRange(Vector3.Distance(start, hero.Position), 0.4f, 0.5f);
-        // from 200 towards atan2(1, 0) = 90 degrees at 180 degrees a second: 20 left after half a second
-        Assert.Equal(20f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 1.5f);
 
         stick.OnPointerUp(new PointerEvent(centre, centre));
         var stopped = hero.Position;
