@@ -115,6 +115,8 @@ public sealed class UiRenderer : IDisposable
                 case Label l: DrawLabel(l, R()); break;
             }
         }
+        if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
+            DrawFocus(R(), face.Rounded);
     }
 
     private void DrawImage(Image img, Button? button, Rectangle r)
@@ -160,6 +162,16 @@ public sealed class UiRenderer : IDisposable
         }
         if (img.Outline.A > 0f)
             Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
+    }
+
+    /// <summary>The keyboard focus: a bright ring just outside the button, pulsing gently so it is easy to find.</summary>
+    private void DrawFocus(Rectangle r, float rounded)
+    {
+        float pad = 5f * _scale;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)GameTime.UnscaledTime * 6f);
+        var c = new RColor(255, 236, 160, (int)(255 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness((rounded + 5f) * _scale, ring), 8, MathF.Max(2f, 4f * _scale), c);
     }
 
     private void BeginClip(Rectangle r, Image img)
