@@ -14,7 +14,7 @@ public sealed class GridLayout : Component
     /// <summary>Centre the grid's rows in the parent's width.</summary>
     public bool CenterRows { get; set; } = true;
 
-    internal Rect CellRect(Rect area, SceneObject child)
+    internal Rect CellRect(Rect area, SceneObject child, float scale = 1f)
     {
         int index = 0;
         var children = Object.Transform.ChildList;
@@ -26,8 +26,10 @@ public sealed class GridLayout : Component
         }
         int cols = Math.Max(1, Columns);
         int col = index % cols, row = index / cols;
-        float rowWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
+        var cell = CellSize * scale;
+        var gap = Spacing * scale;
+        float rowWidth = cols * cell.X + (cols - 1) * gap.X;
         float x0 = CenterRows ? area.X + (area.Width - rowWidth) / 2f : area.X;
-        return new Rect(x0 + col * (CellSize.X + Spacing.X), area.Y + row * (CellSize.Y + Spacing.Y), CellSize.X, CellSize.Y);
+        return new Rect(x0 + col * (cell.X + gap.X), area.Y + row * (cell.Y + gap.Y), cell.X, cell.Y);
     }
 }
