@@ -179,6 +179,7 @@ public static class HudContent
         // the reward chest takes this block over; until then it stays empty and hidden
         var chest = root.AddChild("ChestBlock");
         chest.AddComponent(new RectTransform().Stretch());
+        ui._chest = ChestContent.Build(chest, ui);
         chest.SetActive(false);
         ui._chestBlock = chest;
         return root;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Meta;
@@ -84,7 +85,13 @@ public sealed class UIManager : Component
     /// <summary>"WAVE 2 / 5" beside the wave bar.</summary>
     public Label? _waveNumberText;
 
+    /// <summary>The chest sequence inside <see cref="_chestBlock"/>; its cards are dealt from the battle when it first opens.</summary>
+    public UILootBoxSystemDemo? _chest;
+
     private float _shownEnemies = float.NaN;
+    private BattleHold? _battleHold;
+    private bool _chestFromFin;
+    private List<SOCard>? _chestCards;
 
     // counters change on kills, inside the fixed step: their texts are made once and reused
     private static readonly string?[] NumberTexts = new string?[20000];
@@ -320,11 +327,18 @@ public sealed class UIManager : Component
 
     public void AfterChest()
     {
+        bool fromChest = Shown(_chestBlock);
         _chestBlock?.SetActive(false);
+        if (fromChest) _battleHold?.Release();
         GemRows();
         var end = _matchManager?._end ?? End.Win;
         if (end == End.Lose) LoseEnd();
-        else WinEnd();
+        else
+        {
+            WinEnd();
+            // back to the screen the chest was opened from
+            if (fromChest && _chestFromFin) OpenFinScreen();
+        }
     }
 
     public void WinEnd()
@@ -370,10 +384,34 @@ public sealed class UIManager : Component
 
     public void ShowChest()
     {
+        if (_chestBlock is null || Shown(_chestBlock)) return;
+        _chestFromFin = Shown(_finLevelScreen);
+        DealChest();
+        // the sequence runs on the game clock, which the result screens hold still
+        (_battleHold ??= GetComponent<BattleHold>())?.Hold();
         _gameBlock?.SetActive(false);
         _winScreen?.SetActive(false);
         _loseScreen?.SetActive(false);
-        _chestBlock?.SetActive(true);
+        _finLevelScreen?.SetActive(false);
+        _chestBlock.SetActive(true);
+    }
+
+    /// <summary>The chest shows what this battle earned; every opening in the battle deals the same cards.</summary>
+    private void DealChest()
+    {
+        if (_chest is null) return;
+        if (_chestCards is null)
+        {
+            var hero = PlayerMoveController.Instance;
+            var weapons = WeaponsManager.Instance;
+            var unlock = _matchManager?.weaponUnlock;
+            if (unlock is not null && weapons is not null && weapons._availWeapons.Contains(unlock)) unlock = null;
+            var held = weapons?._boughtWeapons ?? new List<WeaponTypeParent>();
+            _chestCards = ChestCards.FromBattle(hero?.coins ?? 0f, hero?.gems ?? 0, held, unlock);
+        }
+        _chest.m_Card.Clear();
+        _chest.m_Card.AddRange(_chestCards);
+        if (_chest.m_LootBox is not null) _chest.m_LootBox._amountCards = _chestCards.Count;
     }
 
     public void OpenFinScreen()
