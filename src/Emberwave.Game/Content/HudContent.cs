@@ -188,7 +188,8 @@ public static class HudContent
     private static SceneObject BuildWin(SceneObject root, UIManager ui)
     {
         var screen = Screen(root, "WinScreen", new Color(0.02f, 0.02f, 0.03f, 0.6f));
-        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(840, 640), Panel, 28, outline: true);
+        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(-212, 12), new Vector2(840, 640), Panel, 28, outline: true);
+        ReportContent.Build(screen, new Vector2(428, 12));
 
         ui._charter = TextAt(panel, "Charter", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 32), "CHARTER 1.0", 26, Accent, true);
 
@@ -236,12 +237,6 @@ public static class HudContent
 
         ui._backToMenuBut = BigButton(panel, "MenuButton", new Vector2(-200, -38), new Vector2(240, 68), "MENU", primary: false);
 
-        // the chest button of the result screen waits for the chest
-        var chest = ButtonAt(panel, "ChestButton", new Vector2(0, 1), new Vector2(30, -40), new Vector2(64, 64), Inset, 16, Accent);
-        IconAt(chest.Object, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "chest");
-        chest.Object.SetActive(false);
-        ui._showChestButton = chest;
-
         screen.SetActive(false);
         return screen;
     }
@@ -249,8 +244,9 @@ public static class HudContent
     private static SceneObject BuildLose(SceneObject root, UIManager ui)
     {
         var screen = Screen(root, "LoseScreen", new Color(0.16f, 0.02f, 0.02f, 0.55f));
-        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(780, 580), Panel, 28, outline: false);
+        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(-242, 0), new Vector2(780, 580), Panel, 28, outline: false);
         panel.GetComponent<Image>()!.Outline = Danger;
+        ReportContent.Build(screen, new Vector2(428, 0));
         TextAt(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(700, 76), "DEFEATED", 64, Color.FromHex("#FF6B5E"), true);
         TextAt(panel, "Sub", new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(700, 36), "The cave got you this time. Rise again?", 26, Dim);
 
@@ -277,13 +273,20 @@ public static class HudContent
     private static SceneObject BuildFinLevel(SceneObject root, UIManager ui)
     {
         var screen = Screen(root, "LevelCompleteScreen", new Color(0.02f, 0.02f, 0.03f, 0.65f));
-        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 540), Panel, 28, outline: true);
+        var panel = PanelAt(screen, "Panel", new Vector2(0.5f, 0.5f), new Vector2(-242, 0), new Vector2(780, 540), Panel, 28, outline: true);
+        ReportContent.Build(screen, new Vector2(428, 0));
         IconAt(panel, "Star1", new Vector2(0.5f, 0), new Vector2(-120, 50), new Vector2(84, 84), "star");
         IconAt(panel, "Star2", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(108, 108), "star");
         IconAt(panel, "Star3", new Vector2(0.5f, 0), new Vector2(120, 50), new Vector2(84, 84), "star");
         TextAt(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(720, 76), "LEVEL COMPLETE!", 64, Accent, true);
         TextAt(panel, "Sub", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(640, 84), "The next level is open on the map.\nYour hero gains 60 experience.", 28, Text);
-        ui._finLevelButton = BigButton(panel, "FinishButton", new Vector2(0, -44), new Vector2(340, 80), "FINISH", primary: true);
+        ui._finLevelButton = BigButton(panel, "FinishButton", new Vector2(180, -44), new Vector2(320, 80), "FINISH", primary: true);
+        // one chest per completed level: it shows what the battle earned
+        var chest = BigButton(panel, "ChestButton", new Vector2(-180, -44), new Vector2(320, 80), "OPEN CHEST", primary: true);
+        var caption = chest.Object.GetComponentInChildren<Label>()!;
+        caption.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(26, 0);
+        IconAt(chest.Object, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(54, 54), "chest");
+        ui._showChestButton = chest;
         screen.SetActive(false);
         return screen;
     }

@@ -91,6 +91,7 @@ public sealed class UIManager : Component
     private float _shownEnemies = float.NaN;
     private BattleHold? _battleHold;
     private bool _chestFromFin;
+    private bool _chestOpened;
     private List<SOCard>? _chestCards;
 
     // counters change on kills, inside the fixed step: their texts are made once and reused
@@ -386,6 +387,7 @@ public sealed class UIManager : Component
     {
         if (_chestBlock is null || Shown(_chestBlock)) return;
         _chestFromFin = Shown(_finLevelScreen);
+        _chestOpened = true;
         DealChest();
         // the sequence runs on the game clock, which the result screens hold still
         (_battleHold ??= GetComponent<BattleHold>())?.Hold();
@@ -496,7 +498,7 @@ public sealed class UIManager : Component
         SceneObject? screen;
         Button? primary;
         if (Shown(_unlockWeaponScreen)) (screen, primary) = (_unlockWeaponScreen, _backToMenuButUnlockWeapon);
-        else if (Shown(_finLevelScreen)) (screen, primary) = (_finLevelScreen, _finLevelButton);
+        else if (Shown(_finLevelScreen)) (screen, primary) = (_finLevelScreen, !_chestOpened && _showChestButton is not null ? _showChestButton : _finLevelButton);
         else if (Shown(_pauseScreen)) (screen, primary) = (_pauseScreen, _playPauseMenu);
         else if (Shown(_tutorLevelUpScreen)) (screen, primary) = (_tutorLevelUpScreen, _disactTutorLevel);
         else if (Shown(_tutorMoveScreen)) (screen, primary) = (_tutorMoveScreen, _disactTutorMove);
