@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly string _dataDir;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private StageRenderer? _stage;
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
     private bool _windowOpen;
@@ -39,6 +40,9 @@ public sealed class DesktopHost : IDisposable
         _audio = new AudioOutput();
         _scene = new SceneRenderer(_software);
         _ui = new UiRenderer();
+        _stage = new StageRenderer();
+        _scene.Offstage = _stage.Offstage;
+        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
         _scene.Preload();
 
         Engine.Create();
@@ -82,6 +86,7 @@ public sealed class DesktopHost : IDisposable
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             foreach (var (key, at) in _options.Presses)
                 if (at == frame + 1) InputState.Tap(key);
+            if (_options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
@@ -110,6 +115,7 @@ public sealed class DesktopHost : IDisposable
     {
         float time = (float)GameTime.Time;
         float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
         _scene.Draw(time, fbScale);
         _ui!.DrawWorldCanvases(_scene.Camera, _scale);
@@ -209,6 +215,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _scene?.Dispose();
+        _stage?.Dispose();
         _ui?.Dispose();
         _audio?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

@@ -8,7 +8,7 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
-        "                 [--press KEY@FRAME ...]";
+        "                 [--press KEY@FRAME ...] [--finish-at FRAME]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -22,6 +22,8 @@ public sealed class HostOptions
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
+    /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
+    public int? FinishAt { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -73,6 +75,10 @@ public sealed class HostOptions
                 case "--press":
                     if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
                     else o.Presses.Add((key, at));
+                    break;
+                case "--finish-at":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
+                    else error = "--finish-at needs a positive frame number.";
                     break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }

@@ -27,6 +27,10 @@ public sealed class UiRenderer : IDisposable
 
     private float _scale = 1f;
     private Vector2 _origin;
+    private float _textScale = 1f;
+
+    /// <summary>Draws a <see cref="ModelStage"/>'s 3D content into its rectangle, in canvas order.</summary>
+    public Action<ModelStage, Rectangle>? DrawStage { get; set; }
 
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
@@ -101,6 +105,8 @@ public sealed class UiRenderer : IDisposable
         var comps = obj.Components;
         Rectangle? rect = null;
         Rectangle R() => rect ??= ToScreen(rt.GetCanvasRect());
+        // text shrinks and grows with a scaled widget (a card popping in)
+        _textScale = rt.LossyScale;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -110,6 +116,7 @@ public sealed class UiRenderer : IDisposable
                 case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
                 case Slider s: DrawSlider(s, R()); break;
                 case Label l: DrawLabel(l, R()); break;
+                case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
             }
         }
     }
@@ -197,8 +204,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label l, Rectangle r)
     {
-        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f) return;
-        float px = MathF.Max(6f, l.FontSize * _scale);
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _textScale < 0.2f) return;
+        float px = MathF.Max(6f, l.FontSize * _scale * _textScale);
         Wrap(l.Text, px, l.Bold, r.Width);
         float lineHeight = px * 1.15f;
         float total = lineHeight * _lines.Count;
