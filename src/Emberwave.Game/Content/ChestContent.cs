@@ -10,24 +10,17 @@ namespace Emberwave.Game.Content;
 /// its stage with its effects and light rays, the cards-left badge, the flying card, the summary grid, the
 /// captions and the continue button. A tap anywhere (or Space, Enter, gamepad A) moves the sequence on.
 /// </summary>
-public static class ChestContent
+internal static class ChestContent
 {
-    public static readonly Color Panel = Color.FromHex("#1C1B22");
-    public static readonly Color Accent = Color.FromHex("#FFB347");
-    public static readonly Color Text = Color.FromHex("#F5F1E8");
-    public static readonly Color Gold = Color.FromHex("#FFD23F");
-
     public static readonly Vector2 CardSize = new(190, 250);
     private static readonly Vector2 FlyingPointB = new(0, -70);
     private static readonly Vector2 ChestPoint = new(0, 170);
 
     public static UILootBoxSystemDemo Build(SceneObject block, UIManager? ui)
     {
-        // the battle stays in view behind, darkened; the dim is also the tap-anywhere control
-        var dim = block.AddChild("Dim");
-        dim.AddComponent(new RectTransform().Stretch());
-        dim.AddComponent(new Image { Color = new Color(0.03f, 0.02f, 0.04f, 0.8f) });
-        var tap = dim.AddComponent(new Button());
+        // the battle stays in view behind, darkened; over it all, an invisible tap-anywhere control
+        UiKit.Screen(block, "Dim", Palette.Backdrop.WithAlpha(0.8f));
+        var tap = UiKit.Button(block, "TapAnywhere", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Color.Clear, 0, Color.Clear);
 
         var stageObj = block.AddChild("ChestStage");
         stageObj.AddComponent(new RectTransform().Centered(new Vector2(0, 60), new Vector2(760, 600)));
@@ -36,13 +29,12 @@ public static class ChestContent
 
         var counter = Badge(block);
 
-        var welcome = Caption(block, "Welcome", new Vector2(0, 300), "TAP TO OPEN", 40, Accent);
-        var youGot = Caption(block, "YouGot", new Vector2(0, -300), "YOU GOT", 56, Gold);
-        var pressContinue = Caption(block, "PressContinue", new Vector2(0, 300), "TAP TO CONTINUE", 32, Text);
+        var welcome = Caption(block, "Welcome", new Vector2(0, 300), "TAP TO OPEN", 40, Palette.Accent);
+        var youGot = Caption(block, "YouGot", new Vector2(0, -296), "YOU GOT", 56, Palette.Coin);
+        var pressContinue = Caption(block, "PressContinue", new Vector2(0, 300), "TAP TO CONTINUE", 30, Palette.Text);
 
-        var grid = block.AddChild("AchievedCards");
-        grid.AddComponent(new RectTransform().Centered(new Vector2(0, -10), new Vector2(1100, 540)));
-        var layout = grid.AddComponent(new GridLayout { Columns = 3, CellSize = CardSize, Spacing = new Vector2(26, 22) });
+        var grid = UiKit.Grid(block, "AchievedCards", new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(1100, 500), 3, CardSize, new Vector2(26, 22));
+        var layout = grid.GetComponent<GridLayout>()!;
 
         // the flying card and its two points: out of the chest, small, to the middle of the screen
         var pointA = Point(block, "PointA", ChestPoint, 0.12f);
@@ -86,11 +78,11 @@ public static class ChestContent
     private static LootBoxDemo BuildChest(SceneObject stage, out ParticleEffect godRay)
     {
         var rays = stage.AddChild("GodRays").At(new Vector3(0, 0.9f, 1.2f));
-        rays.AddComponent(new Visual { Shape = VisualShape.Model, Model = "chest:rays", Material = new Material(Color.FromHex("#FFC247")), Transparent = true });
+        rays.AddComponent(new Visual { Shape = VisualShape.Model, Model = "chest:rays", Material = new Material(Palette.LavaHot), Transparent = true });
         godRay = rays.AddComponent(new ParticleEffect
         {
             Loop = true, Burst = 0, Rate = 14, Lifetime = 1.8f, Speed = 0.7f, Size = 0.09f, Radius = 1.3f, UpBias = 0.95f, Gravity = 0.2f,
-            StartColor = Color.FromHex("#FFE27A"), EndColor = Color.FromHex("#FF7A1A").WithAlpha(0f), PlayOnEnable = true, MaxParticles = 64,
+            StartColor = Palette.Spark, EndColor = Palette.CrackGlow.WithAlpha(0f), PlayOnEnable = true, MaxParticles = 64,
         });
 
         var obj = stage.AddChild("Chest");
@@ -115,27 +107,27 @@ public static class ChestContent
             m_ParticlesSpawnChest = Fx("SpawnChestFx", new Vector3(0, 0.1f, 0), new ParticleEffect
             {
                 Burst = 36, Lifetime = 0.9f, Speed = 2.6f, Size = 0.16f, Radius = 0.7f, UpBias = 0.15f, Gravity = -1.5f,
-                StartColor = Color.FromHex("#BFB2A6").WithAlpha(0.8f), EndColor = Color.FromHex("#6B625C").WithAlpha(0f),
+                StartColor = Palette.ChestDust.WithAlpha(0.8f), EndColor = Palette.ChestDustDark.WithAlpha(0f),
             }),
             m_ParticlesSpawnCard = Fx("SpawnCardFx", new Vector3(0, 0.9f, 0), new ParticleEffect
             {
                 Burst = 28, Lifetime = 0.7f, Speed = 3.2f, Size = 0.11f, Radius = 0.3f, UpBias = 0.8f, Gravity = -3f,
-                StartColor = Color.FromHex("#FFE98A"), EndColor = Color.FromHex("#FFB347").WithAlpha(0f),
+                StartColor = Palette.ChestSpark, EndColor = Palette.Accent.WithAlpha(0f),
             }),
             m_ParticlesDisappearChest = Fx("DisappearChestFx", new Vector3(0, 0.5f, 0), new ParticleEffect
             {
                 Burst = 48, Lifetime = 0.8f, Speed = 3.5f, Size = 0.2f, Radius = 0.6f, UpBias = 0.3f, Gravity = 0f,
-                StartColor = Color.FromHex("#FFC247"), EndColor = Color.FromHex("#FF5A00").WithAlpha(0f),
+                StartColor = Palette.LavaHot, EndColor = Palette.Lava.WithAlpha(0f),
             }),
             m_FinalOpenChest1 = Fx("FinalOpenFx1", new Vector3(0, 1f, 0), new ParticleEffect
             {
                 Burst = 60, Lifetime = 1.1f, Speed = 4.2f, Size = 0.13f, Radius = 0.35f, UpBias = 0.85f, Gravity = -4f,
-                StartColor = Color.FromHex("#FFF2B0"), EndColor = Color.FromHex("#FFB347").WithAlpha(0f),
+                StartColor = Palette.ChestFlash, EndColor = Palette.Accent.WithAlpha(0f),
             }),
             m_FinalOpenChest2 = Fx("FinalOpenFx2", new Vector3(0, 0.9f, 0), new ParticleEffect
             {
                 Loop = true, Burst = 0, Rate = 30, Lifetime = 1.2f, Speed = 1.4f, Size = 0.08f, Radius = 0.35f, UpBias = 1f, Gravity = 0.6f,
-                StartColor = Color.FromHex("#FFD23F"), EndColor = Color.FromHex("#FF7A1A").WithAlpha(0f), MaxParticles = 80,
+                StartColor = Palette.Coin, EndColor = Palette.CrackGlow.WithAlpha(0f), MaxParticles = 80,
             }),
         });
         return chest;
@@ -149,7 +141,7 @@ public static class ChestContent
         var frame = card.AddComponent(new Image { Color = Color.White, Rounded = 18, RaycastTarget = false });
         var face = card.AddChild("Face");
         face.AddComponent(new RectTransform().Centered(Vector2.Zero, CardSize - new Vector2(14, 14)));
-        face.AddComponent(new Image { Color = Panel, Rounded = 13, RaycastTarget = false });
+        face.AddComponent(new Image { Color = Palette.Panel, Rounded = 13, RaycastTarget = false });
         var shine = face.AddChild("Shine");
         shine.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(CardSize.X - 40, 128)));
         shine.AddComponent(new Image { Color = new Color(1, 1, 1, 0.06f), Rounded = 60, RaycastTarget = false });
@@ -158,7 +150,7 @@ public static class ChestContent
         var image = picture.AddComponent(new Image { Picture = "chest", RaycastTarget = false });
         var text = face.AddChild("Text");
         text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(CardSize.X - 26, 86)));
-        var label = text.AddComponent(new Label { Text = "", FontSize = 24, Bold = true, Color = Text });
+        var label = text.AddComponent(new Label { Text = "", FontSize = 24, Bold = true, Color = Palette.Text });
         var ui = card.AddComponent(new CardUI { m_CardFrame = frame, m_CardImage = image, m_CardText = label });
         if (pop) card.AddComponent(new AnimateScale { m_StartScale = Vector3.Zero, m_EndScale = Vector3.One, m_ScaleCurve = new ValueCurve((0f, 0f), (0.22f, 1f)) });
         return ui;
@@ -168,10 +160,10 @@ public static class ChestContent
     {
         var badge = block.AddChild("Counter");
         badge.AddComponent(new RectTransform().Centered(new Vector2(150, 80), new Vector2(76, 76)));
-        badge.AddComponent(new Image { Color = Color.FromHex("#E53935"), Rounded = 38, Outline = Text, RaycastTarget = false });
+        badge.AddComponent(new Image { Color = Palette.Danger, Rounded = 38, Outline = Palette.Text, RaycastTarget = false });
         var text = badge.AddChild("Count");
         text.AddComponent(new RectTransform().Stretch());
-        var label = text.AddComponent(new Label { Text = "3", FontSize = 44, Bold = true, Color = Text });
+        var label = text.AddComponent(new Label { Text = "3", FontSize = 44, Bold = true, Color = Palette.Text });
         badge.AddComponent(new AnimateScale { m_StartScale = new Vector3(1.45f), m_EndScale = Vector3.One, m_ScaleCurve = new ValueCurve((0f, 0f), (0.25f, 1f)) });
         return badge.AddComponent(new CardCounter { m_CounterText = label });
     }
@@ -194,15 +186,9 @@ public static class ChestContent
 
     private static Button BuildContinue(SceneObject block, out Animator animator)
     {
-        var o = block.AddChild("ContinueButton");
-        o.AddComponent(new RectTransform().Centered(new Vector2(470, 300), new Vector2(260, 68)));
-        o.AddComponent(new Image { Color = Accent, Rounded = 18 });
-        var caption = o.AddChild("Caption");
-        caption.AddComponent(new RectTransform().Stretch());
-        caption.AddComponent(new Label { Text = "CONTINUE", FontSize = 30, Bold = true, Color = Panel });
-        var button = o.AddComponent(new Button());
-        animator = o.AddComponent(new Animator(FadeInGroup.Controller()));
-        o.AddComponent(new FadeInGroup());
+        var button = UiKit.CaptionButton(block, "ContinueButton", new Vector2(470, -30), new Vector2(260, 68), "CONTINUE", primary: true);
+        animator = button.Object.AddComponent(new Animator(FadeInGroup.Controller()));
+        button.Object.AddComponent(new FadeInGroup());
         return button;
     }
 }

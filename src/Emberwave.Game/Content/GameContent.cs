@@ -50,11 +50,11 @@ public sealed class GameContent
 
     public static readonly Color[] KindColors =
     {
-        Color.FromHex("#FF8A2A"), // Cinder Slime
-        Color.FromHex("#8E8A92"), // Ash Bat
-        Color.FromHex("#EDE6D6"), // Bone Warrior
-        Color.FromHex("#E0302A"), // Fire Imp
-        Color.FromHex("#2A2528"), // Magma Golem
+        Palette.CinderSlime, // Cinder Slime
+        Palette.AshBat, // Ash Bat
+        Palette.BoneWarrior, // Bone Warrior
+        Palette.FireImp, // Fire Imp
+        Palette.MagmaGolem, // Magma Golem
     };
 
     public EnemySO[] Kinds { get; }
@@ -69,7 +69,7 @@ public sealed class GameContent
 
     private GameContent()
     {
-        WhiteMat.SetColor("_EmissionColor", new Color(1f, 1f, 1f, 1f));
+        WhiteMat.SetColor("_EmissionColor", Color.White);
         Kinds = new[]
         {
             Kind("Cinder Slime", 0, 2.2f, 10f, 5f),
@@ -78,9 +78,9 @@ public sealed class GameContent
             Kind("Fire Imp", 3, 3.2f, 35f, 10f),
             Kind("Magma Golem", 4, 1.8f, 60f, 14f),
         };
-        var bossMat = new Material(Color.FromHex("#3B1F1A"), "Cinder Lord");
-        bossMat.SetColor("_EmissionColor", Color.FromHex("#FF5A00") * 0.4f);
-        BossKind = new EnemySO("Cinder Lord", 0, 2.0f, 800f, 25f, bossMat, new Material(Color.FromHex("#FF7A1A")));
+        var bossMat = new Material(Palette.CinderLord, "Cinder Lord");
+        bossMat.SetColor("_EmissionColor", Palette.Lava * 0.4f);
+        BossKind = new EnemySO("Cinder Lord", 0, 2.0f, 800f, 25f, bossMat, new Material(Palette.CrackGlow));
         Charter = new CharterData();
         Charter.levelData.Add(Level(300, new[] { 0, 1, 2 }, "50/25/1.0/1.0/1.0", "60/35/1.2/1.1/1.0", "60/40/1.4/1.2/1.05/boss"));
         Charter.levelData.Add(Level(600, new[] { 0, 1, 2, 3 }, "55/35/1.3/1.2/1.0", "60/45/1.5/1.3/1.05", "65/50/1.7/1.4/1.05", "70/55/1.9/1.5/1.1", "70/60/2.2/1.6/1.1/boss"));

@@ -5,16 +5,16 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Content;
 
 /// <summary>The battle report panel of the result screens: the battle's numbers, one damage bar per weapon, the seed.</summary>
-public static class ReportContent
+internal static class ReportContent
 {
     public const int Rows = 6;
     public static readonly Vector2 Size = new(400, 560);
 
-    private static readonly Color Panel = Color.FromHex("#1C1B22").WithAlpha(0.9f);
-    private static readonly Color Inset = Color.FromHex("#2A2833");
-    private static readonly Color Accent = Color.FromHex("#FFB347");
-    private static readonly Color Text = Color.FromHex("#F5F1E8");
-    private static readonly Color Dim = Color.FromHex("#F5F1E8").WithAlpha(0.62f);
+    private static readonly Color Panel = Palette.PanelGlass;
+    private static readonly Color Inset = Palette.Inset;
+    private static readonly Color Accent = Palette.Accent;
+    private static readonly Color Text = Palette.Text;
+    private static readonly Color Dim = Palette.Dim;
 
     /// <summary>Adds a report panel to <paramref name="parent"/>, its centre at <paramref name="centre"/>.</summary>
     public static BattleReport Build(SceneObject parent, Vector2 centre)

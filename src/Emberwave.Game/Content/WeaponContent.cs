@@ -11,14 +11,10 @@ namespace Emberwave.Game.Content;
 /// </summary>
 public sealed class WeaponContent
 {
-    private static readonly Color Ember = Color.FromHex("#FF7A1A");
-    private static readonly Color Spark = Color.FromHex("#FFE27A");
-    private static readonly Color Frost = Color.FromHex("#8FE3FF");
-
     public WeaponContent(SoundBank? sounds = null)
     {
         var shot = sounds?.BaseAttack;
-        FireBolt = Shooter("Fire Bolt", shot, Ember, 1f, 0.6f,
+        FireBolt = Shooter("Fire Bolt", shot, Palette.CrackGlow, 1f, 0.6f,
             new ShooterLevel(1, 10f, 1.0f, "Hurls a homing bolt___at the nearest enemy"),
             new ShooterLevel(2, 12f, 0.9f, "Two bolts at once___that hit harder"),
             new ShooterLevel(3, 15f, 0.8f, "Three searing bolts___in a fast rhythm"));
@@ -38,7 +34,7 @@ public sealed class WeaponContent
             new AuraLevel(3f, 2.5f, 1.5f, "A freezing ring hurts___and slows enemies"),
             new AuraLevel(5f, 3.0f, 1.8f, "A wider, colder ring___slows them more"),
             new AuraLevel(8f, 3.5f, 2.2f, "Deep frost: enemies___crawl and shatter"));
-        SparkVolley = Shooter("Spark Volley", null, Spark, 0.7f, 0.5f,
+        SparkVolley = Shooter("Spark Volley", null, Palette.Spark, 0.7f, 0.5f,
             new ShooterLevel(3, 6f, 1.6f, "A volley of sparks___at three enemies"),
             new ShooterLevel(5, 7f, 1.4f, "Five sparks fly___more often"),
             new ShooterLevel(7, 9f, 1.2f, "Seven sparks seek___out the whole pack"));
@@ -195,7 +191,7 @@ public sealed class WeaponContent
             {
                 PlayOnEnable = true, StartDelay = 0.3f, Burst = 30, Rate = 25f, Duration = 1.1f, Lifetime = 0.7f,
                 Speed = 3.5f, Size = 0.35f, UpBias = 0.7f, Radius = l.radius * 0.6f,
-                StartColor = Color.FromHex("#FFC247"), EndColor = Color.FromHex("#FF5A0000"),
+                StartColor = Palette.LavaHot, EndColor = Palette.Lava.WithAlpha(0f),
             });
         });
 
@@ -232,7 +228,7 @@ public sealed class WeaponContent
                 blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
                 blade.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0f, 0.6f, 0f), Layer = GameLayers.Weapon });
                 var v = blade.AddComponent(Visual.OfModel("blade", Color.White, 1.2f));
-                v.Material.SetColor("_EmissionColor", Color.FromHex("#7FE8FF") * 0.5f);
+                v.Material.SetColor("_EmissionColor", Palette.FrostGlow * 0.5f);
             }
         });
 
@@ -244,14 +240,14 @@ public sealed class WeaponContent
             lvl.AddComponent(new WeaponAura { _damage = l.damage, frequency = 0.5f, slowEffect = l.slow, _hitForce = 0.3f, _upForce = 0f });
             var ring = lvl.AddChild("Glow");
             ring.Transform.LocalScale = new Vector3(l.radius, 1f, l.radius);
-            var v = ring.AddComponent(Visual.OfModel("aura", Frost.WithAlpha(0.9f)));
+            var v = ring.AddComponent(Visual.OfModel("aura", Palette.Frost.WithAlpha(0.9f)));
             v.Transparent = true;
             var mist = lvl.AddChild("Mist");
             mist.AddComponent(new ParticleEffect
             {
                 PlayOnEnable = true, Loop = true, Burst = 0, Rate = 10f + 4f * i, Lifetime = 1.2f, Speed = 0.6f, Size = 0.3f,
                 UpBias = 0.8f, Radius = l.radius * 0.9f, Gravity = 0.3f,
-                StartColor = Frost.WithAlpha(0.8f), EndColor = Frost.WithAlpha(0f),
+                StartColor = Palette.Frost.WithAlpha(0.8f), EndColor = Palette.Frost.WithAlpha(0f),
             });
         });
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberwave.Game.Enemies;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -39,10 +40,10 @@ public sealed class BattleReport : Component
         var hero = PlayerMoveController.Instance;
         var spawner = EnemySpawner.Instance;
         Set(_time, MatchManager.FormatTime(match?._spentTimeTotal ?? 0f));
-        Set(_kills, UIManager.NumberText(spawner?.killedEnemy ?? 0f));
-        Set(_coins, UIManager.CoinText(hero?.coins ?? 0f));
-        Set(_gems, UIManager.IntText(hero?.gems ?? 0));
-        Set(_heroLevel, UIManager.IntText((int)(hero?._level ?? 1f)));
+        Set(_kills, HudNumbers.NumberText(spawner?.killedEnemy ?? 0f));
+        Set(_coins, HudNumbers.CoinText(hero?.coins ?? 0f));
+        Set(_gems, HudNumbers.IntText(hero?.gems ?? 0));
+        Set(_heroLevel, HudNumbers.IntText((int)(hero?._level ?? 1f)));
         Set(_seed, "SEED " + GameRandom.Seed.ToString(CultureInfo.InvariantCulture));
 
         Collect();

@@ -65,7 +65,7 @@ public sealed class BattleReportTests
         // overkill is not counted: the totals are exactly what the enemies lost
         Assert.Equal(watch.Lost, weapons.Sum(h => h._damageDealt), 1);
 
-        var report = rig.Ui._winScreen!.GetComponentInChildren<BattleReport>(true)!;
+        var report = rig.Ui.Results._winScreen!.GetComponentInChildren<BattleReport>(true)!;
         report.Fill();
         var damages = report.Entries.Select(e => e.Damage).ToList();
         Assert.Equal(damages.OrderByDescending(d => d), damages);

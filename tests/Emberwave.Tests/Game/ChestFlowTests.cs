@@ -1,6 +1,7 @@
 using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
@@ -13,14 +14,14 @@ public sealed class ChestFlowTests
     {
         var rig = new HudRig(charter: HudRig.Chapter((2, false))).StartBattle();
         rig.WinWave();
-        rig.Ui._openFinScreenButton!.Click();
-        Assert.True(HudRig.Shown(rig.Ui._finLevelScreen));
+        rig.Ui.Results._openFinScreenButton!.Click();
+        Assert.True(HudRig.Shown(rig.Ui.Results._finLevelScreen));
         return rig;
     }
 
     private static List<string> PlayChest(HudRig rig)
     {
-        var chest = rig.Ui._chest!;
+        var chest = rig.Ui.Results._chest!;
         rig.RunUntil(() => !chest.m_LootBox!.IsDropping, 5f);
         var dealt = new List<string>();
         while (chest.State == LootBoxState.Opening)
@@ -47,8 +48,8 @@ public sealed class ChestFlowTests
         // Enter on the level screen opens the chest first
         InputState.Tap(Key.Enter);
         rig.RunFrame();
-        Assert.True(HudRig.Shown(ui._chestBlock));
-        Assert.False(HudRig.Shown(ui._finLevelScreen));
+        Assert.True(HudRig.Shown(ui.Results._chestBlock));
+        Assert.False(HudRig.Shown(ui.Results._finLevelScreen));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.True(ui.BlocksBattleInput());
 
@@ -57,23 +58,23 @@ public sealed class ChestFlowTests
         rig.RunSeconds(2f);
         Assert.Equal(spent, rig.Match._spentTimeTotal);
         Assert.Equal(health, rig.Hero._curHealth);
-        Assert.False(HudRig.Shown(ui._pauseScreen));
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
 
         var dealt = PlayChest(rig);
-        Assert.Equal(rig.Ui._chest!.m_Card.Select(c => c.m_CardText), dealt);
-        Assert.StartsWith(UIManager.CoinText(coinsBefore), dealt[0]);
-        Assert.False(HudRig.Shown(ui._chestBlock));
-        Assert.True(HudRig.Shown(ui._finLevelScreen));
-        Assert.False(HudRig.Shown(ui._winScreen));
+        Assert.Equal(rig.Ui.Results._chest!.m_Card.Select(c => c.m_CardText), dealt);
+        Assert.StartsWith(HudNumbers.CoinText(coinsBefore), dealt[0]);
+        Assert.False(HudRig.Shown(ui.Results._chestBlock));
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.False(HudRig.Shown(ui.Results._winScreen));
         Assert.Equal(0f, GameTime.TimeScale);
         Assert.Equal(coinsBefore, rig.Hero.coins);
 
         // a tap after the hand-back does nothing; a second opening deals the same cards from the first
-        ui._chest!.OnClick();
-        Assert.True(HudRig.Shown(ui._finLevelScreen));
-        ui._showChestButton!.Click();
+        ui.Results._chest!.OnClick();
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        ui.Results._showChestButton!.Click();
         Assert.Equal(dealt, PlayChest(rig));
-        Assert.True(HudRig.Shown(ui._finLevelScreen));
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
     }
 
     [Fact]
