@@ -43,9 +43,14 @@ public static class ChestModel
         // iron: base trim, the two upright bands, the rim band
         body.Paint(Iron);
         body.Box(new Vector3(0, 0.04f, 0), new Vector3(Width + 0.05f, 0.08f, Depth + 0.05f));
+        // bands and rim are plates on the outside, so the open chest shows its inside
         foreach (float x in new[] { -0.42f, 0.42f })
-            body.Box(new Vector3(x, 0.31f, 0), new Vector3(0.13f, 0.62f, Depth + 0.04f));
-        body.Box(new Vector3(0, 0.585f, 0), new Vector3(Width + 0.04f, 0.07f, Depth + 0.04f));
+            foreach (float z in new[] { -hd - 0.012f, hd + 0.012f })
+                body.Box(new Vector3(x, 0.31f, z), new Vector3(0.13f, 0.62f, 0.025f));
+        foreach (float z in new[] { -hd, hd })
+            body.Box(new Vector3(0, 0.585f, z), new Vector3(Width + 0.04f, 0.07f, 0.05f));
+        foreach (float x in new[] { -hw, hw })
+            body.Box(new Vector3(x, 0.585f, 0), new Vector3(0.05f, 0.07f, Depth + 0.04f));
         body.Paint(IronLight, 0.1f);
         foreach (float x in new[] { -0.42f, 0.42f })
             foreach (float y in new[] { 0.14f, 0.46f })
@@ -90,8 +95,8 @@ public static class ChestModel
             float a = MathF.Tau * i / rays;
             float spread = (i % 2 == 0 ? 0.11f : 0.07f);
             float reach = i % 2 == 0 ? 3.4f : 2.6f;
-            var centre = MeshBuilder.Pack(new Vector4(1f, 0.93f, 0.6f, 0.55f));
-            var rim = MeshBuilder.Pack(new Vector4(1f, 0.7f, 0.25f, 0f));
+            var centre = MeshBuilder.Pack(new Vector4(1f, 0.8f, 0.38f, 0.5f));
+            var rim = MeshBuilder.Pack(new Vector4(1f, 0.5f, 0.12f, 0f));
             var p0 = new Vector3(MathF.Cos(a - spread), MathF.Sin(a - spread), 0) * reach;
             var p1 = new Vector3(MathF.Cos(a + spread), MathF.Sin(a + spread), 0) * reach;
             b.Triangle(Vector3.Zero, p0, p1, centre, rim, rim);

@@ -175,7 +175,7 @@ public sealed class StageRenderer : IDisposable
         var tint = model.TintFor(SceneRenderer.Rgb(v.Material.Color));
         foreach (var part in model.Parts)
         {
-            _batch.Add(world, tint, new Vector3(0.5f, 0.35f, 0.1f), _raysAlpha);
+            _batch.Add(world, tint, Vector3.Zero, _raysAlpha);
             _batch.Draw(part.Mesh, _shader.Material);
         }
     }

@@ -12,9 +12,9 @@ namespace Emberwave.Game.Content;
 /// </summary>
 internal static class ChestContent
 {
-    public static readonly Vector2 CardSize = new(190, 250);
-    private static readonly Vector2 FlyingPointB = new(0, -70);
-    private static readonly Vector2 ChestPoint = new(0, 170);
+    public static readonly Vector2 CardSize = new(170, 225);
+    private static readonly Vector2 FlyingPointB = new(0, -110);
+    private static readonly Vector2 ChestPoint = new(0, 120);
 
     public static UILootBoxSystemDemo Build(SceneObject block, UIManager? ui)
     {
@@ -22,9 +22,9 @@ internal static class ChestContent
         UiKit.Screen(block, "Dim", Palette.Backdrop.WithAlpha(0.8f));
         var tap = UiKit.Button(block, "TapAnywhere", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), Color.Clear, 0, Color.Clear);
 
-        var stageObj = block.AddChild("ChestStage");
-        stageObj.AddComponent(new RectTransform().Centered(new Vector2(0, 60), new Vector2(760, 600)));
-        stageObj.AddComponent(new ModelStage { Eye = new Vector3(0, 2.6f, -6.4f), Target = new Vector3(0, 0.55f, 0), FieldOfView = 38f });
+        // the whole screen, so the light rays are never cut off; the camera looks above the chest to set it low
+        var stageObj = UiKit.Group(block, "ChestStage");
+        stageObj.AddComponent(new ModelStage { Eye = new Vector3(0, 2.9f, -6.6f), Target = new Vector3(0, 1.45f, 0), FieldOfView = 44f });
         var chest = BuildChest(stageObj, out var godRay);
 
         var counter = Badge(block);
@@ -33,15 +33,15 @@ internal static class ChestContent
         var youGot = Caption(block, "YouGot", new Vector2(0, -296), "YOU GOT", 56, Palette.Coin);
         var pressContinue = Caption(block, "PressContinue", new Vector2(0, 300), "TAP TO CONTINUE", 30, Palette.Text);
 
-        var grid = UiKit.Grid(block, "AchievedCards", new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(1100, 500), 3, CardSize, new Vector2(26, 22));
+        var grid = UiKit.Grid(block, "AchievedCards", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1100, 500), 3, CardSize, new Vector2(26, 22));
         var layout = grid.GetComponent<GridLayout>()!;
 
         // the flying card and its two points: out of the chest, small, to the middle of the screen
-        var pointA = Point(block, "PointA", ChestPoint, 0.12f);
+        var pointA = Point(block, "PointA", ChestPoint, 0f);
         var pointB = Point(block, "PointB", FlyingPointB, 1.25f);
         var flying = BuildCard(block, "FlyingCard", pop: false);
         flying.Object.GetComponent<RectTransform>()!.AnchoredPosition = ChestPoint;
-        flying.Transform.LocalScale = new Vector3(0.12f);
+        flying.Transform.LocalScale = Vector3.Zero;
 
         var button = BuildContinue(block, out var buttonAnimator);
 
@@ -116,8 +116,8 @@ internal static class ChestContent
             }),
             m_ParticlesDisappearChest = Fx("DisappearChestFx", new Vector3(0, 0.5f, 0), new ParticleEffect
             {
-                Burst = 48, Lifetime = 0.8f, Speed = 3.5f, Size = 0.2f, Radius = 0.6f, UpBias = 0.3f, Gravity = 0f,
-                StartColor = Palette.LavaHot, EndColor = Palette.Lava.WithAlpha(0f),
+                Burst = 30, Lifetime = 0.55f, Speed = 3f, Size = 0.11f, Radius = 0.5f, UpBias = 0.3f, Gravity = 0f,
+                StartColor = Palette.ChestFlash.WithAlpha(0.9f), EndColor = Palette.Lava.WithAlpha(0f),
             }),
             m_FinalOpenChest1 = Fx("FinalOpenFx1", new Vector3(0, 1f, 0), new ParticleEffect
             {
@@ -159,7 +159,7 @@ internal static class ChestContent
     private static CardCounter Badge(SceneObject block)
     {
         var badge = block.AddChild("Counter");
-        badge.AddComponent(new RectTransform().Centered(new Vector2(150, 80), new Vector2(76, 76)));
+        badge.AddComponent(new RectTransform().Centered(new Vector2(165, 95), new Vector2(76, 76)));
         badge.AddComponent(new Image { Color = Palette.Danger, Rounded = 38, Outline = Palette.Text, RaycastTarget = false });
         var text = badge.AddChild("Count");
         text.AddComponent(new RectTransform().Stretch());

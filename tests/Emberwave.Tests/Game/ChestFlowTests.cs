@@ -60,9 +60,17 @@ public sealed class ChestFlowTests
         Assert.Equal(health, rig.Hero._curHealth);
         Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
 
-        var dealt = PlayChest(rig);
-        Assert.Equal(rig.Ui.Results._chest!.m_Card.Select(c => c.m_CardText), dealt);
-        Assert.StartsWith(HudNumbers.CoinText(coinsBefore), dealt[0]);
+        // Esc skips to the summary with every card dealt, and never reaches the pause screen
+        var chest = ui.Results._chest!;
+        InputState.Tap(Key.Escape);
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+        Assert.Equal(LootBoxState.AfterEnd, chest.State);
+        var summary = chest.SummaryCards.Select(c => c!.Text).ToList();
+        Assert.Equal(chest.m_Card.Select(c => c.m_CardText), summary);
+        Assert.StartsWith(HudNumbers.CoinText(coinsBefore), summary[0]);
+
+        chest.OnClick();
         Assert.False(HudRig.Shown(ui.Results._chestBlock));
         Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
         Assert.False(HudRig.Shown(ui.Results._winScreen));
@@ -70,11 +78,12 @@ public sealed class ChestFlowTests
         Assert.Equal(coinsBefore, rig.Hero.coins);
 
         // a tap after the hand-back does nothing; a second opening deals the same cards from the first
-        ui.Results._chest!.OnClick();
+        chest.OnClick();
         Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
         ui.Results._showChestButton!.Click();
-        Assert.Equal(dealt, PlayChest(rig));
+        Assert.Equal(summary, PlayChest(rig));
         Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
     }
 
     [Fact]
