@@ -54,6 +54,10 @@ public sealed class BattleReportTests
         rig.RunUntil(() =>
         {
             rig.ChooseCards();
+            // the skill when enemies crowd the hero: it has a bar of its own
+            var at = rig.Hero.Transform.Position;
+            if (rig.Spawner._enemies.Count(e => e.ActiveInHierarchy && System.Numerics.Vector3.Distance(e.Transform.Position, at) < 3f) >= 2)
+                rig.Skill.ActivateSkill();
             watch.Look(pool);
             return rig.Match._stage != Stage.Main;
         }, 40f);
@@ -62,15 +66,18 @@ public sealed class BattleReportTests
         var weapons = wm._boughtWeapons.Where(h => h.GetComponentInChildren<PassivesParent>(true) is null).ToList();
         Assert.True(weapons.Count(h => h._damageDealt > 0f) >= 2, string.Join(", ", weapons.Select(h => h.Name + " " + h._damageDealt)));
         Assert.True(rig.Spawner.killedEnemy > 5f);
+        float nova = ((SkillAttack)rig.Skill._skillAction!)._damageDealt;
+        Assert.True(nova > 0f);
         // overkill is not counted: the totals are exactly what the enemies lost
-        Assert.Equal(watch.Lost, weapons.Sum(h => h._damageDealt), 1);
+        Assert.Equal(watch.Lost, weapons.Sum(h => h._damageDealt) + nova, 1);
 
         var report = rig.Ui.Results._winScreen!.GetComponentInChildren<BattleReport>(true)!;
         report.Fill();
         var damages = report.Entries.Select(e => e.Damage).ToList();
         Assert.Equal(damages.OrderByDescending(d => d), damages);
-        Assert.Equal(weapons.Sum(h => h._damageDealt), damages.Sum(), 1);
-        Assert.Equal(weapons.Count, report.Entries.Count);
+        Assert.Equal(watch.Lost, damages.Sum(), 1);
+        Assert.Equal(weapons.Count + 1, report.Entries.Count);
+        Assert.Contains(report.Entries, e => e.Name == "Nova" && e.Damage == nova);
         Assert.Equal("SEED " + GameRandom.Seed, report._seed!.Text);
     }
 
