@@ -32,8 +32,8 @@ public static class ChestCards
 
         var first = new List<SOCard>
         {
-            Card(Rarity.common, Count(MathF.Round(coins, MidpointRounding.ToEven)) + "\nCOINS", "coin"),
-            Card(Rarity.uncommon, Count(gems) + "\nGEMS", "gem"),
+            Card(Rarity.common, Count(MathF.Round(coins, MidpointRounding.ToEven), "COIN"), "coin"),
+            Card(Rarity.uncommon, Count(gems, "GEM"), "gem"),
         };
         SOCard? top = null;
         if (unlocked is not null && unlocked.weaponsLevels.Count > 0)
@@ -63,5 +63,5 @@ public static class ChestCards
 
     private static SOCard Card(Rarity rarity, string text, string? image) => new() { m_CardRarity = rarity, m_CardText = text, m_CardImage = image };
 
-    private static string Count(float n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    private static string Count(float n, string what) => n.ToString("N0", CultureInfo.InvariantCulture) + "\n" + what + (n == 1f ? "" : "S");
 }

@@ -35,6 +35,7 @@ internal static class ChestContent
 
         var grid = UiKit.Grid(block, "AchievedCards", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1100, 500), 3, CardSize, new Vector2(26, 22));
         var layout = grid.GetComponent<GridLayout>()!;
+        layout.CenterVertically = true;
 
         // the flying card and its two points: out of the chest, small, to the middle of the screen
         var pointA = Point(block, "PointA", ChestPoint, 0f);
@@ -149,8 +150,8 @@ internal static class ChestContent
         picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(112, 112)));
         var image = picture.AddComponent(new Image { Picture = "chest", RaycastTarget = false });
         var text = face.AddChild("Text");
-        text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(CardSize.X - 26, 86)));
-        var label = text.AddComponent(new Label { Text = "", FontSize = 24, Bold = true, Color = Palette.Text });
+        text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(CardSize.X - 22, 74)));
+        var label = text.AddComponent(new Label { Text = "", FontSize = 20, Bold = true, Color = Palette.Text });
         var ui = card.AddComponent(new CardUI { m_CardFrame = frame, m_CardImage = image, m_CardText = label });
         if (pop) card.AddComponent(new AnimateScale { m_StartScale = Vector3.Zero, m_EndScale = Vector3.One, m_ScaleCurve = new ValueCurve((0f, 0f), (0.22f, 1f)) });
         return ui;

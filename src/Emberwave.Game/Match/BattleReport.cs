@@ -57,7 +57,7 @@ public sealed class BattleReport : Component
             var (name, icon, damage) = _entries[i];
             if (i < _rowIcons.Count) _rowIcons[i].Picture = icon;
             if (i < _rowNames.Count) _rowNames[i].Text = name;
-            if (i < _rowBars.Count) _rowBars[i].FillAmount = top > 0f ? MathF.Max(0.02f, damage / top) : 0f;
+            if (i < _rowBars.Count) _rowBars[i].FillAmount = top > 0f && damage > 0f ? MathF.Max(0.02f, damage / top) : 0f;
             if (i < _rowValues.Count) _rowValues[i].Text = MathF.Round(damage).ToString("N0", CultureInfo.InvariantCulture);
         }
         _noDamage?.Object.SetActive(_entries.Count == 0);
