@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Content;

@@ -1,5 +1,6 @@
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;

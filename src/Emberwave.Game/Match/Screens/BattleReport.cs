@@ -1,11 +1,10 @@
 using System.Globalization;
 using Emberwave.Game.Enemies;
-using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Match;
+namespace Emberwave.Game.Match.Screens;
 
 /// <summary>
 /// How the battle went, on the result screens: time, kills, coins, gems, the hero's level, and the damage each
