@@ -78,7 +78,7 @@ public static class ChestModel
 
         // the light inside: drawn dark, the glow parameter lights it
         var glow = m.AddPart(PartRole.Glow);
-        glow.Paint("#FFE98A", 1f);
+        glow.Paint("#FFB347", 0.5f);
         glow.Box(new Vector3(0, 0.57f, 0), new Vector3(Width - 0.16f, 0.01f, Depth - 0.16f));
         return m;
     }

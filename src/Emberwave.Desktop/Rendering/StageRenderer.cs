@@ -103,7 +103,7 @@ public sealed class StageRenderer : IDisposable
         foreach (var part in model.Parts)
         {
             var local = part.Role == PartRole.Lid ? Poser.About(part.Pivot, Matrix4x4.CreateRotationX(-lid)) : Matrix4x4.Identity;
-            var emission = part.Role == PartRole.Glow ? new Vector3(1f, 0.78f, 0.32f) * (0.15f + 1.5f * glow) : warm;
+            var emission = part.Role == PartRole.Glow ? new Vector3(0.5f, 0.2f, 0.02f) * glow : warm;
             _batch.Add(local * body * world, tint, emission, 1f);
             _batch.Draw(part.Mesh, _shader.Material);
         }
