@@ -9,6 +9,8 @@ public static class Program
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
+        if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
+        if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
         if (only is "all" or "idle") IdleFrameBench.Run(4000);
         if (only is "all" or "physics") PhysicsBench.Run();
         if (only is "all" or "weapons") WeaponsBench.Run();

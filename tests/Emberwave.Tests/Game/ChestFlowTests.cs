@@ -89,8 +89,8 @@ public sealed class ChestFlowTests
     [Fact]
     public void The_cards_rise_from_the_coins_to_the_unlocked_weapon()
     {
-        var content = Emberwave.Game.Content.GameContent.Shared;
         using var rig = new HudRig().StartBattle();
+        var content = Emberwave.Game.Content.GameContent.Shared;
         var wm = WeaponsManager.Instance!;
         var held = new List<WeaponTypeParent>(wm._copiesWeapons);
         // two holders at their final level, one passive among them, and one still on its way

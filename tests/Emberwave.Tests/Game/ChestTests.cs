@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwave.Game;
 using Emberwave.Game.Chest;
 using Emberwave.Game.Content;
 using Emberwave.Platform;
@@ -58,11 +57,7 @@ internal sealed class ChestRig : IDisposable
 
     public static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 public sealed class ChestTests
