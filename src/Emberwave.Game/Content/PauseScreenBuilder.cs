@@ -32,6 +32,7 @@ internal static class PauseScreenBuilder
             UiFocus.Set(settings._sound);
         });
         settingsScreen.SetActive(false);
+        ui._settingsScreen = settingsScreen;
         UiKit.Label(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or P to resume", 22, Palette.Dim);
         ui._pauseScreen = screen;
         screen.SetActive(false);

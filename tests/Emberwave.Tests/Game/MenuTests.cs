@@ -550,6 +550,10 @@ public sealed class MenuSettingsTests
         Key1(Key.Escape);
         Assert.False(rig.Ui.Pause.Shown);
         Assert.Equal(1f, GameTime.TimeScale);
+        // the next pause opens on the pause panel, not on the settings left behind
+        Key1(Key.Escape);
+        Assert.True(rig.Ui.Pause.Shown);
+        Assert.False(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>(true)!.Object.ActiveInHierarchy);
     }
 
     [Theory]

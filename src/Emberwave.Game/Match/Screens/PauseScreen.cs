@@ -11,6 +11,7 @@ public sealed class PauseScreen : Component
     internal Button? _pauseBut;
     internal Button? _playPauseMenu;
     internal Button? _backToMenuButPauseMenu;
+    internal SceneObject? _settingsScreen;
 
     internal void Begin()
     {
@@ -35,6 +36,8 @@ public sealed class PauseScreen : Component
         // A level-up choice paused mid-way goes back to its slow motion, not to full speed behind the cards.
         GameTime.TimeScale = WeaponsManager.Instance is { IsChoosing: true } ? UIManager.LevelUpTimeScale : 1f;
         _pauseScreen?.SetActive(false);
+        // else the next pause would open straight onto the settings card
+        _settingsScreen?.SetActive(false);
     }
 
     /// <summary>Leaving through the pause menu stores nothing: this wave's coins and gems are lost.</summary>
