@@ -55,8 +55,10 @@ public sealed class UIManager : Component
             if (Pause.Shown) UnmakePause();
             else if (Pause.CanPause && !BlocksBattleInput()) MakePause();
         }
-        else if (InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadB))
+        else if (InputState.GetKeyDown(Key.Enter) || (InputState.GetKeyDown(Key.GamepadA) && !SkillTutorShown))
             PressPrimary();
+        else if (InputState.GetKeyDown(Key.GamepadB) && Pause.Shown)
+            UnmakePause();
         else if (BlocksBattleInput()) MoveFocus();
     }
 
@@ -138,6 +140,9 @@ public sealed class UIManager : Component
     public void BackToMenu() => ResultScreens.BackToMenu();
 
     // ---------------------------------------------------------------- keys
+
+    // gamepad A fires the skill there, which closes that tutorial by itself
+    private bool SkillTutorShown => Tutorials._tutorSkillScreen is { ActiveSelf: true };
 
     /// <summary>A screen is up that the fight's keys (pause, skill) must not reach through.</summary>
     public bool BlocksBattleInput() => Pause.Shown || Results.AnyShown || Tutorials.AnyShown;

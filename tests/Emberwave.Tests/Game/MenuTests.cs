@@ -557,6 +557,22 @@ public sealed class MenuSettingsTests
     }
 
     [Theory]
+    [InlineData(Key.GamepadA)]
+    [InlineData(Key.GamepadB)]
+    public void On_the_pause_screen_gamepad_a_presses_resume_and_b_goes_back(Key key)
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.RunSeconds(3.5f);
+        InputState.Tap(Key.GamepadStart);
+        rig.RunFrame();
+        Assert.True(rig.Ui.Pause.Shown);
+        InputState.Tap(key);
+        rig.RunFrame();
+        Assert.False(rig.Ui.Pause.Shown);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
     [InlineData("shake")]
     [InlineData("numbers")]
     [InlineData("fullscreen")]
