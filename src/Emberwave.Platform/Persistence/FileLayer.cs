@@ -17,8 +17,29 @@ public sealed class FileLayer : IFileLayer
     /// <inheritdoc/>
     public bool Exists(string path) => File.Exists(path);
 
+    /// <summary>
+    /// Larger files are refused: a profile is a few kilobytes, and a file that never ends (a link to a device)
+    /// would otherwise be read until memory runs out.
+    /// </summary>
+    public const int MaxReadBytes = 64 * 1024 * 1024;
+
     /// <inheritdoc/>
-    public string ReadAllText(string path) => File.ReadAllText(path, Utf8);
+    public string ReadAllText(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = file.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (bytes.Length + read > MaxReadBytes)
+                throw new IOException($"{Path.GetFileName(path)} is larger than {MaxReadBytes / (1024 * 1024)} MB");
+            bytes.Write(buffer, 0, read);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, Utf8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
 
     /// <inheritdoc/>
     public void WriteFlushed(string path, ReadOnlySpan<byte> bytes)

@@ -79,4 +79,24 @@ public class AtomicFileTests
         var thrown = Record.Exception(() => AtomicFile.WriteAllText(path, "x"));
         Assert.True(thrown is IOException or UnauthorizedAccessException, thrown?.ToString() ?? "nothing thrown");
     }
+
+    [Fact]
+    public void A_file_too_large_for_a_profile_is_refused_rather_than_read_until_memory_runs_out()
+    {
+        using var temp = new TempFolder();
+        string big = temp.File("data.json");
+        using (var stream = File.Create(big)) stream.SetLength(FileLayer.MaxReadBytes + 1L);
+        Assert.False(AtomicFile.TryReadAllText(big, out string text, out string? error));
+        Assert.Equal("", text);
+        Assert.Contains("larger than", error);
+
+        // a device that never ends reports no length at all
+        if (File.Exists("/dev/zero")) Assert.False(AtomicFile.TryReadAllText("/dev/zero", out _, out _));
+
+        // the byte order mark is still read as one, not as text
+        string marked = temp.File("settings.json");
+        File.WriteAllBytes(marked, [0xEF, 0xBB, 0xBF, (byte)'{', (byte)'}']);
+        Assert.True(AtomicFile.TryReadAllText(marked, out string small, out _));
+        Assert.Equal("{}", small);
+    }
 }
