@@ -41,7 +41,6 @@ public static class BattleBench
         }
         finally
         {
-            GameStatics.Reset();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

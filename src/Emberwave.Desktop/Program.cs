@@ -17,7 +17,7 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitError;
         }
-        string? noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
         if (noDisplay is not null)
         {
             Console.Error.WriteLine("Emberwave: " + noDisplay);
@@ -33,15 +33,35 @@ public static class Program
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;
         }
-        Log.OpenFile(dataDir);
+        RunSession run;
         try
         {
-            using var host = new DesktopHost(options, dataDir);
-            return host.Run();
+            run = RunSession.Open(options, dataDir);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.CloseFile();
+            Console.Error.WriteLine("Emberwave: " + e.Message);
+            return ExitError;
+        }
+        using (run)
+        {
+            Log.OpenFile(run.DataDir);
+            try
+            {
+                if (options.Headless) return HeadlessRun.Run(options, run);
+                using var host = new DesktopHost(options, run);
+                return host.Run();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the recording could not be written
+                Console.Error.WriteLine("Emberwave: " + e.Message);
+                return ExitError;
+            }
+            finally
+            {
+                Log.CloseFile();
+            }
         }
     }
 }

@@ -33,15 +33,15 @@ public static class JSONSaver
     }
 
     private static readonly string fileName = "data.json";
-    private static string? filePath;
-    private static bool _writeFailureLogged;
-    private static bool _readFailureLogged;
-    private static bool _lastReadFailed;
+    private static string? filePath { get => S.filePath; set => S.filePath = value; }
+    private static bool _writeFailureLogged { get => S.writeFailureLogged; set => S.writeFailureLogged = value; }
+    private static bool _readFailureLogged { get => S.readFailureLogged; set => S.readFailureLogged = value; }
+    private static bool _lastReadFailed { get => S.lastReadFailed; set => S.lastReadFailed = value; }
 
-    public static GameData? gameData;
+    public static GameData? gameData { get => S.gameData; set => S.gameData = value; }
 
     /// <summary>The application data directory; set by the bootstrap (tests point it at a temporary folder).</summary>
-    public static string DataDirectory { get; set; } = "";
+    public static string DataDirectory { get => S.dataDirectory; set => S.dataDirectory = value; }
 
     public static string FilePath => filePath ?? Path.Combine(DataDirectory, fileName);
 
@@ -260,5 +260,18 @@ public static class JSONSaver
         if (v >= min) return v;
         changed = true;
         return min;
+    }
+
+    // The profile of the running engine: a new engine opens its data folder afresh.
+    private static SaveState S => Engine.Current.Registry<SaveState>();
+
+    private sealed class SaveState
+    {
+        public string? filePath;
+        public bool writeFailureLogged;
+        public bool readFailureLogged;
+        public bool lastReadFailed;
+        public GameData? gameData;
+        public string dataDirectory = "";
     }
 }

@@ -21,8 +21,8 @@ public static class PrefsManager
     public const string playerXP = "playerXP";
     public const string regDate = "regDate";
 
-    private static SettingsStore? _store;
-    private static bool _regDateProblemLogged;
+    private static SettingsStore? _store { get => S.store; set => S.store = value; }
+    private static bool _regDateProblemLogged { get => S.regDateProblemLogged; set => S.regDateProblemLogged = value; }
 
     /// <summary>The settings store in the data folder; the bootstrap sets it, tests give their own.</summary>
     public static SettingsStore Store
@@ -174,9 +174,12 @@ public static class PrefsManager
     /// <summary>Saturating add: a hostile balance near the limit must not wrap to a negative one.</summary>
     private static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
-    internal static void Reset()
+    // The settings of the running engine.
+    private static PrefsState S => Engine.Current.Registry<PrefsState>();
+
+    private sealed class PrefsState
     {
-        _store = null;
-        _regDateProblemLogged = false;
+        public SettingsStore? store;
+        public bool regDateProblemLogged;
     }
 }

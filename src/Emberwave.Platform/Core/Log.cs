@@ -8,22 +8,23 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
-    private static List<string>? _captured;
+    // Per test context, so tests side by side each read their own lines.
+    private static readonly AsyncLocal<List<string>?> CapturedSlot = new();
 
     /// <summary>When true, lines also go to the process's standard output.</summary>
     public static bool ToStdout { get; set; } = true;
 
     /// <summary>Lines written since <see cref="StartCapture"/>, or null when not capturing.</summary>
-    public static IReadOnlyList<string>? Captured => _captured;
+    public static IReadOnlyList<string>? Captured => CapturedSlot.Value;
 
     public static void StartCapture()
     {
-        lock (Gate) _captured = new List<string>();
+        lock (Gate) CapturedSlot.Value = new List<string>();
     }
 
     public static void StopCapture()
     {
-        lock (Gate) _captured = null;
+        lock (Gate) CapturedSlot.Value = null;
     }
 
     /// <summary>Appends to "emberwave.log" in <paramref name="folder"/>. Failing to open it is logged, not thrown.</summary>
@@ -66,7 +67,7 @@ public static class Log
 
     private static void WriteLocked(string line)
     {
-        _captured?.Add(line);
+        CapturedSlot.Value?.Add(line);
 #pragma warning disable RS0030 // the log is the one place that may write to stdout
         if (ToStdout) Console.Out.WriteLine(line);
 #pragma warning restore RS0030

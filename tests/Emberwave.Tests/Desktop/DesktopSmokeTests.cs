@@ -10,6 +10,7 @@ namespace Emberwave.Tests;
 /// Starts the real desktop host under a private Xvfb and checks what it draws. The host is run as a separate
 /// process (dotnet Emberwave.dll from the test's output folder), so the test itself never touches Raylib.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class DesktopSmokeTests
 {
     private readonly ITestOutputHelper _output;
@@ -143,6 +144,8 @@ public sealed class DesktopSmokeTests
     [InlineData("--frames", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--crowd", "0")]
+    [InlineData("--replay", "--headless")]
     public void A_bad_argument_is_refused_before_any_window(string option, string value)
     {
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
@@ -170,7 +173,7 @@ public sealed class DesktopSmokeTests
         return null;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Emberwave.dll");
         Assert.True(File.Exists(dll), $"The desktop host is not built next to the tests ({dll}).");

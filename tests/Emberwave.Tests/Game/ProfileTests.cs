@@ -23,7 +23,6 @@ public sealed class ProfileTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
         _dir.Dispose();
     }
 
