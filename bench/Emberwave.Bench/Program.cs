@@ -9,9 +9,18 @@ public static class Program
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
+        if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 1000);
+        // Not part of "all": an hour of play per seed.
+        if (only == "soak")
+            return SoakBench.Run(
+                args.Length > 1 ? float.Parse(args[1], inv) : 60f,
+                args.Length > 2 ? int.Parse(args[2], inv) : 5,
+                args.Length > 3 ? int.Parse(args[3], inv) : 1);
         bool single = args.Contains("--st") || Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1";
         var counts = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal))
-            .Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            .Select(a => int.Parse(a, inv)).ToArray();
         try
         {
             if (only == "smoke")

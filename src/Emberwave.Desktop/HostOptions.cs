@@ -8,8 +8,8 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
-        "                 [--press KEY@FRAME ...] [--resize WxH@FRAME ...] [--headless] [--record FILE | --replay FILE]\n" +
-        "                 [--hash-every N] [--crowd N]";
+        "                 [--press KEY@FRAME ...] [--resize WxH@FRAME ...] [--headless]\n" +
+        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -23,8 +23,6 @@ public sealed class HostOptions
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
-    /// <summary>Window sizes set just before given frames, as a player dragging the window's edge would.</summary>
-    public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
     /// <summary>Run the game without a window (fixed 1/60 s frames) and print the battle's state hash at the end.</summary>
     public bool Headless { get; private set; }
     /// <summary>Write the seed, the profile and every frame's input here.</summary>
@@ -35,6 +33,8 @@ public sealed class HostOptions
     public int? HashEvery { get; private set; }
     /// <summary>Battles keep this many enemies alive (stress and determinism runs); 0 plays the waves as they are.</summary>
     public int Crowd { get; private set; }
+    /// <summary>Window sizes set just before given frames, as a player dragging the window's edge would.</summary>
+    public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 

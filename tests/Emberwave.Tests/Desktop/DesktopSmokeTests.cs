@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Emberwave.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -136,6 +137,36 @@ public sealed class DesktopSmokeTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_exits_3()
+    {
+        string dir = Directory.CreateTempSubdirectory("emberwave-lock-").FullName;
+        string other = Directory.CreateTempSubdirectory("emberwave-lock-other-").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        try
+        {
+            // This test process stands in for the copy already running.
+            using (var running = DataFolderLock.TryAcquire(dir))
+            {
+                Assert.True(running is { Held: true });
+                var (code, _, stderr) = RunHost(noDisplay, "--data-dir", dir);
+                Assert.Equal(3, code);
+                var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                Assert.Contains("already running with the data folder " + dir, line, StringComparison.Ordinal);
+                Assert.False(File.Exists(Path.Combine(dir, "emberwave.log")));
+
+                // Another folder is another player: that copy gets as far as looking for a display.
+                Assert.Equal(2, RunHost(noDisplay, "--data-dir", other).Code);
+            }
+            Assert.Equal(2, RunHost(noDisplay, "--data-dir", dir).Code);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(other, true);
         }
     }
 
