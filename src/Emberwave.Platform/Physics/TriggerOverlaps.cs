@@ -27,14 +27,15 @@ internal sealed class TriggerOverlaps
 
     private readonly CellGrid _fixedTriggers = new();
     private readonly CellGrid _others = new();
-    private Entry[] _entries = new Entry[1024];
+    // the first growth goes straight to a crowded battle's size: growing step by step mid-battle allocates
+    private Entry[] _entries = new Entry[64];
     private int _stamp;
 
     public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output)
     {
         if (triggers.Count == 0) return;
         int n = live.Count;
-        if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
+        if (_entries.Length < n) _entries = new Entry[Math.Max(Math.Max(n, 8192), _entries.Length * 2)];
         _fixedTriggers.Clear();
         _others.Clear();
         uint fixedLayers = 0;
@@ -145,12 +146,12 @@ internal sealed class TriggerOverlaps
         private const int TableSize = 1 << 13;
 
         private readonly int[] _heads = new int[TableSize];
-        public int[] Next = new int[1024];
-        public int[] Items = new int[1024];
+        public int[] Next = new int[64];
+        public int[] Items = new int[64];
         // each filed item's layer bit beside it: most candidates are turned away without reading their entry
-        public uint[] Bits = new uint[1024];
-        public readonly List<int> Big = new();
-        public int[] All = new int[1024];
+        public uint[] Bits = new uint[64];
+        public readonly List<int> Big = new(64);
+        public int[] All = new int[64];
         public int Count;
         private int _filed;
 
@@ -166,7 +167,7 @@ internal sealed class TriggerOverlaps
 
         public void File(int i, in VolumeShape shape, uint bit)
         {
-            if (Count == All.Length) Array.Resize(ref All, All.Length * 2);
+            if (Count == All.Length) Array.Resize(ref All, Math.Max(8192, All.Length * 2));
             All[Count++] = i;
             if (Cells(shape, out int x0, out int z0, out int x1, out int z1) > MaxCells)
             {
@@ -179,9 +180,10 @@ internal sealed class TriggerOverlaps
                 {
                     if (_filed == Items.Length)
                     {
-                        Array.Resize(ref Items, Items.Length * 2);
-                        Array.Resize(ref Bits, Bits.Length * 2);
-                        Array.Resize(ref Next, Next.Length * 2);
+                        int size = Math.Max(16384, Items.Length * 2);
+                        Array.Resize(ref Items, size);
+                        Array.Resize(ref Bits, size);
+                        Array.Resize(ref Next, size);
                     }
                     int h = Hash(x, z);
                     Items[_filed] = i;
