@@ -15,6 +15,8 @@ public static class Program
                 args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60f,
                 args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5,
                 args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1);
+        if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
+        if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000);
         if (only is "all" or "idle") IdleFrameBench.Run(4000);
         if (only is "all" or "physics") PhysicsBench.Run();
         if (only is "all" or "weapons") WeaponsBench.Run();

@@ -12,9 +12,8 @@ namespace Emberwave.Game.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private static GameContent? _shared;
-
-    public static GameContent Shared => _shared ??= new GameContent();
+    /// <summary>The running engine's content; a finished level's unlocks change it, so it is not shared further.</summary>
+    public static GameContent Shared => Engine.Current.Registry<GameContent>();
 
     public HeroData Hero { get; } = new()
     {
@@ -65,9 +64,12 @@ public sealed class GameContent
 
     public CharterData Charter { get; }
 
-    public SoundBank Sounds { get; } = new();
+    // Synthesised once: the clips never change, and making them is the costly part of the content.
+    private static readonly Lazy<SoundBank> SharedSounds = new(() => new SoundBank());
 
-    private GameContent()
+    public SoundBank Sounds { get; } = SharedSounds.Value;
+
+    public GameContent()
     {
         WhiteMat.SetColor("_EmissionColor", Color.White);
         Kinds = new[]
@@ -87,9 +89,6 @@ public sealed class GameContent
         Charter.levelData.Add(Level(1000, new[] { 1, 2, 3, 4 }, "60/45/1.8/1.5/1.05", "65/55/2.1/1.6/1.1", "70/60/2.4/1.7/1.1", "75/70/2.7/1.8/1.15", "80/75/3.0/2.0/1.15/boss"));
         Charter.levelData.Add(Level(1600, new[] { 0, 1, 2, 3, 4 }, "60/55/2.5/1.8/1.1", "65/65/2.9/2.0/1.1", "70/75/3.3/2.2/1.15", "75/80/3.7/2.4/1.15/boss", "80/90/4.2/2.6/1.2", "85/100/4.6/2.8/1.2", "90/120/5.0/3.0/1.25/boss"));
     }
-
-    /// <summary>Drops the shared assets (a test that edits them must not leak its edits).</summary>
-    internal static void Forget() => _shared = null;
 
     private static EnemySO Kind(string name, int number, float speed, float health, float damage)
     {

@@ -229,6 +229,8 @@ public sealed class MatchManager : Component
 
     public void Win()
     {
+        // The level, experience and balances of one result reach the disk together.
+        using var result = PrefsManager.Batch();
         _end = End.Win;
         _gameEnd = true;
         _bossBeatenWhileDown = false;
@@ -266,6 +268,7 @@ public sealed class MatchManager : Component
 
     public void Lose()
     {
+        using var result = PrefsManager.Batch();
         var hero = PlayerMoveController.Instance;
         var fail = new LevelFailEventData
         {
