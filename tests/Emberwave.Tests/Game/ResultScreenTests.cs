@@ -144,16 +144,22 @@ public sealed class ResultScreenTests
     [Fact]
     public void Weapons_earned_by_finished_levels_are_offered_after_a_restart_and_the_next_is_unlocked_on_its_completion()
     {
+        // The chapter is read when the battle scene is built, so it can be filled once the engine (and its content) exists.
         var charter = new CharterData();
-        for (int i = 0; i < 3; i++) charter.levelData.Add(HudRig.Chapter((2, true)).levelData[0]);
-        // A fresh program: only the profile remembers that levels 0 and 1 are done.
         using var rig = new HudRig(charter: charter);
         var list = WeaponContent.For(GameContent.Shared).List;
         var offered = list.availableWeapons;
         var earned = list.allWeapons.Where(w => !offered.Contains(w)).Take(3).ToArray();
         Assert.Equal(3, earned.Length);
-        for (int i = 0; i < 3; i++) charter.levelData[i].weapUnlocked = earned[i];
+        for (int i = 0; i < 3; i++)
+        {
+            var level = HudRig.Chapter((2, true)).levelData[0];
+            level.weapUnlocked = earned[i];
+            charter.levelData.Add(level);
+        }
         int before = offered.Count;
+
+        // A fresh program: only the profile remembers that levels 0 and 1 are done.
         PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 2);
         PrefsManager.Store.SetInt(PrefsManager.charter1ChosenLevel, 2);
         rig.StartBattle();
