@@ -54,11 +54,18 @@ public sealed class BossController : EnemyController
     }
 
     /// <summary>Whatever the weapon, a hit on the boss pushes by 1 and never lifts.</summary>
-    public override void GetHit(float force, float upForce, float damage) => base.GetHit(1f, 0f, damage);
+    public override float GetHit(float force, float upForce, float damage) => base.GetHit(1f, 0f, damage);
 
     public override void OnCollisionExit(Collision collision) { }
 
-    public override void OnTriggerEnter(Collider other) { }
+    /// <summary>
+    /// The boss is never despawned, and only its death wins the wave: one that falls out of the arena is put back
+    /// on it at a spawn point, or the wave could never end.
+    /// </summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "Despawn") EnemySpawner.Instance?.PlaceAgain(Object);
+    }
 
     public override void Clear()
     {
