@@ -28,9 +28,11 @@ public static class Program
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;
         }
-        // Before anything touches the folder: a second copy would write over the first one's progress.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir);
-        if (folderLock is null)
+        // Before anything touches the folder: a second copy would write over the first one's progress. A replay
+        // plays on a copy of its own and leaves the folder alone, so it may run beside the game.
+        bool ownsFolder = options.ReplayPath is null;
+        using var folderLock = ownsFolder ? DataFolderLock.TryAcquire(dataDir) : null;
+        if (ownsFolder && folderLock is null)
         {
             Console.Error.WriteLine("Emberwave: already running with the data folder " + dataDir + " (start with --data-dir to use another)");
             return ExitAlreadyRunning;

@@ -3,7 +3,8 @@ using Xunit;
 
 namespace Emberwave.Tests;
 
-[Collection("Persistence")]
+// The log file is the process's one: alone, so no other test writes into it meanwhile.
+[Collection(ProcessCollection.Name)]
 public class LogFileTests
 {
     [Fact]
