@@ -106,7 +106,8 @@ public static class JSONSaver
             var backup = ReadBackup();
             if (backup is not null)
             {
-                // Only a crash in the middle of replacing it leaves the backup alone; play on from it.
+                // A save gone while its backup stayed (removed by hand, or a file system that cannot keep both):
+                // the backup is the newest profile there is.
                 Log.Warning(fileName + " is missing; using the last good copy " + Path.GetFileName(BackupPath));
                 gameData = backup;
                 Writer.DataChanged();
