@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RunSession _run;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private StageRenderer? _stage;
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
     private bool _windowOpen;
@@ -42,6 +43,9 @@ public sealed class DesktopHost : IDisposable
         _audio = new AudioOutput();
         _scene = new SceneRenderer(_software);
         _ui = new UiRenderer();
+        _stage = new StageRenderer();
+        _scene.Offstage = _stage.Offstage;
+        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
         _scene.Preload();
 
         var engine = Engine.Create();
@@ -87,8 +91,19 @@ public sealed class DesktopHost : IDisposable
             // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
             float live = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             if (!_run.Replaying)
+            {
                 foreach (var (key, at) in _options.Presses)
                     if (at == frame + 1) InputState.Tap(key);
+                foreach (var (point, at) in _options.Clicks)
+                {
+                    if (at != frame + 1) continue;
+                    // a whole tap before the frame, as a quick click would arrive
+                    UiInput.Hover(point);
+                    UiInput.PointerDown(point);
+                    UiInput.PointerUp(point);
+                }
+            }
+            if (_options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             float dt = _run.NextFrame(live);
             Raylib.BeginDrawing();
             UseWholeFramebuffer();
@@ -111,7 +126,7 @@ public sealed class DesktopHost : IDisposable
             if (reporter?.Add(now - last, _scene!.LastInstanceCount, allocated - lastAllocated) is string line) Console.Out.WriteLine(line);
             last = now;
             lastAllocated = allocated;
-            if (lastFrame) break;
+            if (lastFrame || engine.Host.QuitRequested) break;
         }
         return _run.End();
     }
@@ -119,6 +134,7 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         float time = (float)GameTime.Time;
+        _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
         _scene.Draw(time, _frameWidth, _frameHeight);
         UseWholeFramebuffer();
@@ -159,9 +175,26 @@ public sealed class DesktopHost : IDisposable
 
     private void HandleFullscreenKeys()
     {
+        var host = Engine.Current.Host;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
-        if (!Raylib.IsWindowFullscreen())
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            SetFullscreen(!Raylib.IsWindowFullscreen());
+            host.ReportFullscreenToggled(Raylib.IsWindowFullscreen());
+        }
+        else if (host.FullscreenWanted is bool wanted)
+        {
+            // the settings panel asked; under Xvfb the flag flips without a real resize
+            if (wanted != Raylib.IsWindowFullscreen()) SetFullscreen(wanted);
+        }
+        host.FullscreenWanted = null;
+        host.IsFullscreen = Raylib.IsWindowFullscreen();
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen()) return;
+        if (on)
         {
             _windowedWidth = Raylib.GetScreenWidth();
             _windowedHeight = Raylib.GetScreenHeight();
@@ -173,7 +206,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         }
     }
 
@@ -239,6 +272,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _scene?.Dispose();
+        _stage?.Dispose();
         _ui?.Dispose();
         _audio?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();
