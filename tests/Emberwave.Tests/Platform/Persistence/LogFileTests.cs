@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Emberwave.Tests;
 
-// The log file is the process's one: alone, so no other test writes into it meanwhile.
+// The log file is the process's own: alone, so no other test's lines land in it.
 [Collection(ProcessCollection.Name)]
 public class LogFileTests
 {
