@@ -32,6 +32,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Draws a <see cref="ModelStage"/>'s 3D content into its rectangle, in canvas order.</summary>
     public Action<ModelStage, Rectangle>? DrawStage { get; set; }
 
+    /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
+    public int FrameHeight { get; set; } = 720;
+
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
         SortCanvases();
@@ -119,6 +122,8 @@ public sealed class UiRenderer : IDisposable
                 case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
             }
         }
+        if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
+            DrawFocus(R(), face.Rounded);
     }
 
     private void DrawImage(Image img, Button? button, Rectangle r)
@@ -166,6 +171,16 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
     }
 
+    /// <summary>The keyboard focus: a bright ring just outside the button, pulsing gently so it is easy to find.</summary>
+    private void DrawFocus(Rectangle r, float rounded)
+    {
+        float pad = 5f * _scale;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)GameTime.UnscaledTime * 6f);
+        var c = new RColor(255, 236, 160, (int)(255 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness((rounded + 5f) * _scale, ring), 8, MathF.Max(2f, 4f * _scale), c);
+    }
+
     private void BeginClip(Rectangle r, Image img)
     {
         var clip = img.FillMethod switch
@@ -174,15 +189,22 @@ public sealed class UiRenderer : IDisposable
             FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount),
             _ => r,
         };
-        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        Clip((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
-    private static void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
+    private void Clip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, FrameHeight - (y + height), width, height);
+    }
+
+    private void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
     {
         if (color.A == 0) return;
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         if (radius < 0) radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Clip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * amount, 48, color);
         Raylib.EndScissorMode();
     }

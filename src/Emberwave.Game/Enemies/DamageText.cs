@@ -55,6 +55,7 @@ public sealed class DamageText : Component
 
     public void Show(float dam, bool crit)
     {
+        if (!Meta.GameOptions.DamageNumbers) return;
         var parent = Transform.Parent?.Object;
         if (Object.ActiveSelf || parent is null || !parent.ActiveInHierarchy) return;
         Object.SetActive(true);

@@ -24,6 +24,11 @@ public enum Key
     GamepadA,
     GamepadB,
     GamepadStart,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    M,
 }
 
 /// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>

@@ -54,6 +54,13 @@ public sealed class ResultScreens : Component
     private MatchManager? _matchManager;
     private InstGemsAdd? _instGemsAdd;
 
+    /// <summary>The level being played, as the player counts levels: "CHAPTER 1 · LEVEL 2".</summary>
+    public static string LevelCaption(MatchManager? match)
+    {
+        int index = match is null ? 0 : Math.Max(0, match._charterData.levelData.IndexOf(match._levelData));
+        return "CHAPTER 1 · LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
     internal void Begin(UIManager ui, MatchManager? match)
     {
         _ui = ui;
@@ -145,7 +152,7 @@ public sealed class ResultScreens : Component
             _healthSlider.Value = hero._curHealth;
         }
         if (_finTime is not null) _finTime.Text = MatchManager.FormatTime(_matchManager?._spentTimeTotal ?? 0f);
-        if (_charter is not null) _charter.Text = "CHARTER 1." + PrefsManager.GetUnlockedLevelCharter1().ToString(CultureInfo.InvariantCulture);
+        if (_charter is not null) _charter.Text = LevelCaption(_matchManager);
         ShowWaveMaps(_winScreen);
     }
 
