@@ -23,10 +23,10 @@ public sealed class HostOptions
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
-    /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
-    public int? FinishAt { get; private set; }
     /// <summary>Pointer taps at canvas coordinates (the 1280×720 reference) just before given frames.</summary>
     public List<(System.Numerics.Vector2 At, int Frame)> Clicks { get; } = new();
+    /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
+    public int? FinishAt { get; private set; }
     /// <summary>Run the game without a window (fixed 1/60 s frames) and print the battle's state hash at the end.</summary>
     public bool Headless { get; private set; }
     /// <summary>Write the seed, the profile and every frame's input here.</summary>
@@ -108,10 +108,6 @@ public sealed class HostOptions
                     if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
                     else o.Presses.Add((key, at));
                     break;
-                case "--finish-at":
-                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
-                    else error = "--finish-at needs a positive frame number.";
-                    break;
                 case "--resize":
                 {
                     string? v = Value();
@@ -125,6 +121,10 @@ public sealed class HostOptions
                 case "--click":
                     if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
                     else o.Clicks.Add((point, clickAt));
+                    break;
+                case "--finish-at":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
+                    else error = "--finish-at needs a positive frame number.";
                     break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }
