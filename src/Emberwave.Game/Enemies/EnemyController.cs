@@ -12,7 +12,7 @@ namespace Emberwave.Game.Enemies;
 /// One pooled enemy: takes its kind's stats on activation, chases the hero, hurts it on contact, takes weapon
 /// hits with knockback and a flash, can be thrown off the ground, and on death drops an orb and goes back to the pool.
 /// </summary>
-public class EnemyController : Component
+public class EnemyController : TickComponent
 {
     public EnemySO? enemyData;
     public PhysicsBody? _rb;
@@ -47,7 +47,6 @@ public class EnemyController : Component
     /// <summary>Set while the object waits in the spawner's pool; a hit then does nothing.</summary>
     internal bool inPool;
 
-    private TickDelegate? _tick;
     private Visual? _meshVisual;
 
     // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
@@ -73,8 +72,7 @@ public class EnemyController : Component
 
     public override void OnEnable()
     {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
+        base.OnEnable();
         if (_collider is not null) LoadDataFromSO();
     }
 
@@ -82,7 +80,7 @@ public class EnemyController : Component
     {
         _flashing = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
+        base.OnDisable();
     }
 
     public void LoadDataFromSO()
@@ -122,7 +120,7 @@ public class EnemyController : Component
         _meshObj?.SetActive(true);
     }
 
-    public virtual void UpdateLogic()
+    public override void UpdateLogic()
     {
         if (!_dead && !_fly && _target is not null) Chase();
     }

@@ -10,7 +10,7 @@ namespace Emberwave.Game.Enemies;
 /// kind mix that follow the countdown; living enemies are recounted five times a second, kills are counted and
 /// paid, bonus pickups appear, and the boss comes on demand.
 /// </summary>
-public sealed class EnemySpawner : Component
+public sealed class EnemySpawner : TickComponent
 {
     public const int PoolSize = 50;
 
@@ -47,8 +47,6 @@ public sealed class EnemySpawner : Component
     /// <summary>Every spawn point of the scene, eligible or not: the fallback when none lies in the spawn volume.</summary>
     internal readonly List<SpawnPoint> _allPoints = new();
 
-    private TickDelegate? _tick;
-
     public ObjectPool<SceneObject>? Pool => _enemyPool;
 
     public override void Awake() => Instance = this;
@@ -59,17 +57,6 @@ public sealed class EnemySpawner : Component
         _numTypes = enemyTypes.Count;
         progress = 0f;
         Object.SetActive(false);
-    }
-
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 
     private SceneObject CreateEnemy() => Engine.Current.Instantiate(_enemyParent!, _poolParent);
@@ -94,7 +81,7 @@ public sealed class EnemySpawner : Component
 
     private static void DiscardEnemy(SceneObject enemy) => SceneObject.Destroy(enemy);
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         pause += GameTime.DeltaTime;
         if (maxEnemy > curEnemy && _points.Count > 0 && pause > (1f - progress) / (wavenum + 1) && _allowSpawn)

@@ -14,7 +14,7 @@ namespace Emberwave.Game.Match;
 /// Runs one battle: loads the chosen level, steps each wave through intro, countdown and its boss or kill-them
 /// ending, decides wins and losses, stores the results and reports them.
 /// </summary>
-public sealed class MatchManager : Component
+public sealed class MatchManager : TickComponent
 {
     public UIManager? _uiManager;
     public float _maxTime = 60f;
@@ -35,7 +35,6 @@ public sealed class MatchManager : Component
     public Stage _prevStage;
     public End _end;
 
-    private TickDelegate? _tick;
     private long _shownSeconds = -1;
 
     public override void Awake()
@@ -49,17 +48,6 @@ public sealed class MatchManager : Component
         _maxEnemies = _waveData.maxEnemies;
         weaponUnlock = _levelData.weapUnlocked;
         needTutor = PrefsManager.GetFirstPlay() == 2;
-    }
-
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 
     public override void Start()
@@ -101,7 +89,7 @@ public sealed class MatchManager : Component
         spawner.goldPerEnemy = value > 0f ? value : 1f;
     }
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         if (_stage == Stage.KillThem) KillThemPart();
         else if (_stage == Stage.Main) MainStage();

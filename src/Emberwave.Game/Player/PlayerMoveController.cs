@@ -10,7 +10,7 @@ namespace Emberwave.Game.Player;
 /// The hero: moves from the joystick, takes hits with knockback and a flashing invulnerability, regenerates,
 /// dies by hits or by falling, and is revived. The experience and pickup half lives in the other part of this class.
 /// </summary>
-public sealed partial class PlayerMoveController : Component
+public sealed partial class PlayerMoveController : TickComponent
 {
     public static PlayerMoveController? Instance;
 
@@ -63,8 +63,6 @@ public sealed partial class PlayerMoveController : Component
     public bool deadFromFall;
     public bool maxLevel;
 
-    private TickDelegate? _tick;
-
     public const float RestingFieldOfView = 44f;
 
     public override void Awake()
@@ -85,17 +83,6 @@ public sealed partial class PlayerMoveController : Component
         _noise = _camera;
     }
 
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
-    }
-
     public void ParamsInit()
     {
         _level = 1f;
@@ -113,13 +100,8 @@ public sealed partial class PlayerMoveController : Component
     }
 
     /// <summary>Working value from a base value, the gain per level and the purchased level.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
-    {
-        float m = _upgradesData.basicModifier;
-        if (level == 0f) heroParam = heroSOParam;
-        else if (level == 1f) heroParam = heroSOParam * m;
-        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
-    }
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
+        heroParam = _upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Places the hero without sweeping through what lies between (spawn points, revive).</summary>
     public void PlaceAt(Vector3 position)
@@ -128,7 +110,7 @@ public sealed partial class PlayerMoveController : Component
         else Transform.Position = position;
     }
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         float dt = GameTime.DeltaTime;
         if (_curHealth > 0f) Move(dt);

@@ -15,4 +15,16 @@ public sealed class UpgradePerLevel
     public float AttackSpeed;
     public float Damage;
     public float basicModifier;
+
+    /// <summary>
+    /// The working value of a statistic bought up to <paramref name="level"/>: the first level applies
+    /// <see cref="basicModifier"/>, each one after it adds <paramref name="gain"/> to that factor.
+    /// The hero and every weapon derive their values through this one rule.
+    /// </summary>
+    public float Apply(float baseValue, float gain, float level)
+    {
+        if (level == 0f) return baseValue;
+        if (level == 1f) return baseValue * basicModifier;
+        return baseValue * (basicModifier + (level - 1f) * gain);
+    }
 }

@@ -10,7 +10,7 @@ namespace Emberwave.Game.Weapons;
 /// One level of a holder: that level's statistics, the factors the hero lends to weapons, the tick while the
 /// level object is active, and the shared attack interval and hit rules every weapon kind uses.
 /// </summary>
-public class WeaponParent : Component
+public class WeaponParent : TickComponent
 {
     public ActiveItemSO? _activeItemSO;
     public float level;
@@ -34,8 +34,6 @@ public class WeaponParent : Component
     public float slowEffect;
     public PlayerMoveController? player;
     public WeaponTypeParent? typeParent;
-
-    private TickDelegate? _tick;
 
     /// <summary>Seconds between attacks: purchased attack speed and the global multiplier both shorten it.</summary>
     public float AttackInterval => frequency * Modifiers.multiplAttackSpeed / weapAttackSpeedModif;
@@ -66,25 +64,9 @@ public class WeaponParent : Component
         InitChars((int)level - 1);
     }
 
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
-    }
-
-    /// <summary>The same derivation as the hero's, read against this weapon's own copy of the upgrade data.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
-    {
-        float m = upgradesData.basicModifier;
-        if (level == 0f) heroParam = heroSOParam;
-        else if (level == 1f) heroParam = heroSOParam * m;
-        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
-    }
+    /// <summary>The hero's derivation, read against the upgrade data this weapon holds.</summary>
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
+        heroParam = upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Adds this level's own increments (not those of lower levels) to the authored values.</summary>
     public void InitChars(int level)
@@ -97,7 +79,7 @@ public class WeaponParent : Component
         rotateSpeed += e.rotationSpeed;
     }
 
-    public virtual void UpdateLogic() { }
+    public override void UpdateLogic() { }
 
     /// <summary>The base weapon's attack animation and sound, only while enemies are about.</summary>
     public virtual void Shoot()
