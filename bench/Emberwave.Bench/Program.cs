@@ -1,23 +1,44 @@
 using System.Diagnostics;
+using System.Globalization;
 using Emberwave.Platform;
 
 namespace Emberwave.Bench;
 
 public static class Program
 {
+    private const string Usage = "usage: Emberwave.Bench [all|idle|physics|weapons|battle [ENEMIES]]";
+
     public static int Main(string[] args)
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
+        int[]? enemies = null;
+        bool known = only is "all" or "idle" or "physics" or "weapons" or "battle";
+        if (known && args.Length > 1)
+        {
+            // Only the battle takes a count; anything else after the case is a typo worth stopping on.
+            int n = 0;
+            known = only == "battle" && args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
+            if (known) enemies = new[] { n };
+        }
+        if (!known)
+        {
+            System.Console.Error.WriteLine(Usage);
+            return 2;
+        }
         if (only is "all" or "idle") IdleFrameBench.Run(4000);
         if (only is "all" or "physics") PhysicsBench.Run();
         if (only is "all" or "weapons") WeaponsBench.Run();
-        if (only is "all" or "battle") BattleBench.Run(args.Length > 1 ? new[] { int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) } : null);
+        if (only is "all" or "battle") BattleBench.Run(enemies);
         return 0;
     }
 }
 
-/// <summary>The frame loop with thousands of idle objects: the cost of the loop itself and its allocation.</summary>
+/// <summary>
+/// The frame loop with thousands of objects whose components each do a token amount of work per frame: the cost
+/// of the loop and its dispatch, and its allocation. A component without an update of its own is never listed
+/// by the engine, so it would time an empty loop.
+/// </summary>
 public static class IdleFrameBench
 {
     public static void Run(int objects)
@@ -25,7 +46,12 @@ public static class IdleFrameBench
         using var host = new HeadlessHost();
         host.Register("Idle", 0, s =>
         {
-            for (int i = 0; i < objects; i++) s.Add(new SceneObject("idle" + i)).AddComponent<Visual>();
+            for (int i = 0; i < objects; i++)
+            {
+                var obj = s.Add(new SceneObject("idle" + i));
+                obj.AddComponent<Visual>();
+                obj.AddComponent<Spin>();
+            }
         });
         host.Load("Idle");
         host.RunFrames(120);
@@ -41,4 +67,10 @@ public static class IdleFrameBench
         Array.Sort(times);
         System.Console.WriteLine($"idle frame, {objects} objects: median {times[times.Length / 2]:F4} ms, p99 {times[(int)(times.Length * 0.99)]:F4} ms, {bytes / (double)times.Length:F1} bytes/frame");
     }
+}
+
+/// <summary>Turns its object a little each frame, as idle props and pickups do.</summary>
+internal sealed class Spin : Component
+{
+    public override void Update() => Transform.Rotate(new System.Numerics.Vector3(0f, 30f * GameTime.DeltaTime, 0f));
 }
