@@ -59,7 +59,7 @@ public static class WeaponsBench
         var ui = Engine.Current.FindObjectOfType<UIManager>()!;
         ui.StopAllRoutines();
         // A fresh profile opens the first-play tutorial, which stops the clock.
-        ui._tutorMoveScreen?.SetActive(false);
+        ui.Tutorials._tutorMoveScreen?.SetActive(false);
         Engine.Current.FindObjectOfType<MatchManager>()!.needTutor = false;
         GameTime.TimeScale = 1f;
         var hero = PlayerMoveController.Instance!;

@@ -14,10 +14,10 @@ public static class ArenaBuilder
     {
         var root = new SceneObject("Arena");
         var look = root.AddChild("ArenaLook");
-        look.AddComponent(Visual.OfModel("arena", Color.FromHex("#2B2A2E")));
+        look.AddComponent(Visual.OfModel("arena", Palette.Basalt));
         var lava = root.AddChild("Lava").At(new Vector3(0, ArenaShape.LavaLevel, 0));
-        var lavaMat = new Material(Color.FromHex("#FF5A00"), "lava");
-        lavaMat.SetColor("_EmissionColor", Color.FromHex("#FFC247"));
+        var lavaMat = new Material(Palette.Lava, "lava");
+        lavaMat.SetColor("_EmissionColor", Palette.LavaHot);
         lava.AddComponent(new Visual { Shape = VisualShape.Model, Model = "lava", Material = lavaMat });
 
         // The floor is slabs: along X through the middle (their ends follow the rim at ±Z), along Z at the sides
@@ -37,7 +37,7 @@ public static class ArenaBuilder
             AddSlab(floor, new Vector3(-Inner - len / 2, 0, z + SlabWidth / 2), new Vector3(len, FloorThickness, SlabWidth));
         }
 
-        var pillarMat = new Material(Color.FromHex("#3A363A"), "pillar");
+        var pillarMat = new Material(Palette.Pillar, "pillar");
         foreach (var (px, pz) in ArenaShape.Pillars)
         {
             var p = root.AddChild("Pillar", "LevelCollider").At(new Vector3(px, 0, pz));

@@ -54,9 +54,9 @@ public static class BattleSceneBuilder
             whiteMat = content.WhiteMat,
             pause = 1f,
         });
-        spawner._coin = scene.Add(Pickups.Bonus("Coin", "coin", "#FFD23F"));
-        spawner._gem = scene.Add(Pickups.Bonus("Gem", "gem", "#FF4FA3"));
-        spawner._potion = scene.Add(Pickups.Bonus("Potion", "potion", "#E53935"));
+        spawner._coin = scene.Add(Pickups.Bonus("Coin", "coin", Palette.Coin));
+        spawner._gem = scene.Add(Pickups.Bonus("Gem", "gem", Palette.Gem));
+        spawner._potion = scene.Add(Pickups.Bonus("Potion", "potion", Palette.Potion));
         scene.Add(spawnerObj);
         scene.Add(SpawnVolume());
         scene.Add(SpawnPoints());
@@ -81,8 +81,8 @@ public static class BattleSceneBuilder
         obj.AddComponent(new PhysicsBody { Mass = 5f, Drag = 1f, FreezeRotation = true });
         obj.AddComponent(new CapsuleCollider { Radius = 0.45f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0), Layer = GameLayers.Hero });
         var mesh = obj.AddChild("Mesh");
-        var heroMat = new Material(Color.FromHex("#C9D4E0"), "hero");
-        heroMat.SetColor("_EmissionColor", new Color(1, 1, 1, 1));
+        var heroMat = new Material(Palette.HeroSteel, "hero");
+        heroMat.SetColor("_EmissionColor", Color.White);
         // The hero rests at emission 1 and flashes at 100: only the flash should glow.
         heroMat.SetFloat("_EmissionScale", 0.01f);
         mesh.AddComponent(new Visual { Shape = VisualShape.Model, Model = "hero", Material = heroMat, CastShadow = true });
@@ -91,7 +91,7 @@ public static class BattleSceneBuilder
         range.AddComponent(new SphereCollider { Radius = 2.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Layer = GameLayers.Hero });
 
         var levelUp = obj.AddChild("LevelUpEffect");
-        levelUp.AddComponent(new ParticleEffect { Burst = 40, Lifetime = 1.2f, Speed = 2.5f, UpBias = 0.9f, StartColor = Color.FromHex("#FFB347"), PlayOnEnable = true });
+        levelUp.AddComponent(new ParticleEffect { Burst = 40, Lifetime = 1.2f, Speed = 2.5f, UpBias = 0.9f, StartColor = Palette.Accent, PlayOnEnable = true });
         levelUp.SetActive(false);
 
         var camObj = new SceneObject("Camera");
@@ -108,10 +108,10 @@ public static class BattleSceneBuilder
             allowRegen = true,
             _camera = camera,
             levelUpEffect = levelUp,
-            _getXPPS = Effect(obj, "#4FC3FF"),
-            _getCoin = Effect(obj, "#FFD23F"),
-            _getGem = Effect(obj, "#FF4FA3"),
-            _getPotion = Effect(obj, "#E53935"),
+            _getXPPS = Effect(obj, Palette.Xp),
+            _getCoin = Effect(obj, Palette.Coin),
+            _getGem = Effect(obj, Palette.Gem),
+            _getPotion = Effect(obj, Palette.Potion),
         };
         obj.AddComponent(hero);
         return hero;
@@ -136,10 +136,10 @@ public static class BattleSceneBuilder
         .Transition("Run", "Attack", AnimCondition.Trigger, "Attack")
         .Transition("Attack", "Idle", AnimCondition.Finished);
 
-    private static ParticleEffect Effect(SceneObject hero, string hex)
+    private static ParticleEffect Effect(SceneObject hero, Color color)
     {
         var o = hero.AddChild("PickupFx").At(new Vector3(0, 1f, 0));
-        return o.AddComponent(new ParticleEffect { Burst = 12, Lifetime = 0.5f, Speed = 2f, StartColor = Color.FromHex(hex) });
+        return o.AddComponent(new ParticleEffect { Burst = 12, Lifetime = 0.5f, Speed = 2f, StartColor = color });
     }
 
     private static SceneObject SpawnVolume()

@@ -55,25 +55,25 @@ public static class EnemyTemplates
         var model = models.AddChild("Model0");
         model.AddComponent(new Animator(BossAnimator));
         var events = model.AddComponent(new BossEvents());
-        model.AddChild("Mesh").AddComponent(Visual.OfModel("boss", Color.FromHex("#3B1F1A"), 2f));
+        model.AddChild("Mesh").AddComponent(Visual.OfModel("boss", Palette.CinderLord, 2f));
 
         var warning = root.AddChild("SkillWarning").At(new Vector3(0, 0.05f, 0));
-        var warnMat = new Material(Color.FromHex("#FF7A1A").WithAlpha(0.35f), "warning");
-        warnMat.SetColor("_EmissionColor", Color.FromHex("#FF7A1A") * 0.6f);
+        var warnMat = new Material(Palette.CrackGlow.WithAlpha(0.35f), "warning");
+        warnMat.SetColor("_EmissionColor", Palette.CrackGlow * 0.6f);
         warning.AddComponent(new Visual { Shape = VisualShape.Disc, Size = new Vector3(8f, 1f, 8f), Material = warnMat, Transparent = true });
         warning.SetActive(false);
         events._warning = warning;
 
         var skill = root.AddChild("Skill").At(new Vector3(0, 0.1f, 0));
-        var ringMat = new Material(Color.FromHex("#FF5A00"), "ring of fire");
-        ringMat.SetColor("_EmissionColor", Color.FromHex("#FFC247"));
+        var ringMat = new Material(Palette.Lava, "ring of fire");
+        ringMat.SetColor("_EmissionColor", Palette.LavaHot);
         skill.AddComponent(new Visual { Shape = VisualShape.Model, Model = "ring", Size = new Vector3(4f), Material = ringMat });
         skill.AddComponent(new SphereCollider { Radius = 4f, IsTrigger = true });
         skill.AddComponent(new SkillArea { _damage = 30f });
         var fire = skill.AddComponent(new ParticleEffect
         {
             Burst = 0, Rate = 60f, Loop = true, Radius = 4f, UpBias = 0.9f, Speed = 2f, Lifetime = 0.5f, Size = 0.3f,
-            StartColor = Color.FromHex("#FFC247"), EndColor = Color.FromHex("#FF5A00").WithAlpha(0f), PlayOnEnable = true,
+            StartColor = Palette.LavaHot, EndColor = Palette.Lava.WithAlpha(0f), PlayOnEnable = true,
         });
         _ = fire;
         skill.SetActive(false);
@@ -105,7 +105,7 @@ public static class EnemyTemplates
         enemy._deathPS = death;
 
         var hit = root.AddChild("HitPS").At(new Vector3(0, 0.8f, 0));
-        enemy._hitPS = hit.AddComponent(new ParticleEffect { Burst = 8, Lifetime = 0.3f, Speed = 3f, Size = 0.15f, StartColor = Color.FromHex("#FFB347") });
+        enemy._hitPS = hit.AddComponent(new ParticleEffect { Burst = 8, Lifetime = 0.3f, Speed = 3f, Size = 0.15f, StartColor = Palette.Accent });
 
         enemy._hpSlider = WorldUiContent.AddHealthBar(root, boss);
         WorldUiContent.AddDamageText(root);

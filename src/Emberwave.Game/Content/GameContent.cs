@@ -50,11 +50,11 @@ public sealed class GameContent
 
     public static readonly Color[] KindColors =
     {
-        Color.FromHex("#FF8A2A"), // Cinder Slime
-        Color.FromHex("#8E8A92"), // Ash Bat
-        Color.FromHex("#EDE6D6"), // Bone Warrior
-        Color.FromHex("#E0302A"), // Fire Imp
-        Color.FromHex("#2A2528"), // Magma Golem
+        Palette.CinderSlime, // Cinder Slime
+        Palette.AshBat, // Ash Bat
+        Palette.BoneWarrior, // Bone Warrior
+        Palette.FireImp, // Fire Imp
+        Palette.MagmaGolem, // Magma Golem
     };
 
     public EnemySO[] Kinds { get; }
@@ -69,7 +69,7 @@ public sealed class GameContent
 
     private GameContent()
     {
-        WhiteMat.SetColor("_EmissionColor", new Color(1f, 1f, 1f, 1f));
+        WhiteMat.SetColor("_EmissionColor", Color.White);
         Kinds = new[]
         {
             Kind(name: "Cinder Slime", number: 0, speed: 2.2f, health: 10f, damage: 5f),
@@ -78,10 +78,10 @@ public sealed class GameContent
             Kind(name: "Fire Imp",     number: 3, speed: 3.2f, health: 35f, damage: 10f),
             Kind(name: "Magma Golem",  number: 4, speed: 1.8f, health: 60f, damage: 14f),
         };
-        var bossMat = new Material(Color.FromHex("#3B1F1A"), "Cinder Lord");
-        bossMat.SetColor("_EmissionColor", Color.FromHex("#FF5A00") * 0.4f);
+        var bossMat = new Material(Palette.CinderLord, "Cinder Lord");
+        bossMat.SetColor("_EmissionColor", Palette.Lava * 0.4f);
         BossKind = new EnemySO(name: "Cinder Lord", enemyNumber: 0, maxSpeed: 2.0f, maxHealth: 800f, damage: 25f,
-            mainMat: bossMat, deathMat: new Material(Color.FromHex("#FF7A1A")));
+            mainMat: bossMat, deathMat: new Material(Palette.CrackGlow));
         // Each wave: seconds, enemies alive at most, and the health, damage and speed multipliers of its enemies.
         Charter = new CharterData();
         Charter.levelData.Add(Level(maxReward: 300, kinds: new[] { 0, 1, 2 },

@@ -12,11 +12,7 @@ namespace Emberwave.Game.Content;
 /// </summary>
 public static class LevelUpContent
 {
-    private static readonly Color Panel = Color.FromHex("#1C1B22").WithAlpha(0.9f);
-    private static readonly Color Card = Color.FromHex("#2A2731");
-    private static readonly Color Accent = Color.FromHex("#FFB347");
-    private static readonly Color Text = Color.FromHex("#F5F1E8");
-    private static readonly Color Dim = Color.FromHex("#F5F1E8").WithAlpha(0.55f);
+    private static readonly Color Dim = Palette.Text.WithAlpha(0.55f);
 
     public const int WeaponCells = 6;
     public const int PassiveCells = 6;
@@ -46,23 +42,15 @@ public static class LevelUpContent
 
     private static SceneObject BuildChooseScreen(WeaponsManager manager)
     {
-        var root = new SceneObject("LevelUpScreen");
-        root.AddComponent(new Canvas { SortOrder = 20 });
-        root.AddComponent(new RectTransform().Stretch());
-        var dim = root.AddChild("Dim");
-        dim.AddComponent(new RectTransform().Stretch());
-        dim.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.5f) });
+        var root = UiKit.Canvas("LevelUpScreen", 20);
+        UiKit.Screen(root, "Dim", Color.Black.WithAlpha(0.5f));
 
         var panel = root.AddChild("Panel");
         panel.AddComponent(new RectTransform().Centered(new Vector2(0, 0), new Vector2(1010, 640)));
-        panel.AddComponent(new Image { Color = Panel, Rounded = 18f, Outline = Accent });
+        panel.AddComponent(new Image { Color = Palette.PanelGlass, Rounded = 18f, Outline = Palette.Accent });
 
-        var title = panel.AddChild("Title");
-        title.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(600, 56)));
-        title.AddComponent(new Label { Text = "LEVEL UP!", FontSize = 46f, Bold = true, Color = Accent });
-        var hint = panel.AddChild("Hint");
-        hint.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 74), new Vector2(700, 26)));
-        hint.AddComponent(new Label { Text = "Choose an upgrade  (1, 2, 3)", FontSize = 20f, Color = Dim });
+        UiKit.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(600, 56), "LEVEL UP!", 46f, Palette.Accent, bold: true);
+        UiKit.Label(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 74), new Vector2(700, 26), "Choose an upgrade  (1, 2, 3)", 20f, Dim);
 
         manager.but1 = BuildCard(panel, -325f, "1");
         manager.but2 = BuildCard(panel, 0f, "2");
@@ -70,23 +58,17 @@ public static class LevelUpContent
 
         var inventory = panel.AddChild("Inventory");
         inventory.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1f), new Vector2(-90, -20), new Vector2(790, 130)));
-        inventory.AddComponent(new Image { Color = Card.WithAlpha(0.8f), Rounded = 12f });
+        inventory.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.8f), Rounded = 12f });
         CellRow(inventory, "Weapons", 12f, WeaponCells, manager._boughtActives);
         CellRow(inventory, "Passives", 70f, PassiveCells, manager._boughtPassives);
 
-        var reroll = panel.AddChild("Reroll");
-        reroll.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 1f), new Vector2(-24, -56), new Vector2(150, 60)));
-        reroll.AddComponent(new Image { Color = Color.FromHex("#3A2F45"), Rounded = 14f, Outline = Color.FromHex("#FF4FA3") });
-        manager._rerollGems = reroll.AddComponent(new Button());
-        var rerollText = reroll.AddChild("Label");
-        rerollText.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 40)));
-        rerollText.AddComponent(new Label { Text = "10", FontSize = 30f, Bold = true, Color = Text, Alignment = TextAlign.Right });
+        manager._rerollGems = UiKit.Button(panel, "Reroll", new Vector2(1f, 1f), new Vector2(-24, -56), new Vector2(150, 60), Palette.GemButton, 14f, Palette.Gem);
+        var reroll = manager._rerollGems.Object;
+        UiKit.Label(reroll, "Label", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 40), "10", 30f, Palette.Text, bold: true, TextAlign.Right);
         var gem = reroll.AddChild("Gem");
         gem.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(40, 40)));
         gem.AddComponent(new Image { Picture = "gem" });
-        var rerollHint = panel.AddChild("RerollHint");
-        rerollHint.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26)));
-        rerollHint.AddComponent(new Label { Text = "Reroll (R)", FontSize = 18f, Color = Dim });
+        UiKit.Label(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll (R)", 18f, Dim);
 
         manager.chooseScreen = root;
         root.SetActive(false);
@@ -95,39 +77,32 @@ public static class LevelUpContent
 
     private static Button BuildCard(SceneObject panel, float x, string key)
     {
-        var card = panel.AddChild("Card " + key);
-        card.AddComponent(new RectTransform().Centered(new Vector2(x, -40), new Vector2(295, 330)));
-        card.AddComponent(new Image { Color = Card, Rounded = 16f, Outline = Accent.WithAlpha(0.7f) });
-        var button = card.AddComponent(new Button());
+        var button = UiKit.Button(panel, "Card " + key, new Vector2(0.5f, 0.5f), new Vector2(x, -40), new Vector2(295, 330), Palette.Card, 16f, Palette.Accent.WithAlpha(0.7f));
+        var card = button.Object;
         var weaponPanel = card.AddComponent(new WeaponPanel());
 
-        var keyLabel = card.AddChild("Key");
-        keyLabel.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0f), new Vector2(12, 10), new Vector2(30, 30)));
-        keyLabel.AddComponent(new Label { Text = key, FontSize = 22f, Bold = true, Color = Dim });
+        UiKit.Label(card, "Key", new Vector2(0f, 0f), new Vector2(12, 10), new Vector2(30, 30), key, 22f, Dim, bold: true);
 
         var picture = card.AddChild("Picture");
         picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(112, 112)));
         weaponPanel._image = picture.AddComponent(new Image { Picture = "weapon:Fire Bolt" });
 
-        var name = card.AddChild("Name");
-        name.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(270, 38)));
-        weaponPanel._name = name.AddComponent(new Label { FontSize = 30f, Bold = true, Color = Text });
+        weaponPanel._name = UiKit.Label(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(270, 38), "", 30f, Palette.Text, bold: true);
 
         var stars = card.AddChild("Stars");
         stars.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(90, 30)));
         weaponPanel._star1 = Star(stars, -20f, 28f);
         weaponPanel._star2 = Star(stars, 20f, 28f);
 
-        var descr = card.AddChild("Descr");
-        descr.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(270, 80)));
-        weaponPanel._descr = descr.AddComponent(new Label { FontSize = 21f, Color = Text, Shadow = false });
+        weaponPanel._descr = UiKit.Label(card, "Descr", new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(270, 80), "", 21f, Palette.Text);
+        weaponPanel._descr.Shadow = false;
 
         var badge = card.AddChild("New");
         badge.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 0f), new Vector2(-12, 12), new Vector2(74, 30)));
-        badge.AddComponent(new Image { Color = Color.FromHex("#FF7A1A"), Rounded = 10f });
+        badge.AddComponent(new Image { Color = Palette.CrackGlow, Rounded = 10f });
         var badgeText = badge.AddChild("Label");
         badgeText.AddComponent(new RectTransform().Stretch());
-        badgeText.AddComponent(new Label { Text = "NEW", FontSize = 19f, Bold = true, Color = Text });
+        badgeText.AddComponent(new Label { Text = "NEW", FontSize = 19f, Bold = true, Color = Palette.Text });
         weaponPanel._newLabel = badge;
         return button;
     }
@@ -136,21 +111,19 @@ public static class LevelUpContent
     {
         var star = parent.AddChild("Star");
         star.AddComponent(new RectTransform().Centered(new Vector2(x, 0), new Vector2(size, size)));
-        star.AddComponent(new Image { Picture = "star", Color = Accent });
+        star.AddComponent(new Image { Picture = "star", Color = Palette.Accent });
         star.SetActive(false);
         return star;
     }
 
     private static void CellRow(SceneObject inventory, string title, float y, int count, List<SceneObject> cells)
     {
-        var label = inventory.AddChild(title);
-        label.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0f), new Vector2(14, y + 14), new Vector2(100, 28)));
-        label.AddComponent(new Label { Text = title, FontSize = 19f, Color = Dim, Alignment = TextAlign.Left });
+        UiKit.Label(inventory, title, new Vector2(0f, 0f), new Vector2(14, y + 14), new Vector2(100, 28), title, 19f, Dim, align: TextAlign.Left);
         for (int i = 0; i < count; i++)
         {
             var cell = inventory.AddChild(title + " cell " + (i + 1));
             cell.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0f), new Vector2(124 + i * 108, y), new Vector2(96, 50)));
-            cell.AddComponent(new Image { Color = Color.FromHex("#1C1B22"), Rounded = 8f });
+            cell.AddComponent(new Image { Color = Palette.Panel, Rounded = 8f });
             var bought = cell.AddComponent(new BoughtCell());
             var pic = cell.AddChild("Picture");
             pic.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(42, 42)));
@@ -167,18 +140,14 @@ public static class LevelUpContent
 
     private static SceneObject BuildGemPrompt()
     {
-        var root = new SceneObject("AddGemsScreen");
-        root.AddComponent(new Canvas { SortOrder = 40 });
-        root.AddComponent(new RectTransform().Stretch());
+        var root = UiKit.Canvas("AddGemsScreen", 40);
         var box = root.AddChild("Box");
         box.AddComponent(new RectTransform().Centered(new Vector2(0, -250), new Vector2(460, 90)));
-        box.AddComponent(new Image { Color = Panel, Rounded = 16f, Outline = Color.FromHex("#FF4FA3") });
+        box.AddComponent(new Image { Color = Palette.PanelGlass, Rounded = 16f, Outline = Palette.Gem });
         var icon = box.AddChild("Gem");
         icon.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(52, 52)));
         icon.AddComponent(new Image { Picture = "gem" });
-        var text = box.AddChild("Text");
-        text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(350, 60)));
-        text.AddComponent(new Label { Text = "Not enough gems: 10 needed", FontSize = 24f, Bold = true, Color = Text, Alignment = TextAlign.Left });
+        UiKit.Label(box, "Text", new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(350, 60), "Not enough gems: 10 needed", 24f, Palette.Text, bold: true, TextAlign.Left);
         root.SetActive(false);
         return root;
     }
@@ -187,17 +156,11 @@ public static class LevelUpContent
 
     private static void AddBars(SceneObject hud)
     {
-        var xp = hud.AddChild("XPBar");
-        xp.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16)));
-        xp.AddComponent(new Slider { MaxValue = 50f, FillColor = Color.FromHex("#4FC3FF"), BackgroundColor = Color.FromHex("#1C1B22E6") });
-        var level = xp.AddChild("Level");
-        level.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(-44, 0), new Vector2(70, 34)));
-        level.AddComponent(new Label { Text = "1", FontSize = 26f, Bold = true, Color = Color.FromHex("#4FC3FF") });
+        var xp = UiKit.Bar(hud, "XPBar", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16), 50f, Palette.Xp, Palette.Shade).Object;
+        UiKit.Label(xp, "Level", new Vector2(0f, 0.5f), new Vector2(-44, 0), new Vector2(70, 34), "1", 26f, Palette.Xp, bold: true);
         xp.AddComponent(new XPSlider());
 
-        var hp = hud.AddChild("HPBar");
-        hp.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(90, 10)));
-        hp.AddComponent(new Slider { MaxValue = 100f, FillColor = Color.FromHex("#E53935"), BackgroundColor = Color.FromHex("#1C1B22CC") });
+        var hp = UiKit.Bar(hud, "HPBar", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(90, 10), 100f, Palette.Potion, Palette.ShadeLight).Object;
         hp.AddComponent(new HPSlider());
     }
 }

@@ -11,29 +11,19 @@ public static class MenuSceneBuilder
     {
         var content = GameContent.Shared;
         SharedObjects.AddTo(scene, content, ticker: true);
-        var canvas = new SceneObject("MenuCanvas");
-        canvas.AddComponent(new Canvas());
-        canvas.AddComponent(new RectTransform().Stretch());
-        var bg = canvas.AddChild("Background");
-        bg.AddComponent(new RectTransform().Stretch());
-        bg.AddComponent(new Image { Color = Color.FromHex("#1C1B22") });
+        var canvas = UiKit.Canvas("MenuCanvas");
+        UiKit.Screen(canvas, "Background", Palette.Panel);
 
         var menu = new MenuManager();
-        var title = canvas.AddChild("Title");
-        title.AddComponent(new RectTransform().Centered(new Vector2(0, -200), new Vector2(800, 100)));
-        title.AddComponent(new Label { Text = "EMBERWAVE", FontSize = 84f, Bold = true, Color = Color.FromHex("#FFB347") });
+        UiKit.Label(canvas, "Title", new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(800, 100), "EMBERWAVE", 84f, Palette.Accent, bold: true);
 
         menu._coins.Add(Balance(canvas, "coin", new Vector2(30, 24)));
         menu._gems.Add(Balance(canvas, "gem", new Vector2(230, 24)));
         menu._energys.Add(Balance(canvas, "energy", new Vector2(430, 24)));
 
-        var play = canvas.AddChild("PlayButton");
-        play.AddComponent(new RectTransform().Centered(new Vector2(0, 120), new Vector2(320, 96)));
-        play.AddComponent(new Image { Color = Color.FromHex("#FFB347"), Rounded = 18f });
-        var button = play.AddComponent(new Button());
-        var label = play.AddChild("Label");
-        label.AddComponent(new RectTransform().Stretch());
-        label.AddComponent(new Label { Text = "PLAY", FontSize = 44f, Bold = true, Color = Color.FromHex("#1C1B22"), Shadow = false });
+        var button = UiKit.Button(canvas, "PlayButton", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(320, 96), Palette.Accent, 18f, Color.Clear);
+        var label = UiKit.Group(button.Object, "Label");
+        label.AddComponent(new Label { Text = "PLAY", FontSize = 44f, Bold = true, Color = Palette.Panel, Shadow = false });
         menu._toGame.Add(button);
 
         canvas.AddComponent(menu);
@@ -44,12 +34,10 @@ public static class MenuSceneBuilder
     {
         var box = canvas.AddChild("Balance:" + picture);
         box.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, at, new Vector2(180, 48)));
-        box.AddComponent(new Image { Color = Color.FromHex("#1C1B22E6"), Rounded = 10f, Outline = Color.FromHex("#FFB347") });
+        box.AddComponent(new Image { Color = Palette.Shade, Rounded = 10f, Outline = Palette.Accent });
         var icon = box.AddChild("Icon");
         icon.AddComponent(new RectTransform().AnchoredAt(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(36, 36)));
         icon.AddComponent(new Image { Picture = picture });
-        var text = box.AddChild("Value");
-        text.AddComponent(new RectTransform().AnchoredAt(new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(120, 40)));
-        return text.AddComponent(new Label { FontSize = 28f, Alignment = TextAlign.Right, Color = Color.FromHex("#F5F1E8") });
+        return UiKit.Label(box, "Value", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(120, 40), "", 28f, Palette.Text, align: TextAlign.Right);
     }
 }

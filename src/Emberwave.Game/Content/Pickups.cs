@@ -11,18 +11,18 @@ public static class Pickups
     {
         var o = new SceneObject("XP", "XP");
         o.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Center = new Vector3(0, 0.4f, 0), Layer = GameLayers.Pickup });
-        var m = new Material(Color.FromHex("#4FC3FF"), "xp");
-        m.SetColor("_EmissionColor", Color.FromHex("#4FC3FF") * 0.6f);
+        var m = new Material(Palette.Xp, "xp");
+        m.SetColor("_EmissionColor", Palette.Xp * 0.6f);
         o.AddComponent(new Visual { Shape = VisualShape.Model, Model = "xp", Material = m, Offset = new Vector3(0, 0.4f, 0) });
         return o;
     });
 
-    public static SceneObject Bonus(string tag, string model, string hex)
+    public static SceneObject Bonus(string tag, string model, Color color)
     {
         var o = new SceneObject(tag, tag);
         o.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Layer = GameLayers.Pickup });
-        var m = new Material(Color.FromHex(hex), model);
-        m.SetColor("_EmissionColor", Color.FromHex(hex) * 0.4f);
+        var m = new Material(color, model);
+        m.SetColor("_EmissionColor", color * 0.4f);
         o.AddComponent(new Visual { Shape = VisualShape.Model, Model = model, Material = m, Offset = new Vector3(0, 0.5f, 0) });
         o.SetActive(false);
         return o;

@@ -47,8 +47,8 @@ public static class SkillContent
             Radius = 0.4f,
             UpBias = 0.08f,
             Gravity = 0f,
-            StartColor = Color.FromHex("#FFC247"),
-            EndColor = Color.FromHex("#FF5A00").WithAlpha(0f),
+            StartColor = Palette.LavaHot,
+            EndColor = Palette.Lava.WithAlpha(0f),
         });
         scene.Add(o);
         return skill;

@@ -11,14 +11,10 @@ namespace Emberwave.Game.Content;
 /// </summary>
 public sealed class WeaponContent
 {
-    private static readonly Color Ember = Color.FromHex("#FF7A1A");
-    private static readonly Color Spark = Color.FromHex("#FFE27A");
-    private static readonly Color Frost = Color.FromHex("#8FE3FF");
-
     public WeaponContent(SoundBank? sounds = null)
     {
         var shot = sounds?.BaseAttack;
-        FireBolt = Shooter("Fire Bolt", sound: shot, color: Ember, bulletSize: 1f, flySpeed: 0.6f,
+        FireBolt = Shooter("Fire Bolt", sound: shot, color: Palette.CrackGlow, bulletSize: 1f, flySpeed: 0.6f,
             new ShooterLevel(Bullets: 1, Damage: 10f, Interval: 1.0f, Descr: "Hurls a homing bolt___at the nearest enemy"),
             new ShooterLevel(Bullets: 2, Damage: 12f, Interval: 0.9f, Descr: "Two bolts at once___that hit harder"),
             new ShooterLevel(Bullets: 3, Damage: 15f, Interval: 0.8f, Descr: "Three searing bolts___in a fast rhythm"));
@@ -38,7 +34,7 @@ public sealed class WeaponContent
             new AuraLevel(Damage: 3f, Radius: 2.5f, Slow: 1.5f, Descr: "A freezing ring hurts___and slows enemies"),
             new AuraLevel(Damage: 5f, Radius: 3.0f, Slow: 1.8f, Descr: "A wider, colder ring___slows them more"),
             new AuraLevel(Damage: 8f, Radius: 3.5f, Slow: 2.2f, Descr: "Deep frost: enemies___crawl and shatter"));
-        SparkVolley = Shooter("Spark Volley", sound: null, color: Spark, bulletSize: 0.7f, flySpeed: 0.5f,
+        SparkVolley = Shooter("Spark Volley", sound: null, color: Palette.Spark, bulletSize: 0.7f, flySpeed: 0.5f,
             new ShooterLevel(Bullets: 3, Damage: 6f, Interval: 1.6f, Descr: "A volley of sparks___at three enemies"),
             new ShooterLevel(Bullets: 5, Damage: 7f, Interval: 1.4f, Descr: "Five sparks fly___more often"),
             new ShooterLevel(Bullets: 7, Damage: 9f, Interval: 1.2f, Descr: "Seven sparks seek___out the whole pack"));
@@ -211,7 +207,7 @@ public sealed class WeaponContent
             {
                 PlayOnEnable = true, StartDelay = 0.3f, Burst = 30, Rate = 25f, Duration = 1.1f, Lifetime = 0.7f,
                 Speed = 3.5f, Size = 0.35f, UpBias = 0.7f, Radius = l.Radius * 0.6f,
-                StartColor = Color.FromHex("#FFC247"), EndColor = Color.FromHex("#FF5A0000"),
+                StartColor = Palette.LavaHot, EndColor = Palette.Lava.WithAlpha(0f),
             });
         });
 
@@ -248,7 +244,7 @@ public sealed class WeaponContent
                 blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
                 blade.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0f, 0.6f, 0f), Layer = GameLayers.Weapon });
                 var v = blade.AddComponent(Visual.OfModel("blade", Color.White, 1.2f));
-                v.Material.SetColor("_EmissionColor", Color.FromHex("#7FE8FF") * 0.5f);
+                v.Material.SetColor("_EmissionColor", Palette.FrostGlow * 0.5f);
             }
         });
 
@@ -260,14 +256,14 @@ public sealed class WeaponContent
             lvl.AddComponent(new WeaponAura { _damage = l.Damage, frequency = 0.5f, slowEffect = l.Slow, _hitForce = 0.3f, _upForce = 0f });
             var ring = lvl.AddChild("Glow");
             ring.Transform.LocalScale = new Vector3(l.Radius, 1f, l.Radius);
-            var v = ring.AddComponent(Visual.OfModel("aura", Frost.WithAlpha(0.9f)));
+            var v = ring.AddComponent(Visual.OfModel("aura", Palette.Frost.WithAlpha(0.9f)));
             v.Transparent = true;
             var mist = lvl.AddChild("Mist");
             mist.AddComponent(new ParticleEffect
             {
                 PlayOnEnable = true, Loop = true, Burst = 0, Rate = 10f + 4f * i, Lifetime = 1.2f, Speed = 0.6f, Size = 0.3f,
                 UpBias = 0.8f, Radius = l.Radius * 0.9f, Gravity = 0.3f,
-                StartColor = Frost.WithAlpha(0.8f), EndColor = Frost.WithAlpha(0f),
+                StartColor = Palette.Frost.WithAlpha(0.8f), EndColor = Palette.Frost.WithAlpha(0f),
             });
         });
 

@@ -7,8 +7,8 @@ namespace Emberwave.Game.Content;
 /// <summary>The world-space widgets every enemy carries: its floating damage number and its health bar.</summary>
 public static class WorldUiContent
 {
-    public static readonly Color BarFill = Color.FromHex("#E53935");
-    public static readonly Color BarBack = Color.FromHex("#1C1B22CC");
+    public static readonly Color BarFill = Palette.Potion;
+    public static readonly Color BarBack = Palette.ShadeLight;
 
     /// <summary>The number over a hit enemy (inactive until a hit shows it).</summary>
     public static DamageText AddDamageText(SceneObject enemy)

@@ -70,7 +70,7 @@ public sealed class MatchManager : TickComponent
 
         CalculateReward();
         finalWave = _curWave + 1 >= _levelData.waveData.Count;
-        if (needTutor && _uiManager is not null) _uiManager.ShowTutor(_uiManager._tutorMoveScreen);
+        if (needTutor && _uiManager is not null) _uiManager.ShowTutor(_uiManager.Tutorials._tutorMoveScreen);
 
         var start = new LevelStartEventData { level = PrefsManager.GetChosenLevelCharter1(), days_since_reg = PrefsManager.DaysFromReg() };
         var json = Analytics.Report(AnalyticsEventsTypes.level_start, start);
@@ -161,7 +161,7 @@ public sealed class MatchManager : TickComponent
         var spawner = EnemySpawner.Instance!;
         spawner.StopSpawn();
         spawner.SpawnBoss();
-        if (_uiManager is not null) _uiManager.StartRoutine(_uiManager.ShowText(_uiManager._bossComeScreen, 2));
+        _uiManager?.ShowBoss();
         AudioManager.Instance?.BossFight();
     }
 

@@ -47,7 +47,7 @@ public sealed class SkillController : Component
         ActivateSkill();
     }
 
-    private bool TutorShowing => _uiManager?._tutorSkillScreen is { ActiveSelf: true };
+    private bool TutorShowing => _uiManager?.Tutorials._tutorSkillScreen is { ActiveSelf: true };
 
     private bool NeedTutor => _matchManager is not null && _matchManager.needTutor;
 
@@ -71,7 +71,7 @@ public sealed class SkillController : Component
     public void ActivateButton()
     {
         _active = true;
-        if (!tutorShown && NeedTutor) _uiManager?.ShowTutor(_uiManager._tutorSkillScreen);
+        if (!tutorShown && NeedTutor) _uiManager?.ShowTutor(_uiManager.Tutorials._tutorSkillScreen);
     }
 
     public void ActivateSkill()
@@ -79,7 +79,7 @@ public sealed class SkillController : Component
         if (!_active) return;
         if (TutorShowing)
         {
-            _uiManager!.DisactTutor(_uiManager._tutorSkillScreen);
+            _uiManager!.DisactTutor(_uiManager.Tutorials._tutorSkillScreen);
             tutorShown = true;
         }
         _skillSystem?.Play();

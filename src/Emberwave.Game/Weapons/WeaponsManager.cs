@@ -143,8 +143,8 @@ public sealed class WeaponsManager : Component
         _screenOpenedAt = GameTime.UnscaledTime;
         var hero = PlayerMoveController.Instance;
         // Only with a tutorial screen to show: one that is missing could never be closed and would freeze the clock.
-        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager?._tutorLevelUpScreen is not null)
-            _uiManager.ShowTutor(_uiManager._tutorLevelUpScreen);
+        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager?.Tutorials._tutorLevelUpScreen is not null)
+            _uiManager.ShowTutor(_uiManager.Tutorials._tutorLevelUpScreen);
     }
 
     /// <summary>A weapon on the first card while one is on offer; the others distinct; cards beyond the offer hidden.</summary>

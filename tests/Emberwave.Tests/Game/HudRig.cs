@@ -74,7 +74,7 @@ internal sealed class HudRig : IDisposable
                 var list = new List<SceneObject>(Spawner._enemies);
                 foreach (var e in list) e.GetComponent<EnemyController>()?.GetHit(0f, 0f, 100000f);
             }
-            return Shown(Ui._winScreen);
+            return Shown(Ui.Results._winScreen);
         }, 400f);
         if (!won) throw new InvalidOperationException("The wave was not won.");
     }

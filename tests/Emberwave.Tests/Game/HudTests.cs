@@ -3,6 +3,7 @@ using Emberwave.Game;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
@@ -16,7 +17,7 @@ public sealed class HudTests
     public void The_wave_intro_shows_the_wave_then_SURVIVE_and_reaches_Main_after_3_s()
     {
         using var rig = new HudRig(charter: HudRig.Chapter((30, false), (30, false))).StartBattle();
-        var start = rig.Ui._startText!;
+        var start = rig.Ui.Hud._startText!;
         var seen = new List<(double T, string? Text, Stage Stage)>();
         double t0 = GameTime.Time;
         for (int i = 0; i < 170; i++)
@@ -31,7 +32,7 @@ public sealed class HudTests
             if (t < 2.97) Assert.Equal(Stage.Start, stage);
             if (t > 3.03) Assert.Equal(Stage.Main, stage);
         }
-        Assert.Equal("WAVE 1 / 2", rig.Ui._waveNumberText!.Text);
+        Assert.Equal("WAVE 1 / 2", rig.Ui.Hud._waveNumberText!.Text);
     }
 
     [Fact]
@@ -39,22 +40,22 @@ public sealed class HudTests
     {
         using var rig = new HudRig(charter: HudRig.Chapter((30, false)), firstBattle: true).StartBattle();
         var ui = rig.Ui;
-        Assert.True(HudRig.Shown(ui._tutorMoveScreen));
+        Assert.True(HudRig.Shown(ui.Tutorials._tutorMoveScreen));
         Assert.Equal(0f, GameTime.TimeScale);
         rig.RunFrames(500);
         Assert.Equal(Stage.Start, rig.Match._stage);
-        Assert.False(ui._startText!.Object.ActiveSelf);
+        Assert.False(ui.Hud._startText!.Object.ActiveSelf);
 
         InputState.Tap(Key.Enter); // the tutorial's own button
         rig.RunFrame();
-        Assert.False(HudRig.Shown(ui._tutorMoveScreen));
+        Assert.False(HudRig.Shown(ui.Tutorials._tutorMoveScreen));
         Assert.Equal(1f, GameTime.TimeScale);
         rig.RunSeconds(2.9f);
         Assert.Equal(Stage.Start, rig.Match._stage);
         Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.Main, 0.3f));
-        Assert.True(HudRig.Shown(ui._tutorKillScreen));
+        Assert.True(HudRig.Shown(ui.Tutorials._tutorKillScreen));
         Assert.Equal(0f, GameTime.TimeScale);
-        ui._disactTutorKill!.Click();
+        ui.Tutorials._disactTutorKill!.Click();
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
@@ -65,26 +66,26 @@ public sealed class HudTests
         var ui = rig.Ui;
         rig.SkipIntro();
         GameTime.TimeScale = UIManager.LevelUpTimeScale;
-        ui.ShowTutor(ui._tutorLevelUpScreen);
+        ui.ShowTutor(ui.Tutorials._tutorLevelUpScreen);
         Assert.Equal(0f, GameTime.TimeScale);
-        ui._disactTutorLevel!.Click();
+        ui.Tutorials._disactTutorLevel!.Click();
         Assert.Equal(0.05f, GameTime.TimeScale);
 
-        ui.ShowTutor(ui._tutorMoveScreen);
+        ui.ShowTutor(ui.Tutorials._tutorMoveScreen);
         InputState.Tap(Key.Escape); // no pause over a tutorial
         rig.RunFrame();
-        Assert.False(HudRig.Shown(ui._pauseScreen));
-        ui.DisactTutor(ui._tutorMoveScreen);
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+        ui.DisactTutor(ui.Tutorials._tutorMoveScreen);
         Assert.Equal(1f, GameTime.TimeScale);
 
         GameTime.TimeScale = UIManager.LevelUpTimeScale;
         InputState.Tap(Key.P);
         rig.RunFrame();
-        Assert.True(HudRig.Shown(ui._pauseScreen));
+        Assert.True(HudRig.Shown(ui.Pause._pauseScreen));
         Assert.Equal(0f, GameTime.TimeScale);
-        ui._playPauseMenu!.Click();
+        ui.Pause._playPauseMenu!.Click();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(HudRig.Shown(ui._pauseScreen));
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
     }
 
     [Fact]
@@ -95,9 +96,9 @@ public sealed class HudTests
         int coins = PrefsManager.GetCoins(), gems = PrefsManager.GetGems();
         rig.Hero.coins = 40f;
         rig.Hero.gems = 3;
-        rig.Ui._pauseBut!.Click();
-        Assert.Equal("Leave (progress of this wave is lost)", rig.Ui._backToMenuButPauseMenu!.Object.GetComponentInChildren<Label>()!.Text);
-        rig.Ui._backToMenuButPauseMenu.Click();
+        rig.Ui.Pause._pauseBut!.Click();
+        Assert.Equal("Leave (progress of this wave is lost)", rig.Ui.Pause._backToMenuButPauseMenu!.Object.GetComponentInChildren<Label>()!.Text);
+        rig.Ui.Pause._backToMenuButPauseMenu.Click();
         Assert.Equal(1f, GameTime.TimeScale);
         rig.RunFrames(2);
         Assert.Equal(GameSceneManager.MenuScene, Engine.Current.Scenes.ActiveSceneName);
@@ -113,8 +114,8 @@ public sealed class HudTests
     {
         using var rig = new HudRig().StartBattle();
         rig.Ui.UpdateSliders(maxWaves, wave, progress);
-        Assert.NotEmpty(rig.Ui._waveSliders);
-        foreach (var s in rig.Ui._waveSliders)
+        Assert.NotEmpty(rig.Ui.Hud._waveSliders);
+        foreach (var s in rig.Ui.Hud._waveSliders)
         {
             Assert.Equal(max, s.MaxValue);
             Assert.Equal(value, s.Value);
@@ -131,8 +132,8 @@ public sealed class HudTests
         var list = new (int, bool)[waves];
         for (int i = 0; i < waves; i++) list[i] = (20, i == waves - 1);
         using var rig = new HudRig(charter: HudRig.Chapter(list)).StartBattle();
-        Assert.Equal(3, rig.Ui._waveTogglesParent.Count); // HUD bar, win screen, lose screen
-        foreach (var group in rig.Ui._waveTogglesParent)
+        Assert.Equal(3, rig.Ui.Hud._waveTogglesParent.Count); // HUD bar, win screen, lose screen
+        foreach (var group in rig.Ui.Hud._waveTogglesParent)
         {
             Assert.Equal(4, group.Transform.ChildCount);
             for (int i = 0; i < 4; i++) Assert.Equal(i == child, group.Transform.GetChild(i).Object.ActiveSelf);
@@ -144,18 +145,18 @@ public sealed class HudTests
     {
         using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
         var ui = rig.Ui;
-        Assert.All(ui._coins, l => Assert.Equal("0", l.Text));
-        Assert.All(ui._gems, l => Assert.Equal("0", l.Text));
+        Assert.All(ui.Hud._coins, l => Assert.Equal("0", l.Text));
+        Assert.All(ui.Hud._gems, l => Assert.Equal("0", l.Text));
         rig.Hero.coins = 12.6f;
         rig.Hero.gems = 2;
         PlayerMoveController.balance.Invoke();
-        Assert.All(ui._coins, l => Assert.Equal("13", l.Text));
-        Assert.All(ui._gems, l => Assert.Equal("2", l.Text));
+        Assert.All(ui.Hud._coins, l => Assert.Equal("13", l.Text));
+        Assert.All(ui.Hud._gems, l => Assert.Equal("2", l.Text));
         rig.Spawner.killedEnemy = 7f;
         rig.Hero.coins = 20.4f;
         EnemySpawner.kill.Invoke();
-        Assert.All(ui._killTexts, l => Assert.Equal("7", l.Text));
-        Assert.All(ui._coins, l => Assert.Equal("20", l.Text));
+        Assert.All(ui.Hud._killTexts, l => Assert.Equal("7", l.Text));
+        Assert.All(ui.Hud._coins, l => Assert.Equal("20", l.Text));
     }
 
     [Fact]
@@ -164,11 +165,11 @@ public sealed class HudTests
         for (int i = 0; i <= 4000; i++)
         {
             float v = i * 0.25f;
-            Assert.Equal(v.ToString("F0", CultureInfo.InvariantCulture), UIManager.CoinText(v));
+            Assert.Equal(v.ToString("F0", CultureInfo.InvariantCulture), HudNumbers.CoinText(v));
         }
-        Assert.Equal(123456.7f.ToString("F0", CultureInfo.InvariantCulture), UIManager.CoinText(123456.7f));
-        Assert.Equal("2.5", UIManager.NumberText(2.5f));
-        Assert.Equal("12", UIManager.NumberText(12f));
+        Assert.Equal(123456.7f.ToString("F0", CultureInfo.InvariantCulture), HudNumbers.CoinText(123456.7f));
+        Assert.Equal("2.5", HudNumbers.NumberText(2.5f));
+        Assert.Equal("12", HudNumbers.NumberText(12f));
     }
 
     [Fact]
@@ -176,17 +177,17 @@ public sealed class HudTests
     {
         using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false))).StartBattle();
         var ui = rig.Ui;
-        var countdown = ui._timeText!.Transform.Parent!.Object;
-        var enemies = ui._enemiesRemain!.Transform.Parent!.Parent!.Object;
+        var countdown = ui.Hud._timeText!.Transform.Parent!.Object;
+        var enemies = ui.Hud._enemiesRemain!.Transform.Parent!.Parent!.Object;
         Assert.True(countdown.ActiveSelf);
         Assert.False(enemies.ActiveSelf);
         Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.KillThem, 10f));
         rig.RunFrame();
         Assert.False(countdown.ActiveSelf);
         Assert.True(enemies.ActiveSelf);
-        Assert.True(ui._killThemText!.ActiveSelf);
-        Assert.Equal(UIManager.NumberText(rig.Spawner.curEnemy), ui._enemiesRemain.Text);
+        Assert.True(ui.Hud._killThemText!.ActiveSelf);
+        Assert.Equal(HudNumbers.NumberText(rig.Spawner.curEnemy), ui.Hud._enemiesRemain.Text);
         rig.RunSeconds(2.05f);
-        Assert.False(ui._killThemText.ActiveSelf);
+        Assert.False(ui.Hud._killThemText.ActiveSelf);
     }
 }

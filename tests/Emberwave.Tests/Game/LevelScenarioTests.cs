@@ -59,13 +59,13 @@ public sealed class LevelScenarioTests
             bool won = rig.RunUntil(() =>
             {
                 Bot(rig, ref angle);
-                if (HudRig.Shown(ui._loseScreen))
+                if (HudRig.Shown(ui.Results._loseScreen))
                 {
                     // a lost wave stores the running totals too
                     storedCoins += StoredNow(rig, coinsBefore, storedCoins);
                     deaths++;
-                    Assert.True(ui._reviveGems!.Click());
-                    Assert.False(HudRig.Shown(ui._loseScreen));
+                    Assert.True(ui.Results._reviveGems!.Click());
+                    Assert.False(HudRig.Shown(ui.Results._loseScreen));
                 }
                 // the bot finishes off what the weapons leave standing once the ending has run a while
                 if (rig.Match._stage is Stage.KillThem or Stage.BossFight && !rig.Match._gameEnd)
@@ -74,24 +74,24 @@ public sealed class LevelScenarioTests
                     if (GameTime.Time - endingSince > 15.0)
                         foreach (var e in new List<SceneObject>(rig.Spawner._enemies)) e.GetComponent<EnemyController>()?.GetHit(0f, 0f, 100000f);
                 }
-                return HudRig.Shown(ui._winScreen);
+                return HudRig.Shown(ui.Results._winScreen);
             }, 600f);
             Assert.True(won, $"wave {wave + 1} was not won");
             endingSince = -1.0;
             storedCoins += StoredNow(rig, coinsBefore, storedCoins);
             Assert.Equal(0f, GameTime.TimeScale);
             bool final = wave == level.waveData.Count - 1;
-            Assert.Equal(final, HudRig.Shown(ui._finWaveObj));
-            if (!final) Assert.True(ui._nextWaveButton!.Click());
+            Assert.Equal(final, HudRig.Shown(ui.Results._finWaveObj));
+            if (!final) Assert.True(ui.Results._nextWaveButton!.Click());
         }
 
-        Assert.True(ui._openFinScreenButton!.Click());
-        Assert.True(ui._finLevelButton!.Click());
-        Assert.True(HudRig.Shown(ui._unlockWeaponScreen));
-        Assert.Equal(unlock.weaponsLevels[0].Name, ui._unlockWeaponName!.Text);
+        Assert.True(ui.Results._openFinScreenButton!.Click());
+        Assert.True(ui.Results._finLevelButton!.Click());
+        Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
+        Assert.Equal(unlock.weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
         Assert.Contains(unlock, offered);
         offered.Remove(unlock); // the offer lives for the process: leave it as other tests expect
-        Assert.True(ui._backToMenuButUnlockWeapon!.Click());
+        Assert.True(ui.Results._backToMenuButUnlockWeapon!.Click());
         rig.RunFrames(2);
 
         Assert.Equal(GameSceneManager.MenuScene, Engine.Current.Scenes.ActiveSceneName);

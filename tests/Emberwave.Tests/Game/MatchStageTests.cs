@@ -34,9 +34,9 @@ public sealed class MatchStageTests
         Assert.Equal(Stage.Start, rig.Match._stage);
         rig.RunSeconds(0.2f);
         Assert.Equal(Stage.Main, rig.Match._stage);
-        Assert.Equal("00:03", rig.Parts.Hud._timeText!.Text); // 3.9 s left: fractions drop
+        Assert.Equal("00:03", rig.Parts.Hud.Hud._timeText!.Text); // 3.9 s left: fractions drop
         Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.KillThem, 5f));
-        Assert.Equal("00:00", rig.Parts.Hud._timeText.Text);
+        Assert.Equal("00:00", rig.Parts.Hud.Hud._timeText.Text);
         Assert.False(rig.Spawner._allowSpawn);
         Assert.True(rig.Spawner.curEnemy > 1f, "enemies should have spawned during the countdown");
 

@@ -25,13 +25,13 @@ public sealed class ResultScreenTests
         var ui = rig.Ui;
         rig.Hero._maxHealth = max;
         rig.Hero._curHealth = health;
-        Assert.True(HudRig.Shown(ui._notHealButs));
-        ui._healGems!.Click();
+        Assert.True(HudRig.Shown(ui.Results._notHealButs));
+        ui.Results._healGems!.Click();
         Assert.Equal(healed ? max : health, rig.Hero._curHealth);
         Assert.Equal(healed ? storedGems - 10 : storedGems, PrefsManager.GetGems());
-        Assert.Equal(healed, HudRig.Shown(ui._healButs));
-        Assert.Equal(!healed, HudRig.Shown(ui._notHealButs));
-        if (healed) Assert.Equal(max, ui._healthSlider!.Value);
+        Assert.Equal(healed, HudRig.Shown(ui.Results._healButs));
+        Assert.Equal(!healed, HudRig.Shown(ui.Results._notHealButs));
+        if (healed) Assert.Equal(max, ui.Results._healthSlider!.Value);
     }
 
     [Fact]
@@ -41,25 +41,25 @@ public sealed class ResultScreenTests
         var ui = rig.Ui;
         rig.WinWave();
         Assert.Equal(0f, GameTime.TimeScale);
-        Assert.True(HudRig.Shown(ui._nextWaveObj));
-        Assert.False(HudRig.Shown(ui._finWaveObj));
+        Assert.True(HudRig.Shown(ui.Results._nextWaveObj));
+        Assert.False(HudRig.Shown(ui.Results._finWaveObj));
         int gems = PrefsManager.GetGems();
         rig.Hero._curHealth = 40f;
-        ui._healGems!.Click();
+        ui.Results._healGems!.Click();
         rig.Hero._curHealth = 40f;
         ui.HealGems();
         Assert.Equal(40f, rig.Hero._curHealth);
         Assert.Equal(gems - 10, PrefsManager.GetGems());
 
-        ui._nextWaveButton!.Click();
+        ui.Results._nextWaveButton!.Click();
         Assert.Equal(1f, GameTime.TimeScale);
-        Assert.False(HudRig.Shown(ui._winScreen));
+        Assert.False(HudRig.Shown(ui.Results._winScreen));
         rig.WinWave();
-        Assert.True(HudRig.Shown(ui._notHealButs));
-        ui._healGems.Click();
+        Assert.True(HudRig.Shown(ui.Results._notHealButs));
+        ui.Results._healGems.Click();
         Assert.Equal(rig.Hero._maxHealth, rig.Hero._curHealth);
-        Assert.Equal("CHARTER 1.0", ui._charter!.Text);
-        Assert.Equal(MatchManager.FormatTime(rig.Match._spentTimeTotal), ui._finTime!.Text);
+        Assert.Equal("CHARTER 1.0", ui.Results._charter!.Text);
+        Assert.Equal(MatchManager.FormatTime(rig.Match._spentTimeTotal), ui.Results._finTime!.Text);
     }
 
     [Fact]
@@ -71,19 +71,19 @@ public sealed class ResultScreenTests
         Assert.True(rig.RunUntil(() =>
         {
             rig.Hero.GetHit(rig.Hero.Transform.Position, rig.Hero.Transform.Position, 0f, 100000f);
-            return HudRig.Shown(ui._loseScreen);
+            return HudRig.Shown(ui.Results._loseScreen);
         }, 10f), $"{rig.Match._stage} {rig.Match._end} {rig.Hero._curHealth} {GameTime.TimeScale}");
         Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
 
-        ui._reviveGems!.Click(); // 10 gems: not enough
-        Assert.True(HudRig.Shown(ui._loseScreen));
+        ui.Results._reviveGems!.Click(); // 10 gems: not enough
+        Assert.True(HudRig.Shown(ui.Results._loseScreen));
         Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
 
         PrefsManager.ChangeGems(5);
         InputState.Tap(Key.Enter); // revive is the lose screen's main button
         rig.RunFrame();
-        Assert.False(HudRig.Shown(ui._loseScreen));
-        Assert.True(HudRig.Shown(ui._gameBlock));
+        Assert.False(HudRig.Shown(ui.Results._loseScreen));
+        Assert.True(HudRig.Shown(ui.Hud._gameBlock));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(Stage.Main, rig.Match._stage);
         Assert.True(rig.Hero._curHealth > 0f);
@@ -100,9 +100,9 @@ public sealed class ResultScreenTests
         WeaponsManager.Instance!.CreateScreenArray(2f);
         Assert.True(rig.RunUntil(() => WeaponsManager.Instance.IsChoosing, 5f));
         rig.RunFrames(400);
-        Assert.False(HudRig.Shown(ui._winScreen));
+        Assert.False(HudRig.Shown(ui.Results._winScreen));
         WeaponsManager.Instance.ChooseCard(0);
-        Assert.True(rig.RunUntil(() => HudRig.Shown(ui._winScreen), 1f));
+        Assert.True(rig.RunUntil(() => HudRig.Shown(ui.Results._winScreen), 1f));
     }
 
     private static WeaponTypeParent NotOffered() =>
@@ -120,20 +120,20 @@ public sealed class ResultScreenTests
         using var rig = new HudRig(charter: charter).StartBattle();
         var ui = rig.Ui;
         rig.WinWave();
-        Assert.True(HudRig.Shown(ui._finWaveObj));
-        Assert.False(HudRig.Shown(ui._nextWaveObj));
-        ui._openFinScreenButton!.Click();
-        Assert.True(HudRig.Shown(ui._finLevelScreen));
-        Assert.False(HudRig.Shown(ui._winScreen));
-        ui._finLevelButton!.Click();
+        Assert.True(HudRig.Shown(ui.Results._finWaveObj));
+        Assert.False(HudRig.Shown(ui.Results._nextWaveObj));
+        ui.Results._openFinScreenButton!.Click();
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.False(HudRig.Shown(ui.Results._winScreen));
+        ui.Results._finLevelButton!.Click();
         if (newWeapon)
         {
-            Assert.True(HudRig.Shown(ui._unlockWeaponScreen));
-            Assert.Equal(weapon.weaponsLevels[0].Name, ui._unlockWeaponName!.Text);
-            Assert.Equal(weapon.weaponsLevels[0].Image, ui._unlockWeaponImage!.Picture);
+            Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
+            Assert.Equal(weapon.weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
+            Assert.Equal(weapon.weaponsLevels[0].Image, ui.Results._unlockWeaponImage!.Picture);
             Assert.Contains(weapon, offered);
             offered.Remove(weapon);
-            ui._backToMenuButUnlockWeapon!.Click();
+            ui.Results._backToMenuButUnlockWeapon!.Click();
         }
         Assert.Equal(1f, GameTime.TimeScale);
         rig.RunFrames(2);

@@ -32,12 +32,12 @@ public sealed class SkillTests
         Assert.Equal(1f, skill._loader.FillAmount);
         rig.RunSeconds(5f);
         Assert.InRange(skill._loader.FillAmount, 0.48f, 0.52f);
-        rig.Ui._pauseBut!.Click();
+        rig.Ui.Pause._pauseBut!.Click();
         rig.RunFrames(300);
         Assert.InRange(skill._loader.FillAmount, 0.48f, 0.52f);
         InputState.Tap(Key.Space);
         rig.RunFrame();
-        Assert.True(rig.Ui._pauseScreen!.ActiveSelf);
+        Assert.True(rig.Ui.Pause._pauseScreen!.ActiveSelf);
         InputState.Tap(Key.Escape);
         rig.RunFrame();
         Assert.Equal(1f, GameTime.TimeScale);
@@ -59,9 +59,9 @@ public sealed class SkillTests
         var ui = rig.Ui;
         var skill = rig.Skill;
         Assert.True(rig.Match.needTutor);
-        ui._disactTutorMove!.Click();
-        Assert.True(rig.RunUntil(() => HudRig.Shown(ui._tutorKillScreen), 10f));
-        ui._disactTutorKill!.Click();
+        ui.Tutorials._disactTutorMove!.Click();
+        Assert.True(rig.RunUntil(() => HudRig.Shown(ui.Tutorials._tutorKillScreen), 10f));
+        ui.Tutorials._disactTutorKill!.Click();
 
         var fills = new List<(double T, float Fill)>();
         double start = GameTime.Time - 3.0; // the reload began with the battle, before the intro
@@ -76,16 +76,16 @@ public sealed class SkillTests
             if (t > 20.1) Assert.InRange(fill, 0f, 1f - (float)(t - 20.1) / 10f + 0.01f);
         }
         Assert.InRange(GameTime.Time - start, 29.9, 30.2);
-        Assert.True(HudRig.Shown(ui._tutorSkillScreen));
+        Assert.True(HudRig.Shown(ui.Tutorials._tutorSkillScreen));
         Assert.Equal(0f, GameTime.TimeScale);
 
         InputState.Tap(Key.Space);
         rig.RunFrame();
-        Assert.False(HudRig.Shown(ui._tutorSkillScreen));
+        Assert.False(HudRig.Shown(ui.Tutorials._tutorSkillScreen));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.True(skill.tutorShown);
         Assert.InRange(SecondsUntilReady(rig, skill), 9.9, 10.1);
-        Assert.False(HudRig.Shown(ui._tutorSkillScreen));
+        Assert.False(HudRig.Shown(ui.Tutorials._tutorSkillScreen));
     }
 
     [Fact]

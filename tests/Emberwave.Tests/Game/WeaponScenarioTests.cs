@@ -24,7 +24,7 @@ public class WeaponScenarioTests
         rig.StartBattle();
         // A fresh profile's first battle opens its tutorials; this battle is about levelling, not tutorials.
         rig.Match.needTutor = false;
-        rig.Parts.Hud._tutorMoveScreen?.SetActive(false);
+        rig.Parts.Hud.Tutorials._tutorMoveScreen?.SetActive(false);
         GameTime.TimeScale = 1f;
         // A level per orb and hard-hitting weapons, so several level-ups fit into the first wave.
         rig.Hero._xpCollectMultiplier = 20f;

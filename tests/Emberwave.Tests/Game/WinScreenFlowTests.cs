@@ -23,7 +23,7 @@ public sealed class WinScreenFlowTests
                 canvas.AddComponent(new RectTransform().Stretch());
                 var map = canvas.AddChild("Map");
                 map.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(740, 96)));
-                Flow = HudContent.BuildFlow(map, waves, lose);
+                Flow = ResultScreensBuilder.BuildFlow(map, waves, lose);
                 map.SetActive(false);
                 s.Add(canvas);
             });

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Emberwave.Game.Match.Screens;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Content;
+
+/// <summary>The pause screen: resume, or leave for the menu.</summary>
+internal static class PauseScreenBuilder
+{
+    public static SceneObject Build(PauseScreen ui)
+    {
+        var root = UiKit.Canvas("PauseCanvas", HudContent.PauseOrder);
+        var screen = UiKit.Dialog(root, "PauseScreen", Palette.Backdrop.WithAlpha(0.62f), new Vector2(660, 460), out var panel);
+        UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(600, 76), "PAUSED", 64, Palette.Text, true);
+        ui._playPauseMenu = UiKit.CaptionButton(panel, "ResumeButton", new Vector2(0, -230), new Vector2(360, 80), "RESUME", primary: true);
+        var leave = UiKit.CaptionButton(panel, "LeaveButton", new Vector2(0, -112), new Vector2(560, 68), "Leave (progress of this wave is lost)", primary: false);
+        leave.Object.GetComponentInChildren<Label>()!.FontSize = 26;
+        ui._backToMenuButPauseMenu = leave;
+        UiKit.Label(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or P to resume", 22, Palette.Dim);
+        ui._pauseScreen = screen;
+        screen.SetActive(false);
+        return root;
+    }
+}

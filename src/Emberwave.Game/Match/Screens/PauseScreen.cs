@@ -1,0 +1,44 @@
+using Emberwave.Game.Core;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Match.Screens;
+
+/// <summary>The pause button of the HUD and the pause screen it opens: resume, or leave for the menu.</summary>
+public sealed class PauseScreen : Component
+{
+    internal SceneObject? _pauseScreen;
+    internal Button? _pauseBut;
+    internal Button? _playPauseMenu;
+    internal Button? _backToMenuButPauseMenu;
+
+    internal void Begin()
+    {
+        _pauseBut?.OnClick.AddListener(MakePause);
+        _playPauseMenu?.OnClick.AddListener(UnmakePause);
+        _backToMenuButPauseMenu?.OnClick.AddListener(LeaveFromPause);
+    }
+
+    internal bool Shown => UIManager.Shown(_pauseScreen);
+
+    /// <summary>The pause key works only while the HUD's own pause button could be pressed.</summary>
+    internal bool CanPause => _pauseBut is not null && _pauseBut.IsActiveAndEnabled;
+
+    public void MakePause()
+    {
+        GameTime.TimeScale = 0f;
+        _pauseScreen?.SetActive(true);
+    }
+
+    public void UnmakePause()
+    {
+        GameTime.TimeScale = 1f;
+        _pauseScreen?.SetActive(false);
+    }
+
+    /// <summary>Leaving through the pause menu stores nothing: this wave's coins and gems are lost.</summary>
+    private static void LeaveFromPause()
+    {
+        GameTime.TimeScale = 1f;
+        GameSceneManager.Instance?.Menu();
+    }
+}

@@ -1,0 +1,250 @@
+using System.Globalization;
+using Emberwave.Game.Core;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
+using Emberwave.Platform;
+
+namespace Emberwave.Game.Match.Screens;
+
+/// <summary>
+/// After a wave: the win sequence, the win screen with heal, next wave and level end, the lose screen with
+/// revive, the level-complete and unlocked-weapon screens, the chest block and the way back to the menu.
+/// </summary>
+public sealed class ResultScreens : Component
+{
+    internal SceneObject? _chestBlock;
+    internal SceneObject? _winText;
+    internal SceneObject? _winScreen;
+    internal SceneObject? _loseScreen;
+    internal SceneObject? _finLevelScreen;
+    internal SceneObject? _unlockWeaponScreen;
+    internal SceneObject? _nextWaveObj;
+    internal SceneObject? _finWaveObj;
+    internal Button? _healGems;
+    internal SceneObject? _notHealButs;
+    internal SceneObject? _healButs;
+    internal Button? _reviveGems;
+    internal Button? _backToMenuBut;
+    internal Button? _backToMenuBut2;
+    internal Button? _backToMenuButUnlockWeapon;
+    internal Button? _nextWaveButton;
+    internal Button? _finLevelButton;
+    internal Slider? _healthSlider;
+    internal Label? _finTime;
+    internal Label? _charter;
+    internal SceneObject? _loseGems;
+    internal SceneObject? _winGems;
+    internal Image? _unlockWeaponImage;
+    internal Label? _unlockWeaponName;
+    internal Label? _unlockWeaponDescr;
+    /// <summary>The final win screen's continue button: opens the level-completed screen.</summary>
+    internal Button? _openFinScreenButton;
+    /// <summary>The chest button of the result screens (hidden until there is a chest to open).</summary>
+    internal Button? _showChestButton;
+
+    private UIManager? _ui;
+    private MatchManager? _matchManager;
+    private InstGemsAdd? _instGemsAdd;
+
+    internal void Begin(UIManager ui, MatchManager? match)
+    {
+        _ui = ui;
+        _matchManager = match;
+        _nextWaveButton?.OnClick.AddListener(() => _matchManager?.NewWave());
+        _finLevelButton?.OnClick.AddListener(FinLevel);
+        _backToMenuBut?.OnClick.AddListener(BackToMenu);
+        _backToMenuBut2?.OnClick.AddListener(BackToMenu);
+        _backToMenuButUnlockWeapon?.OnClick.AddListener(BackToMenu);
+        _healGems?.OnClick.AddListener(HealGems);
+        _reviveGems?.OnClick.AddListener(ReviveGems);
+        _openFinScreenButton?.OnClick.AddListener(OpenFinScreen);
+        _showChestButton?.OnClick.AddListener(ShowChest);
+        // one add-gems prompt serves every payment of the battle
+        _instGemsAdd = GetComponent<InstGemsAdd>();
+    }
+
+    private SceneObject? GameBlock => _ui?.Hud._gameBlock;
+
+    /// <summary>Every result screen closed, for the next wave.</summary>
+    internal void HideForNewWave()
+    {
+        _winScreen?.SetActive(false);
+        _loseScreen?.SetActive(false);
+        _chestBlock?.SetActive(false);
+        _finWaveObj?.SetActive(false);
+    }
+
+    /// <summary>A result screen is up that the fight's keys must not reach through.</summary>
+    internal bool AnyShown =>
+        UIManager.Shown(_winScreen) || UIManager.Shown(_loseScreen) || UIManager.Shown(_finLevelScreen) || UIManager.Shown(_unlockWeaponScreen) || UIManager.Shown(_chestBlock);
+
+    public void ShowWin()
+    {
+        GemRows();
+        _notHealButs?.SetActive(true);
+        _healButs?.SetActive(false);
+        StartRoutine(WinCor());
+    }
+
+    public IEnumerator<Wait?> WinCor()
+    {
+        yield return Wait.For(StartRoutine(BattleHud.ShowText(_winText, 1)));
+        var hero = PlayerMoveController.Instance;
+        float levelBefore = hero?._level ?? 0f;
+        hero?.MagnitAllXP();
+        yield return Wait.Seconds(1f);
+        // the pulled orbs can level the hero up: the choice comes first. Its screen opens a second after the
+        // level-up, later than the wait above, so a level gained during the pull is waited for a little longer.
+        float grace = UIManager.LevelUpGrace;
+        while (true)
+        {
+            if (UIManager.Shown(_ui?.ChoiceScreen)) levelBefore = float.MaxValue;
+            else if (hero is null || hero._level <= levelBefore || grace <= 0f) break;
+            else grace -= GameTime.DeltaTime;
+            yield return null;
+        }
+        AfterChest();
+    }
+
+    public void AfterChest()
+    {
+        _chestBlock?.SetActive(false);
+        GemRows();
+        var end = _matchManager?._end ?? End.Win;
+        if (end == End.Lose) LoseEnd();
+        else WinEnd();
+    }
+
+    public void WinEnd()
+    {
+        GameTime.TimeScale = 0f;
+        bool final = _matchManager is not null && _matchManager.finalWave;
+        _finWaveObj?.SetActive(final);
+        _nextWaveObj?.SetActive(!final);
+        _winScreen?.SetActive(true);
+        var hero = PlayerMoveController.Instance;
+        if (_healthSlider is not null && hero is not null)
+        {
+            _healthSlider.MaxValue = hero._maxHealth;
+            _healthSlider.Value = hero._curHealth;
+        }
+        if (_finTime is not null) _finTime.Text = MatchManager.FormatTime(_matchManager?._spentTimeTotal ?? 0f);
+        if (_charter is not null) _charter.Text = "CHARTER 1." + PrefsManager.GetUnlockedLevelCharter1().ToString(CultureInfo.InvariantCulture);
+        ShowWaveMaps(_winScreen);
+    }
+
+    public void ShowLose()
+    {
+        GemRows();
+        GameTime.TimeScale = UIManager.LoseTimeScale;
+        LoseEnd();
+    }
+
+    public void LoseEnd()
+    {
+        _loseScreen?.SetActive(true);
+        ShowWaveMaps(_loseScreen);
+    }
+
+    /// <summary>Plays the wave map of a result screen that matches the level's wave count.</summary>
+    private void ShowWaveMaps(SceneObject? screen)
+    {
+        if (screen is null) return;
+        int count = _ui?.Hud.WaveCount ?? 1;
+        float finished = (_matchManager?._curWave ?? 0) + 1;
+        foreach (var flow in screen.GetComponentsInChildren<WinScreenFlow>(true))
+            if (flow._waves == count) flow.ShowWinWave(finished);
+    }
+
+    public void ShowChest()
+    {
+        GameBlock?.SetActive(false);
+        _winScreen?.SetActive(false);
+        _loseScreen?.SetActive(false);
+        _chestBlock?.SetActive(true);
+    }
+
+    public void OpenFinScreen()
+    {
+        _finLevelScreen?.SetActive(true);
+        _winScreen?.SetActive(false);
+    }
+
+    public void HealGems()
+    {
+        var hero = PlayerMoveController.Instance;
+        if (hero is null) return;
+        if ((int)hero._curHealth == (int)hero._maxHealth) return;
+        // the offer's first child is hidden once the heal has been taken for this wave
+        if (_healGems is not null && _healGems.Transform.ChildCount > 0 && !_healGems.Transform.GetChild(0).Object.ActiveInHierarchy) return;
+        if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
+        hero._curHealth = hero._maxHealth;
+        PlayerMoveController.healthChange.Invoke();
+        _notHealButs?.SetActive(false);
+        _healButs?.SetActive(true);
+        // the win screen's own bar shows the healed hero too
+        if (_healthSlider is not null) _healthSlider.Value = hero._curHealth;
+    }
+
+    public void ReviveGems()
+    {
+        if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
+        GameTime.TimeScale = 1f;
+        GameBlock?.SetActive(true);
+        _matchManager?.Revive();
+        _loseScreen?.SetActive(false);
+    }
+
+    public void FinLevel()
+    {
+        var weapon = _matchManager?.weaponUnlock;
+        var manager = WeaponsManager.Instance;
+        if (weapon is null || (manager is not null && manager._availWeapons.Contains(weapon))) BackToMenu();
+        else UnlockWeapon();
+    }
+
+    public void UnlockWeapon()
+    {
+        _finLevelScreen?.SetActive(false);
+        _unlockWeaponScreen?.SetActive(true);
+        var weapon = _matchManager?.weaponUnlock;
+        if (weapon is null) return;
+        if (weapon.weaponsLevels.Count > 0)
+        {
+            var info = weapon.weaponsLevels[0];
+            if (_unlockWeaponImage is not null) _unlockWeaponImage.Picture = info.Image;
+            if (_unlockWeaponName is not null) _unlockWeaponName.Text = info.Name;
+            // descriptions mark their line breaks with "___", as on the level-up cards
+            if (_unlockWeaponDescr is not null) _unlockWeaponDescr.Text = info.Descr.Replace("___", "\n", StringComparison.Ordinal);
+        }
+        WeaponsManager.Instance?.UnlockWeapon(weapon);
+    }
+
+    public static void BackToMenu()
+    {
+        GameTime.TimeScale = 1f;
+        GameSceneManager.Instance?.Menu();
+    }
+
+    private void GemRows()
+    {
+        bool any = PlayerMoveController.Instance is { gems: not 0 };
+        _loseGems?.SetActive(any);
+        _winGems?.SetActive(any);
+    }
+
+    /// <summary>The topmost open result screen and its main button, if any; the pause screen sits between the first two and the rest.</summary>
+    internal (SceneObject? Screen, Button? Primary) Topmost(bool overPause)
+    {
+        if (overPause)
+        {
+            if (UIManager.Shown(_unlockWeaponScreen)) return (_unlockWeaponScreen, _backToMenuButUnlockWeapon);
+            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, _finLevelButton);
+            return (null, null);
+        }
+        if (UIManager.Shown(_winScreen)) return (_winScreen, UIManager.Shown(_finWaveObj) ? _openFinScreenButton : _nextWaveButton);
+        if (UIManager.Shown(_loseScreen)) return (_loseScreen, _reviveGems);
+        return (null, null);
+    }
+}
