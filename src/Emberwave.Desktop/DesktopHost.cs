@@ -114,7 +114,7 @@ public sealed class DesktopHost : IDisposable
         _scene.Draw(time, fbScale);
         _ui!.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
-        _ui.DrawJoysticks(_origin, _scale);
+        UiRenderer.DrawJoysticks(_origin, _scale);
     }
 
     /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>
@@ -183,7 +183,7 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
-    private bool SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         try

@@ -54,7 +54,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void DrawJoysticks(Vector2 origin, float scale)
+    public static void DrawJoysticks(Vector2 origin, float scale)
     {
         var sticks = FloatingJoystick.Live;
         for (int i = 0; i < sticks.Count; i++)
@@ -159,7 +159,7 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
     }
 
-    private void BeginClip(Rectangle r, Image img)
+    private static void BeginClip(Rectangle r, Image img)
     {
         var clip = img.FillMethod switch
         {

@@ -84,23 +84,23 @@ public sealed class GameContent
             mainMat: bossMat, deathMat: new Material(Palette.CrackGlow));
         // Each wave: seconds, enemies alive at most, and the health, damage and speed multipliers of its enemies.
         Charter = new CharterData();
-        Charter.levelData.Add(Level(maxReward: 300, kinds: new[] { 0, 1, 2 },
+        Charter.levelData.Add(Level(maxReward: 300, kinds: [0, 1, 2],
             new Wave(Duration: 50, MaxEnemies:  25, Health: 1.0f, Damage: 1.0f, Speed: 1.0f),
             new Wave(Duration: 60, MaxEnemies:  35, Health: 1.2f, Damage: 1.1f, Speed: 1.0f),
             new Wave(Duration: 60, MaxEnemies:  40, Health: 1.4f, Damage: 1.2f, Speed: 1.05f, Boss: true)));
-        Charter.levelData.Add(Level(maxReward: 600, kinds: new[] { 0, 1, 2, 3 },
+        Charter.levelData.Add(Level(maxReward: 600, kinds: [0, 1, 2, 3],
             new Wave(Duration: 55, MaxEnemies:  35, Health: 1.3f, Damage: 1.2f, Speed: 1.0f),
             new Wave(Duration: 60, MaxEnemies:  45, Health: 1.5f, Damage: 1.3f, Speed: 1.05f),
             new Wave(Duration: 65, MaxEnemies:  50, Health: 1.7f, Damage: 1.4f, Speed: 1.05f),
             new Wave(Duration: 70, MaxEnemies:  55, Health: 1.9f, Damage: 1.5f, Speed: 1.1f),
             new Wave(Duration: 70, MaxEnemies:  60, Health: 2.2f, Damage: 1.6f, Speed: 1.1f, Boss: true)));
-        Charter.levelData.Add(Level(maxReward: 1000, kinds: new[] { 1, 2, 3, 4 },
+        Charter.levelData.Add(Level(maxReward: 1000, kinds: [1, 2, 3, 4],
             new Wave(Duration: 60, MaxEnemies:  45, Health: 1.8f, Damage: 1.5f, Speed: 1.05f),
             new Wave(Duration: 65, MaxEnemies:  55, Health: 2.1f, Damage: 1.6f, Speed: 1.1f),
             new Wave(Duration: 70, MaxEnemies:  60, Health: 2.4f, Damage: 1.7f, Speed: 1.1f),
             new Wave(Duration: 75, MaxEnemies:  70, Health: 2.7f, Damage: 1.8f, Speed: 1.15f),
             new Wave(Duration: 80, MaxEnemies:  75, Health: 3.0f, Damage: 2.0f, Speed: 1.15f, Boss: true)));
-        Charter.levelData.Add(Level(maxReward: 1600, kinds: new[] { 0, 1, 2, 3, 4 },
+        Charter.levelData.Add(Level(maxReward: 1600, kinds: [0, 1, 2, 3, 4],
             new Wave(Duration: 60, MaxEnemies:  55, Health: 2.5f, Damage: 1.8f, Speed: 1.1f),
             new Wave(Duration: 65, MaxEnemies:  65, Health: 2.9f, Damage: 2.0f, Speed: 1.1f),
             new Wave(Duration: 70, MaxEnemies:  75, Health: 3.3f, Damage: 2.2f, Speed: 1.15f),
@@ -122,7 +122,7 @@ public sealed class GameContent
 
     private readonly record struct Wave(int Duration, int MaxEnemies, float Health, float Damage, float Speed, bool Boss = false);
 
-    private LevelData Level(int maxReward, int[] kinds, params Wave[] waves)
+    private LevelData Level(int maxReward, ReadOnlySpan<int> kinds, params Wave[] waves)
     {
         var kindList = new List<EnemySO>();
         foreach (int k in kinds) kindList.Add(Kinds[k]);

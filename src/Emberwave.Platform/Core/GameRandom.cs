@@ -8,14 +8,14 @@ namespace Emberwave.Platform;
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = new(12345);
+    private static Random _random = NewRandom(12345);
 
     public static int Seed { get; private set; } = 12345;
 
     public static void SetSeed(int seed)
     {
         Seed = seed;
-        _random = new Random(seed);
+        _random = NewRandom(seed);
     }
 
     /// <summary>An integer in [min, max); max ≤ min returns min.</summary>
@@ -51,4 +51,14 @@ public static class GameRandom
 
     /// <summary>A point inside the unit sphere.</summary>
     public static Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
+
+    /// <summary>
+    /// A generator of its own, for content that must come out the same in every run without drawing from the
+    /// game's stream (synthesised sounds).
+    /// </summary>
+    public static Random Independent(int seed) => NewRandom(seed);
+
+#pragma warning disable RS0030 // the one place that makes generators
+    private static Random NewRandom(int seed) => new(seed);
+#pragma warning restore RS0030
 }

@@ -156,7 +156,7 @@ public sealed class Animator : Component
             foreach (var c in Object.Components)
             {
                 var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (m is not null && m.ReturnType == typeof(void)) targets.Add((Action)m.CreateDelegate(typeof(Action), c));
+                if (m is not null && m.ReturnType == typeof(void)) targets.Add(m.CreateDelegate<Action>(c));
             }
             if (targets.Count == 0) Log.Warning($"Animation event \"{method}\" on \"{Object.Name}\" has no receiver.");
             _eventTargets[method] = targets;

@@ -93,7 +93,11 @@ public abstract class Component
     /// <summary>Stops the routines of this component started from the iterator method <paramref name="methodName"/>.</summary>
     public void StopRoutine(string methodName) => Engine.Current.Routines.Stop(this, methodName);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    /// <summary>Stops <paramref name="routine"/> if this component runs it; another component's routine is left alone.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
 
     public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
 
@@ -125,7 +129,7 @@ public abstract class Component
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m is null || m.ReturnType != typeof(void))
             throw new MissingMethodException($"{GetType().Name} has no parameterless void method \"{methodName}\" to invoke.");
-        return (Action)m.CreateDelegate(typeof(Action), this);
+        return m.CreateDelegate<Action>(this);
     }
 
     internal void SafeCall(Action<Component> step)

@@ -24,7 +24,7 @@ public sealed class SceneManager
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(builder);
         if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene \"{name}\" is already registered.");
-        if (_byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{_byIndex[buildIndex]}\".");
+        if (_byIndex.TryGetValue(buildIndex, out var taken)) throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{taken}\".");
         _byName[name] = (buildIndex, builder);
         _byIndex[buildIndex] = name;
     }
