@@ -10,8 +10,10 @@ public static class GameRandom
 {
     private static Random _random = NewRandom(12345);
 
+    /// <summary>The seed last set.</summary>
     public static int Seed { get; private set; } = 12345;
 
+    /// <summary>Starts the game's stream over from <paramref name="seed"/>.</summary>
     public static void SetSeed(int seed)
     {
         Seed = seed;

@@ -35,6 +35,7 @@ public sealed class PhysicsBody : Component
     internal float PushSpeed;
     internal float OwnAlongPush;
 
+    /// <summary>The body's mass in kilograms.</summary>
     public float Mass
     {
         get => _mass;
@@ -58,6 +59,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>How fast spinning dies away; 0 keeps it.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -68,6 +70,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -150,8 +153,10 @@ public sealed class PhysicsBody : Component
         LastPosition = p;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => PhysicsWorld.Current.BodyEnabled(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => World?.BodyDisabled(this);
 
     /// <summary>Pushes the component's settings into a freshly created Jitter2 body.</summary>

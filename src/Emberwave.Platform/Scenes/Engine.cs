@@ -31,6 +31,7 @@ public sealed class Engine
     /// <summary>The running engine.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: call Engine.Create() first.");
 
+    /// <summary>True while an engine runs.</summary>
     public static bool Exists => _current is not null;
 
     /// <summary>Raised by <see cref="Create"/> after a fresh engine is in place, so process-wide state can reset.</summary>
@@ -50,6 +51,7 @@ public sealed class Engine
         return _current;
     }
 
+    /// <summary>The scenes registered and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
     internal RoutineRunner Routines { get; }
@@ -157,6 +159,7 @@ public sealed class Engine
         return list;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> under the loaded roots, or null; on inactive objects too when <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var root in _roots)
@@ -167,6 +170,7 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var root in _roots)
@@ -437,8 +441,10 @@ public sealed class LiveList<T> where T : Component
 {
     private readonly List<T> _items = new();
 
+    /// <summary>The live components in the order they were enabled.</summary>
     public IReadOnlyList<T> Items => _items;
 
+    /// <summary>How many there are.</summary>
     public int Count => _items.Count;
 
     internal void Add(T item)

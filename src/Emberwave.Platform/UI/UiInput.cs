@@ -15,8 +15,10 @@ public static class UiInput
     /// <summary>The pointer is held down.</summary>
     public static bool IsPointerDown { get; private set; }
 
+    /// <summary>The pointer's last position, in canvas units.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The host reports a press at <paramref name="position"/>.</summary>
     public static void PointerDown(Vector2 position)
     {
         PointerPosition = position;
@@ -30,6 +32,7 @@ public static class UiInput
             if (c is IPointerDownHandler h && c.IsActiveAndEnabled) h.OnPointerDown(e);
     }
 
+    /// <summary>The host reports the held pointer at <paramref name="position"/>.</summary>
     public static void PointerDrag(Vector2 position)
     {
         PointerPosition = position;
@@ -40,6 +43,7 @@ public static class UiInput
             if (c is IDragHandler h && c.IsActiveAndEnabled) h.OnDrag(e);
     }
 
+    /// <summary>The host reports the release at <paramref name="position"/>.</summary>
     public static void PointerUp(Vector2 position)
     {
         PointerPosition = position;
