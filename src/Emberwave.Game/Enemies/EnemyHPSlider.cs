@@ -6,8 +6,8 @@ namespace Emberwave.Game.Enemies;
 /// <summary>Keeps an enemy's health-bar canvas at a fixed world orientation while the enemy turns.</summary>
 public sealed class EnemyHPSlider : TickComponent
 {
-    public SceneObject? _canvas;
-    public System.Numerics.Vector3 _rotation;
+    internal SceneObject? _canvas;
+    internal System.Numerics.Vector3 _rotation;
 
     public override void UpdateLogic()
     {

@@ -10,10 +10,10 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class PassivesParent : WeaponParent
 {
-    public PassiveItemSO? passivesItemSO;
+    internal PassiveItemSO? passivesItemSO;
 
     /// <summary>The authored bonuses of this level object plus this level's entry.</summary>
-    public PassiveChar chars = new();
+    private PassiveChar chars = new();
 
     private bool _applied;
 
