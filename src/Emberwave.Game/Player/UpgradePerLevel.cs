@@ -4,17 +4,17 @@ namespace Emberwave.Game.Player;
 /// <summary>Gain per upgrade level beyond the first, and the factor a first level applies.</summary>
 public sealed class UpgradePerLevel
 {
-    public float MaxHealth;
-    public float Regenerate;
-    public float Speed;
-    public float Defence;
-    public float MultiplyCoinCollect;
-    public float MultiplyXpReceived;
-    public float HitForce;
-    public float MultiplRotation;
-    public float AttackSpeed;
-    public float Damage;
-    public float basicModifier;
+    internal float MaxHealth;
+    internal float Regenerate;
+    internal float Speed;
+    internal float Defence;
+    internal float MultiplyCoinCollect;
+    internal float MultiplyXpReceived;
+    internal float HitForce;
+    internal float MultiplRotation;
+    internal float AttackSpeed;
+    internal float Damage;
+    internal float basicModifier;
 
     /// <summary>
     /// The working value of a statistic bought up to <paramref name="level"/>: the first level applies

@@ -4,17 +4,17 @@ namespace Emberwave.Game.Weapons;
 /// <summary>Bonuses of one passive level (health and regeneration in points, the rest in percent).</summary>
 public sealed class PassiveChar
 {
-    public float addedHealth;
-    public float addedRegenerate;
-    public float multiplDamage;
-    public float multiplSpeed;
-    public float multiplHitForce;
-    public float multiplHitForceUp;
-    public float multiplRotation;
-    public float addedDefence;
-    public float multiplyAttackSpeed;
-    public float addedVamp;
-    public float addedCrit;
+    internal float addedHealth;
+    internal float addedRegenerate;
+    internal float multiplDamage;
+    internal float multiplSpeed;
+    internal float multiplHitForce;
+    internal float multiplHitForceUp;
+    internal float multiplRotation;
+    internal float addedDefence;
+    internal float multiplyAttackSpeed;
+    internal float addedVamp;
+    internal float addedCrit;
 
     /// <summary>Adds every bonus of <paramref name="other"/> to this one.</summary>
     public void Add(PassiveChar other)
