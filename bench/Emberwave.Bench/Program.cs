@@ -6,26 +6,32 @@ namespace Emberwave.Bench;
 
 public static class Program
 {
-    private const string Usage = "usage: Emberwave.Bench [all|idle|physics|weapons|battle [ENEMIES]]";
+    private const string Usage = "usage: Emberwave.Bench [all|idle|physics|weapons|battle [ENEMIES]|crashsave [TRIALS]]";
 
     public static int Main(string[] args)
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
+        // The crash bench starts itself as a child that saves until it is killed.
+        if (only == CrashSaveBench.ChildCase && args.Length == 2) return CrashSaveBench.Child(args[1]);
         int[]? enemies = null;
-        bool known = only is "all" or "idle" or "physics" or "weapons" or "battle";
+        int trials = 1000;
+        bool known = only is "all" or "idle" or "physics" or "weapons" or "battle" or "crashsave";
         if (known && args.Length > 1)
         {
-            // Only the battle takes a count; anything else after the case is a typo worth stopping on.
+            // Only the battle and the crash bench take a count; anything else after the case is a typo worth stopping on.
             int n = 0;
-            known = only == "battle" && args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
-            if (known) enemies = new[] { n };
+            known = only is "battle" or "crashsave" && args.Length == 2
+                && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
+            if (known && only == "battle") enemies = new[] { n };
+            if (known && only == "crashsave") trials = n;
         }
         if (!known)
         {
             System.Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (only == "crashsave") return CrashSaveBench.Run(trials);
         if (only is "all" or "idle") IdleFrameBench.Run(4000);
         if (only is "all" or "physics") PhysicsBench.Run();
         if (only is "all" or "weapons") WeaponsBench.Run();

@@ -48,7 +48,6 @@ public static class WeaponsBench
         }
         finally
         {
-            GameStatics.Reset();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -13,7 +13,7 @@ public sealed class DesktopHost : IDisposable
     private static readonly Raylib_cs.Color LetterboxColor = new(11, 10, 13, 255);
 
     private readonly HostOptions _options;
-    private readonly string _dataDir;
+    private readonly RunSession _run;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
     private AudioOutput? _audio;
@@ -27,10 +27,10 @@ public sealed class DesktopHost : IDisposable
     private float _scale = 1f;
     private float _viewWidth, _viewHeight;
 
-    public DesktopHost(HostOptions options, string dataDir)
+    public DesktopHost(HostOptions options, RunSession run)
     {
         _options = options;
-        _dataDir = dataDir;
+        _run = run;
     }
 
     public int Run()
@@ -41,11 +41,11 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer();
         _scene.Preload();
 
-        Engine.Create();
-        GameTime.Clock = new SystemClock();
+        var engine = Engine.Create();
         try
         {
-            if (GameEntry.Start(Engine.Current, _options, _dataDir) is string problem)
+            _run.Begin(engine, headless: false);
+            if (GameEntry.Start(engine, _run) is string problem)
             {
                 Console.Error.WriteLine("Emberwave: " + problem);
                 return Program.ExitError;
@@ -71,24 +71,28 @@ public sealed class DesktopHost : IDisposable
         int frame = 0;
         Action draw = Draw;
 
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_run.Finished)
         {
             HandleFullscreenKeys();
             UpdateViewport();
-            _input.Update(_origin, _scale);
+            // a replay feeds the recorded input in place of the player's
+            if (!_run.Replaying) _input.Update(_origin, _scale);
             _audio!.Update();
 
             // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
-            float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
-            foreach (var (key, at) in _options.Presses)
-                if (at == frame + 1) InputState.Tap(key);
+            float live = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
+            if (!_run.Replaying)
+                foreach (var (key, at) in _options.Presses)
+                    if (at == frame + 1) InputState.Tap(key);
+            float dt = _run.NextFrame(live);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
+            _run.AfterFrame();
             frame++;
             if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
                 SaveScreenshot(Path.ChangeExtension(shots, null) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
-            bool lastFrame = _options.Frames is int n && frame >= n;
+            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -103,7 +107,7 @@ public sealed class DesktopHost : IDisposable
             lastAllocated = allocated;
             if (lastFrame) break;
         }
-        return Program.ExitOk;
+        return _run.End();
     }
 
     private void Draw()

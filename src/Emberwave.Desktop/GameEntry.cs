@@ -13,16 +13,14 @@ public static class GameEntry
     /// starts the game in the scene the options name, or in the preloading scene as a player would.
     /// Returns null once the first scene is loaded, or the reason it cannot be.
     /// </summary>
-    public static string? Start(Engine engine, HostOptions options, string dataDir)
+    public static string? Start(Engine engine, RunSession run)
     {
         DemoScenes.Register(engine);
         GameBootstrap.Register(engine);
-        string first = options.Scene ?? PreloadSceneBuilder.Name;
+        string first = run.Scene ?? PreloadSceneBuilder.Name;
         if (!engine.Scenes.HasScene(first))
             return $"no scene \"{first}\". Scenes: {string.Join(", ", engine.Scenes.SceneNames)}";
-        // without --seed every run plays differently
-        int seed = options.Seed ?? Random.Shared.Next();
-        GameBootstrap.Start(dataDir, seed, first, options.Autoplay);
+        GameBootstrap.Start(run.DataDir, run.Seed, first, run.Autoplay, run.Crowd);
         return null;
     }
 }

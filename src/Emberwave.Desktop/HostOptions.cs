@@ -9,7 +9,8 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
-        "                 [--press KEY@FRAME ...]";
+        "                 [--press KEY@FRAME ...] [--headless] [--record FILE | --replay FILE] [--hash-every N]\n" +
+        "                 [--crowd N]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -23,6 +24,16 @@ public sealed class HostOptions
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
+    /// <summary>Run the game without a window (fixed 1/60 s frames) and print the battle's state hash at the end.</summary>
+    public bool Headless { get; private set; }
+    /// <summary>Write the seed, the profile and every frame's input here.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play a recording back instead of live input.</summary>
+    public string? ReplayPath { get; private set; }
+    /// <summary>Print the state hash every this many frames (to find where two runs part).</summary>
+    public int? HashEvery { get; private set; }
+    /// <summary>Battles keep this many enemies alive (stress and determinism runs); 0 plays the waves as they are.</summary>
+    public int Crowd { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -71,6 +82,23 @@ public sealed class HostOptions
                     if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int every) && every > 0) o.ShotEvery = every;
                     else error = "--shot-every needs a positive whole number.";
                     break;
+                case "--headless": o.Headless = true; break;
+                case "--crowd":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int crowd) && crowd is > 0 and <= 5000) o.Crowd = crowd;
+                    else error = "--crowd needs a whole number from 1 to 5000.";
+                    break;
+                case "--record":
+                    o.RecordPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.RecordPath)) error = "--record needs a file name.";
+                    break;
+                case "--replay":
+                    o.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) error = "--replay needs a file name.";
+                    break;
+                case "--hash-every":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int hashEvery) && hashEvery > 0) o.HashEvery = hashEvery;
+                    else error = "--hash-every needs a positive whole number.";
+                    break;
                 case "--press":
                     if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
                     else o.Presses.Add((key, at));
@@ -79,7 +107,12 @@ public sealed class HostOptions
             }
             if (error is not null) return null;
         }
-        if (o.ScreenshotPath is not null && o.Frames is null) o.Frames = 30;
+        if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together."; return null; }
+        if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window, not --headless."; return null; }
+        // a replay's screenshot is taken at its last frame
+        if (o.ScreenshotPath is not null && o.Frames is null && o.ReplayPath is null) o.Frames = 30;
+        // a headless run stops by itself: at the recording's end, or after a minute of play
+        if (o.Headless && o.Frames is null && o.ReplayPath is null) o.Frames = 3600;
         return o;
     }
 

@@ -7,6 +7,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -16,12 +17,6 @@ public static class Program
             Console.Error.WriteLine("Emberwave: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitError;
-        }
-        string? noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        if (noDisplay is not null)
-        {
-            Console.Error.WriteLine("Emberwave: " + noDisplay);
-            return ExitNoDisplay;
         }
         string dataDir;
         try
@@ -33,15 +28,48 @@ public static class Program
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;
         }
-        Log.OpenFile(dataDir);
+        // Before anything touches the folder: a second copy would write over the first one's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("Emberwave: already running with the data folder " + dataDir + " (start with --data-dir to use another)");
+            return ExitAlreadyRunning;
+        }
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine("Emberwave: " + noDisplay);
+            return ExitNoDisplay;
+        }
+        RunSession run;
         try
         {
-            using var host = new DesktopHost(options, dataDir);
-            return host.Run();
+            run = RunSession.Open(options, dataDir);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
-            Log.CloseFile();
+            Console.Error.WriteLine("Emberwave: " + e.Message);
+            return ExitError;
+        }
+        using (run)
+        {
+            Log.OpenFile(run.DataDir);
+            try
+            {
+                if (options.Headless) return HeadlessRun.Run(options, run);
+                using var host = new DesktopHost(options, run);
+                return host.Run();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // the recording could not be written
+                Console.Error.WriteLine("Emberwave: " + e.Message);
+                return ExitError;
+            }
+            finally
+            {
+                Log.CloseFile();
+            }
         }
     }
 }

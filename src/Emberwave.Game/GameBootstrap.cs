@@ -1,3 +1,4 @@
+using Emberwave.Game.Bots;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
@@ -7,22 +8,28 @@ using Emberwave.Platform;
 namespace Emberwave.Game;
 
 /// <summary>
-/// The game's entry: resets the process-wide game state, opens the profile, settings and analytics in the data
+/// The game's entry: opens the profile, settings and analytics in the data
 /// folder, registers the scenes (preloading 0, "MenuScene" 1, "BattleScene" 2) and loads the first one.
 /// The desktop host and the tests call it on a running engine.
 /// </summary>
 public static class GameBootstrap
 {
     /// <summary>True when the next battle scene gets the autoplay bot on its hero.</summary>
-    public static bool AutoplayEnabled { get; private set; }
+    public static bool AutoplayEnabled
+    {
+        get => Engine.Current.Registry<Options>().autoplay;
+        private set => Engine.Current.Registry<Options>().autoplay = value;
+    }
 
     /// <param name="dataDir">The data folder (it need not exist or be writable).</param>
     /// <param name="seed">Seed of the game's random generator.</param>
     /// <param name="firstScene">Scene to open; null starts at the preloading scene as a player would.</param>
     /// <param name="autoplay">Let a bot steer the hero (demos, smoke tests).</param>
-    public static void Start(string dataDir, int seed, string? firstScene = null, bool autoplay = false)
+    /// <param name="crowd">When above 0, battles keep this many enemies alive (stress and determinism runs).</param>
+    public static void Start(string dataDir, int seed, string? firstScene = null, bool autoplay = false, int crowd = 0)
     {
         Configure(dataDir, seed, autoplay);
+        Engine.Current.Registry<Options>().crowd = crowd;
         Register(Engine.Current);
         string scene = firstScene ?? PreloadSceneBuilder.Name;
         // A battle opened directly still needs the profile the menu would have loaded.
@@ -30,16 +37,15 @@ public static class GameBootstrap
         Engine.Current.Scenes.LoadNow(scene);
     }
 
-    /// <summary>Everything but loading a scene: state reset, data folder services, seed.</summary>
+    /// <summary>Everything but loading a scene: data folder services, seed, autoplay.</summary>
     public static void Configure(string dataDir, int seed, bool autoplay = false)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
-        GameStatics.HookEngineReset();
-        GameStatics.Reset();
         AutoplayEnabled = autoplay;
         GameRandom.SetSeed(seed);
+        // First, so a save that a kill interrupted is completed before the settings are read.
+        JSONSaver.Open(dataDir);
         PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
-        JSONSaver.DataDirectory = dataDir;
         Analytics.Client = new AnalyticsClient(dataDir, () => GameTime.Clock.UtcNow);
     }
 
@@ -50,6 +56,17 @@ public static class GameBootstrap
         if (!scenes.HasScene(PreloadSceneBuilder.Name)) scenes.Register(PreloadSceneBuilder.Name, 0, PreloadSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.MenuScene)) scenes.Register(GameSceneManager.MenuScene, 1, MenuSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.BattleScene))
-            scenes.Register(GameSceneManager.BattleScene, 2, s => BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled));
+            scenes.Register(GameSceneManager.BattleScene, 2, s =>
+            {
+                var parts = BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled);
+                int crowd = Engine.Current.Registry<Options>().crowd;
+                if (crowd > 0) parts.Hero.Object.AddComponent(new CrowdKeeper { target = crowd });
+            });
+    }
+
+    private sealed class Options
+    {
+        public bool autoplay;
+        public int crowd;
     }
 }

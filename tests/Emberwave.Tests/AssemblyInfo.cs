@@ -1,2 +1,13 @@
-// The game keeps process-wide state (time scale, instances, event channels), so tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+using Xunit;
+
+// Each test's engine holds all game state, so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]
+
+namespace Emberwave.Tests;
+
+/// <summary>Tests that start child processes or an X server: alone, so they neither starve nor are starved.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessCollection
+{
+    public const string Name = "Process";
+}

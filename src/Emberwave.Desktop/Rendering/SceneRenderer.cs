@@ -41,7 +41,6 @@ public sealed class SceneRenderer : IDisposable
     // a crowd's shadows mostly lie under its own bodies: the cheapest disc will do
     private readonly InstanceBatch _crowdShadows = new();
     private readonly InstanceBatch _particles = new();
-    private readonly Random _shakeRandom = new();
     private float _time;
 
     /// <param name="software">The GL renderer is a software rasteriser: small models are streamed instead of instanced.</param>
@@ -82,7 +81,8 @@ public sealed class SceneRenderer : IDisposable
             fov = cam.FieldOfView;
             if (cam.ShakeGain > 0f)
             {
-                var jitter = new Vector3((float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f, (float)_shakeRandom.NextDouble() - 0.5f);
+                // the effects' own stream of the seed: a seeded run shakes the same, and the battle never feels it
+                var jitter = new Vector3(GameRandom.EffectValue() - 0.5f, GameRandom.EffectValue() - 0.5f, GameRandom.EffectValue() - 0.5f);
                 var shake = jitter * 0.5f * MathF.Min(cam.ShakeGain, 4f);
                 eye += shake;
                 target += shake;
@@ -179,7 +179,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var v = visuals[i];
             if (!v.Visible) continue;
-            var info = _info.GetValue(v, static _ => new VisualInfo { Phase = Random.Shared.NextSingle() * 10f });
+            var info = _info.GetValue(v, static _ => new VisualInfo { Phase = GameRandom.EffectValue() * 10f });
             string key = KeyOf(v);
             if (!ReferenceEquals(info.Key, key) && info.Key != key)
             {

@@ -30,7 +30,11 @@ public sealed class AudioManager : Component
     public List<Button> _buttons = new();
     public List<Button> _soundOffButs = new();
     public bool _soundOff;
-    public static AudioManager? Instance;
+    public static AudioManager? Instance
+    {
+        get => InstanceSlot<AudioManager>.Current.Value;
+        set => InstanceSlot<AudioManager>.Current.Value = value;
+    }
 
     public override void Start()
     {

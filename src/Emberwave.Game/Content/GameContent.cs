@@ -12,9 +12,8 @@ namespace Emberwave.Game.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private static GameContent? _shared;
-
-    public static GameContent Shared => _shared ??= new GameContent();
+    /// <summary>The running engine's content; a finished level's unlocks change it, so it is not shared further.</summary>
+    public static GameContent Shared => Engine.Current.Registry<GameContent>();
 
     public HeroData Hero { get; } = new()
     {
@@ -65,9 +64,12 @@ public sealed class GameContent
 
     public CharterData Charter { get; }
 
-    public SoundBank Sounds { get; } = new();
+    // Synthesised once: the clips never change, and making them is the costly part of the content.
+    private static readonly Lazy<SoundBank> SharedSounds = new(() => new SoundBank());
 
-    private GameContent()
+    public SoundBank Sounds { get; } = SharedSounds.Value;
+
+    public GameContent()
     {
         WhiteMat.SetColor("_EmissionColor", Color.White);
         Kinds = new[]
@@ -109,9 +111,6 @@ public sealed class GameContent
             new Wave(Duration: 85, MaxEnemies: 100, Health: 4.6f, Damage: 2.8f, Speed: 1.2f),
             new Wave(Duration: 90, MaxEnemies: 120, Health: 5.0f, Damage: 3.0f, Speed: 1.25f, Boss: true)));
     }
-
-    /// <summary>Drops the shared assets (a test that edits them must not leak its edits).</summary>
-    internal static void Forget() => _shared = null;
 
     private static EnemySO Kind(string name, int number, float speed, float health, float damage)
     {

@@ -82,23 +82,27 @@ public sealed class WeaponContent
         List.availableWeapons.AddRange(Passives);
     }
 
-    private static WeaponContent? _shared;
-    private static GameContent? _sharedFor;
-
     /// <summary>
-    /// The holders for <paramref name="content"/>'s process-wide assets, made once; the chapter's levels get
+    /// The holders for <paramref name="content"/>'s assets, made once per engine; the chapter's levels get
     /// their unlocked weapons (1-1 Orbit Blades, 1-2 Frost Aura, 1-3 Spark Volley) where none is set.
     /// </summary>
     public static WeaponContent For(GameContent content)
     {
-        if (_shared is not null && _sharedFor == content) return _shared;
+        var cache = Engine.Current.Registry<Cache>();
+        if (cache.Weapons is not null && cache.For == content) return cache.Weapons;
         var w = new WeaponContent(content.Sounds);
         var levels = content.Charter.levelData;
         var unlocks = new[] { w.OrbitBlades, w.FrostAura, w.SparkVolley };
         for (int i = 0; i < levels.Count && i < unlocks.Length; i++) levels[i].weapUnlocked ??= unlocks[i];
-        _shared = w;
-        _sharedFor = content;
+        cache.Weapons = w;
+        cache.For = content;
         return w;
+    }
+
+    private sealed class Cache
+    {
+        public WeaponContent? Weapons;
+        public GameContent? For;
     }
 
     public WeaponsList List { get; } = new();

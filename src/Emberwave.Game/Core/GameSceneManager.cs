@@ -8,7 +8,11 @@ public sealed class GameSceneManager : Component
     public const string MenuScene = "MenuScene";
     public const string BattleScene = "BattleScene";
 
-    public static GameSceneManager? Instance;
+    public static GameSceneManager? Instance
+    {
+        get => InstanceSlot<GameSceneManager>.Current.Value;
+        set => InstanceSlot<GameSceneManager>.Current.Value = value;
+    }
 
     public override void Start()
     {

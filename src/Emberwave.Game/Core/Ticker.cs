@@ -10,89 +10,101 @@ namespace Emberwave.Game.Core;
 /// </summary>
 public sealed class Ticker : Component
 {
-    private static readonly List<TickDelegate> Subscribers = new();
-    private static readonly List<(TickDelegate Tick, bool Add)> Pending = new();
-    private static int _broadcasting;
-    private static TickDelegate? _view;
-    private static bool _viewStale;
+    private static Bus B => Engine.Current.Registry<Bus>();
 
     /// <summary>The subscribers in call order as one delegate, built on demand for inspection; null when none. Setting it replaces the list.</summary>
     public static TickDelegate? OnTick
     {
         get
         {
-            if (_viewStale)
+            var b = B;
+            if (b.ViewStale)
             {
                 TickDelegate? all = null;
-                for (int i = 0; i < Subscribers.Count; i++) all += Subscribers[i];
-                _view = all;
-                _viewStale = false;
+                for (int i = 0; i < b.Subscribers.Count; i++) all += b.Subscribers[i];
+                b.View = all;
+                b.ViewStale = false;
             }
-            return _view;
+            return b.View;
         }
         set
         {
-            Subscribers.Clear();
-            Pending.Clear();
+            var b = B;
+            b.Subscribers.Clear();
+            b.Pending.Clear();
             if (value is not null)
-                foreach (var d in value.GetInvocationList()) Subscribers.Add((TickDelegate)d);
-            _view = value;
-            _viewStale = false;
+                foreach (var d in value.GetInvocationList()) b.Subscribers.Add((TickDelegate)d);
+            b.View = value;
+            b.ViewStale = false;
         }
     }
 
     public static void Subscribe(TickDelegate tick)
     {
-        if (_broadcasting > 0) Pending.Add((tick, true));
-        else Add(tick);
+        var b = B;
+        if (b.Broadcasting > 0) b.Pending.Add((tick, true));
+        else b.Add(tick);
     }
 
     /// <summary>Removes the last matching entry; an absent one leaves the list as it was.</summary>
     public static void Unsubscribe(TickDelegate tick)
     {
-        if (_broadcasting > 0) Pending.Add((tick, false));
-        else Remove(tick);
+        var b = B;
+        if (b.Broadcasting > 0) b.Pending.Add((tick, false));
+        else b.Remove(tick);
     }
 
     public override void FixedUpdate()
     {
         // A failing subscriber ends this step's broadcast, the engine logs it, the next step starts over.
-        int count = Subscribers.Count;
-        _broadcasting++;
+        var b = B;
+        var subscribers = b.Subscribers;
+        int count = subscribers.Count;
+        b.Broadcasting++;
         try
         {
-            for (int i = 0; i < count && i < Subscribers.Count; i++) Subscribers[i]();
+            for (int i = 0; i < count && i < subscribers.Count; i++) subscribers[i]();
         }
         finally
         {
-            if (--_broadcasting == 0) ApplyPending();
+            if (--b.Broadcasting == 0) b.ApplyPending();
         }
     }
 
-    private static void ApplyPending()
+    // The engine's subscriber list: a new engine starts with nobody listening.
+    private sealed class Bus
     {
-        for (int i = 0; i < Pending.Count; i++)
+        public readonly List<TickDelegate> Subscribers = new();
+        public readonly List<(TickDelegate Tick, bool Add)> Pending = new();
+        public int Broadcasting;
+        public TickDelegate? View;
+        public bool ViewStale;
+
+        public void ApplyPending()
         {
-            var (tick, add) = Pending[i];
-            if (add) Add(tick);
-            else Remove(tick);
+            for (int i = 0; i < Pending.Count; i++)
+            {
+                var (tick, add) = Pending[i];
+                if (add) Add(tick);
+                else Remove(tick);
+            }
+            Pending.Clear();
         }
-        Pending.Clear();
-    }
 
-    private static void Add(TickDelegate? tick)
-    {
-        if (tick is null) return;
-        Subscribers.Add(tick);
-        _viewStale = true;
-    }
+        public void Add(TickDelegate? tick)
+        {
+            if (tick is null) return;
+            Subscribers.Add(tick);
+            ViewStale = true;
+        }
 
-    private static void Remove(TickDelegate? tick)
-    {
-        if (tick is null) return;
-        int i = Subscribers.LastIndexOf(tick);
-        if (i < 0) return;
-        Subscribers.RemoveAt(i);
-        _viewStale = true;
+        public void Remove(TickDelegate? tick)
+        {
+            if (tick is null) return;
+            int i = Subscribers.LastIndexOf(tick);
+            if (i < 0) return;
+            Subscribers.RemoveAt(i);
+            ViewStale = true;
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Emberwave.Game.Enemies;
 /// </summary>
 public sealed class BossController : EnemyController
 {
-    public static readonly EventChannel defeatBoss = new();
+    public static EventChannel defeatBoss => Engine.Current.Registry<Channels>().defeatBoss;
     public bool _doSkill;
     public float skillTime;
     public SceneObject? _skill;
@@ -64,5 +64,11 @@ public sealed class BossController : EnemyController
     {
         base.Clear();
         defeatBoss.Invoke();
+    }
+
+    // The channels belong to the running engine, so a new engine starts with no listeners.
+    private sealed class Channels
+    {
+        public readonly EventChannel defeatBoss = new();
     }
 }

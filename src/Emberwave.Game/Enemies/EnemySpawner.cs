@@ -17,7 +17,7 @@ public sealed class EnemySpawner : TickComponent
     public float maxEnemy = 10f;
     public float curEnemy;
     public float killedEnemy;
-    public static readonly EventChannel kill = new();
+    public static EventChannel kill => Engine.Current.Registry<Channels>().kill;
     public Transform? _poolParent;
     public SceneObject? _enemyParent;
     public float pause = 1f;
@@ -28,7 +28,11 @@ public sealed class EnemySpawner : TickComponent
     private ObjectPool<SceneObject>? _enemyPool;
     public SceneObject? _tempEnemy;
     public SceneObject? _boss;
-    public static EnemySpawner? Instance;
+    public static EnemySpawner? Instance
+    {
+        get => InstanceSlot<EnemySpawner>.Current.Value;
+        set => InstanceSlot<EnemySpawner>.Current.Value = value;
+    }
     public List<EnemySO> enemyTypes = new();
     public int _numTypes;
     public float progress;
@@ -229,4 +233,10 @@ public sealed class EnemySpawner : TickComponent
     }
 
     internal static void ResetStatics() => Instance = null;
+
+    // The channels belong to the running engine, so a new engine starts with no listeners.
+    private sealed class Channels
+    {
+        public readonly EventChannel kill = new();
+    }
 }

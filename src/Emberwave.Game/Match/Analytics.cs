@@ -5,7 +5,11 @@ namespace Emberwave.Game.Match;
 /// <summary>The analytics client of this run; without one (tests that do not care) every call does nothing.</summary>
 public static class Analytics
 {
-    public static AnalyticsClient? Client { get; set; }
+    public static AnalyticsClient? Client
+    {
+        get => InstanceSlot<AnalyticsClient>.Current.Value;
+        set => InstanceSlot<AnalyticsClient>.Current.Value = value;
+    }
 
     /// <summary>Serialises <paramref name="payload"/> compactly and reports it under <paramref name="name"/>.</summary>
     public static string Report<T>(string name, T payload)

@@ -198,6 +198,8 @@ public sealed class MatchManager : TickComponent
 
     public void Win()
     {
+        // The level, experience and balances of one result reach the disk together.
+        using var result = PrefsManager.Batch();
         _end = End.Win;
         _gameEnd = true;
         if (finalWave)
@@ -234,6 +236,7 @@ public sealed class MatchManager : TickComponent
 
     public void Lose()
     {
+        using var result = PrefsManager.Batch();
         var hero = PlayerMoveController.Instance;
         var fail = new LevelFailEventData
         {

@@ -12,7 +12,11 @@ namespace Emberwave.Game.Player;
 /// </summary>
 public sealed partial class PlayerMoveController : TickComponent
 {
-    public static PlayerMoveController? Instance;
+    public static PlayerMoveController? Instance
+    {
+        get => InstanceSlot<PlayerMoveController>.Current.Value;
+        set => InstanceSlot<PlayerMoveController>.Current.Value = value;
+    }
 
     public HeroData _heroData = new();
     public ShopData _shopData = new();
@@ -26,7 +30,7 @@ public sealed partial class PlayerMoveController : TickComponent
     public bool _damagePause;
     public PhysicsBody? _rb;
     public Vector3 _hitAway;
-    public static readonly EventChannel healthChange = new();
+    public static EventChannel healthChange => Engine.Current.Registry<Channels>().healthChange;
     public float _elapsedTime;
     public Material? _tempMaterial;
     public SceneObject? _meshObj;
@@ -41,9 +45,9 @@ public sealed partial class PlayerMoveController : TickComponent
     public float _curXP;
     public float _maxXP = 50f;
     public float _level;
-    public static readonly EventChannel xpChange = new();
-    public static readonly EventChannel levelUpChange = new();
-    public static readonly EventChannel getMaxLevel = new();
+    public static EventChannel xpChange => Engine.Current.Registry<Channels>().xpChange;
+    public static EventChannel levelUpChange => Engine.Current.Registry<Channels>().levelUpChange;
+    public static EventChannel getMaxLevel => Engine.Current.Registry<Channels>().getMaxLevel;
     public ParticleEffect? _getXPPS;
     public SceneObject? levelUpEffect;
     public float _xpCollectMultiplier;
@@ -55,7 +59,7 @@ public sealed partial class PlayerMoveController : TickComponent
     public bool zoomed;
     public float coins;
     public int gems;
-    public static readonly EventChannel balance = new();
+    public static EventChannel balance => Engine.Current.Registry<Channels>().balance;
     public ParticleEffect? _getCoin;
     public ParticleEffect? _getGem;
     public ParticleEffect? _getPotion;
@@ -370,4 +374,14 @@ public sealed partial class PlayerMoveController : TickComponent
     }
 
     partial void OnPickupEnter(Collider other);
+
+    // The channels belong to the running engine, so a new engine starts with no listeners.
+    private sealed class Channels
+    {
+        public readonly EventChannel healthChange = new();
+        public readonly EventChannel xpChange = new();
+        public readonly EventChannel levelUpChange = new();
+        public readonly EventChannel getMaxLevel = new();
+        public readonly EventChannel balance = new();
+    }
 }

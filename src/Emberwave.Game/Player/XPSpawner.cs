@@ -8,7 +8,11 @@ public sealed class XPSpawner : Component
     public SceneObject? _xpTemplate;
     private ObjectPool<SceneObject>? _pool;
     public SceneObject? _tempXP;
-    public static XPSpawner? Instance;
+    public static XPSpawner? Instance
+    {
+        get => InstanceSlot<XPSpawner>.Current.Value;
+        set => InstanceSlot<XPSpawner>.Current.Value = value;
+    }
     public List<SceneObject> listXP = new();
 
     public override void Start()

@@ -29,7 +29,11 @@ public sealed class WeaponsManager : Component
     public Button? but2;
     public Button? but3;
     public Dictionary<Button, WeaponTypeParent> _buttonWeaponList = new();
-    public static WeaponsManager? Instance;
+    public static WeaponsManager? Instance
+    {
+        get => InstanceSlot<WeaponsManager>.Current.Value;
+        set => InstanceSlot<WeaponsManager>.Current.Value = value;
+    }
     public List<float> levelUpsToShow = new();
     public Button? _rerollGems;
     public Button? _rerollVideo;

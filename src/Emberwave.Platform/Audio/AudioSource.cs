@@ -3,8 +3,6 @@ namespace Emberwave.Platform;
 /// <summary>Plays a clip, looping or once, and fires one-shots; the host turns this into sound.</summary>
 public sealed class AudioSource : Component
 {
-    private static readonly Queue<(AudioClip Clip, float Volume)> OneShots = new();
-    private static readonly List<string> Played = new();
     private bool _playing;
     private double _startedAt;
     private float _volume = 1f;
@@ -35,7 +33,7 @@ public sealed class AudioSource : Component
     public static IReadOnlyList<AudioSource> Live => Engine.Current.Live<AudioSource>().Items;
 
     /// <summary>Names of the clips played since the engine started, in order, the latest <see cref="HistoryLimit"/> at most (headless runs read this).</summary>
-    public static IReadOnlyList<string> History => Played;
+    public static IReadOnlyList<string> History => Engine.Current.Audio.Played;
 
     /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
@@ -55,13 +53,14 @@ public sealed class AudioSource : Component
     {
         if (clip is null) return;
         Record(clip.Name);
-        if (OneShots.Count < 256) OneShots.Enqueue((clip, Math.Clamp(_volume * volumeScale, 0f, 1f)));
+        var oneShots = Engine.Current.Audio.OneShots;
+        if (oneShots.Count < 256) oneShots.Enqueue((clip, Math.Clamp(_volume * volumeScale, 0f, 1f)));
     }
 
     /// <summary>The host takes the one-shots queued since its last call.</summary>
     public static bool TryTakeOneShot(out AudioClip clip, out float volume)
     {
-        if (OneShots.TryDequeue(out var s))
+        if (Engine.Current.Audio.OneShots.TryDequeue(out var s))
         {
             clip = s.Clip;
             volume = s.Volume;
@@ -91,13 +90,15 @@ public sealed class AudioSource : Component
 
     private static void Record(string name)
     {
-        if (Played.Count >= HistoryLimit) Played.RemoveRange(0, HistoryLimit / 2);
-        Played.Add(name);
+        var played = Engine.Current.Audio.Played;
+        if (played.Count >= HistoryLimit) played.RemoveRange(0, HistoryLimit / 2);
+        played.Add(name);
     }
+}
 
-    internal static void ResetHistory()
-    {
-        OneShots.Clear();
-        Played.Clear();
-    }
+/// <summary>One engine's sound queue and play history.</summary>
+internal sealed class AudioQueue
+{
+    public readonly Queue<(AudioClip Clip, float Volume)> OneShots = new();
+    public readonly List<string> Played = new();
 }

@@ -1,9 +1,9 @@
 namespace Emberwave.Platform;
 
 /// <summary>
-/// A parameterless multicast notification. Listeners are (owner, action) pairs; raising skips and drops listeners
-/// whose owner is no longer alive, so a listener never runs after its object is gone even though channels
-/// live for the whole process.
+/// A parameterless multicast notification. Listeners are (owner, action) pairs; an owner's listeners are dropped
+/// when it is destroyed (so a channel never keeps a finished scene alive), and raising skips any whose owner is
+/// no longer alive, so a listener never runs after its object is gone.
 /// </summary>
 public sealed class EventChannel
 {
@@ -18,7 +18,9 @@ public sealed class EventChannel
     public void AddListener(Component? owner, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (owner is not null && owner.Destroyed) return;
         _listeners.Add((owner, action));
+        owner?.JoinedChannel(this);
         _dirty = true;
     }
 
@@ -34,6 +36,13 @@ public sealed class EventChannel
                 return;
             }
         }
+    }
+
+    internal void RemoveOwner(Component owner)
+    {
+        if (_listeners.RemoveAll(l => ReferenceEquals(l.Owner, owner)) > 0) _dirty = true;
+        // The snapshot would keep the owner reachable until the next raise.
+        if (_dirty) _snapshot = Array.Empty<(Component?, Action)>();
     }
 
     /// <summary>Drops every listener.</summary>

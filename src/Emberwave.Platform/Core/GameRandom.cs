@@ -3,33 +3,56 @@ using System.Numerics;
 namespace Emberwave.Platform;
 
 /// <summary>
-/// The one random generator of the game, seedable so tests and the benchmark repeat exactly.
+/// The one random generator of the game (one per engine), seedable so tests and the benchmark repeat exactly.
 /// Integer ranges exclude the upper bound; float ranges include both ends.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _random = NewRandom(12345);
+    /// <summary>The seed a fresh engine starts with.</summary>
+    public const int DefaultSeed = 12345;
 
-    /// <summary>The seed last set.</summary>
-    public static int Seed { get; private set; } = 12345;
+    /// <summary>The seed last set on the running engine.</summary>
+    public static int Seed => Engine.Current.Seed;
 
-    /// <summary>Starts the game's stream over from <paramref name="seed"/>.</summary>
+    /// <summary>Starts the running engine's streams over from <paramref name="seed"/>.</summary>
     public static void SetSeed(int seed)
     {
-        Seed = seed;
-        _random = NewRandom(seed);
+        var engine = Engine.Current;
+        engine.Seed = seed;
+        engine.Random = NewRandom(seed);
+        engine.EffectRandom = NewRandom(EffectSeed(seed));
+        engine.RandomDraws = 0;
     }
 
+    /// <summary>Values drawn since the last seeding (a replay check compares it).</summary>
+    public static long Draws => Engine.Current.RandomDraws;
+
     /// <summary>An integer in [min, max); max ≤ min returns min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        var engine = Engine.Current;
+        engine.RandomDraws++;
+        return engine.Random.Next(min, max);
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
+        var engine = Engine.Current;
+        engine.RandomDraws++;
         // NextDouble never returns 1, so scale over 2^53 + 1 steps to make max reachable.
-        double unit = (_random.NextInt64(0, (1L << 53) + 1)) / (double)(1L << 53);
+        double unit = (engine.Random.NextInt64(0, (1L << 53) + 1)) / (double)(1L << 53);
         return (float)(min + (max - min) * unit);
     }
+
+    /// <summary>
+    /// A float in [0, 1) for effects only a window shows (idle phases, camera shake): a stream of its own from
+    /// the same seed, so drawing a frame never changes the battle, and a seeded run looks the same each time.
+    /// </summary>
+    public static float EffectValue() => Engine.Current.EffectRandom.NextSingle();
+
+    internal static int EffectSeed(int seed) => unchecked(seed * 16777619 + 0x2545F491);
 
     /// <summary>A float in [0, 1].</summary>
     public static float Value => Range(0f, 1f);
@@ -61,6 +84,6 @@ public static class GameRandom
     public static Random Independent(int seed) => NewRandom(seed);
 
 #pragma warning disable RS0030 // the one place that makes generators
-    private static Random NewRandom(int seed) => new(seed);
+    internal static Random NewRandom(int seed) => new(seed);
 #pragma warning restore RS0030
 }

@@ -53,6 +53,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             AllowDeactivation = false,
             Gravity = new JVector(0f, -9.81f, 0f),
             ThreadModel = World.ThreadModelType.Regular,
+            // The regular solver's contact order is not repeatable from one process to the next, so the same seed
+            // and input played another battle in the next run.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.NarrowPhaseFilter = this;
         Array.Fill(_layerMasks, uint.MaxValue);

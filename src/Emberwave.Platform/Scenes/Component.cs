@@ -9,6 +9,7 @@ namespace Emberwave.Platform;
 public abstract class Component
 {
     private bool _enabled = true;
+    private List<EventChannel>? _channels;
 
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
@@ -52,6 +53,20 @@ public abstract class Component
     internal int FixedUpdateSlot = -1;
 
     internal UpdateKinds Kinds => KindCache.Get(GetType());
+
+    internal void JoinedChannel(EventChannel channel)
+    {
+        _channels ??= new List<EventChannel>(2);
+        if (!_channels.Contains(channel)) _channels.Add(channel);
+    }
+
+    // A destroyed component's listeners go with it: a channel outlives scenes and must not hold on to them.
+    internal void LeaveChannels()
+    {
+        if (_channels is null) return;
+        foreach (var channel in _channels) channel.RemoveOwner(this);
+        _channels = null;
+    }
 
     /// <summary>Creation step: once, the first time the object is active in the live scene.</summary>
     public virtual void Awake() { }

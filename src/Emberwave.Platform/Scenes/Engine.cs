@@ -1,19 +1,22 @@
 namespace Emberwave.Platform;
 
 /// <summary>
-/// The running game: the live scene graph, the frame loop and its services. One per process;
-/// <see cref="Create"/> replaces it (tests start every case from a fresh one).
+/// The running game: the live scene graph, the frame loop and its services, and every piece of state the
+/// platform and the game keep (clock, random source, input, singletons, event channels). One per execution
+/// context: <see cref="Create"/> replaces the current one, so each test starts clean and tests run side by side.
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _current;
+    // Flows with the test or host that made it; a thread started elsewhere sees no engine.
+    private static readonly AsyncLocal<Engine?> CurrentSlot = new();
+    private static int _registryTypes;
 
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startRun = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly Dictionary<Type, object> _registries = new();
+    private object?[] _registries = new object?[32];
     private readonly List<Exception> _errors = new();
     private readonly UpdateList _update = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
     private readonly UpdateList _lateUpdate = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
@@ -28,27 +31,71 @@ public sealed class Engine
         Invokes = new InvokeScheduler();
     }
 
-    /// <summary>The running engine.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running: call Engine.Create() first.");
+    /// <summary>The running engine of this execution context.</summary>
+    public static Engine Current => CurrentSlot.Value ?? throw new InvalidOperationException("No engine is running: call Engine.Create() first.");
 
-    /// <summary>True while an engine runs.</summary>
-    public static bool Exists => _current is not null;
+    /// <summary>True while an engine runs in this context.</summary>
+    public static bool Exists => CurrentSlot.Value is not null;
 
-    /// <summary>Raised by <see cref="Create"/> after a fresh engine is in place, so process-wide state can reset.</summary>
-    public static event Action? Resetting;
-
-    /// <summary>Starts a fresh engine, dropping the previous one and resetting the clock, time scale and random seed.</summary>
+    /// <summary>
+    /// Starts a fresh engine in this context, dropping the previous one; everything it holds starts anew.
+    /// Tasks started from a context see its engine; run side-by-side engines from tasks started without one.
+    /// </summary>
     public static Engine Create()
     {
-        _current?.Shutdown();
-        GameTime.Reset();
-        GameRandom.SetSeed(12345);
-        _current = new Engine();
-        InputState.Reset();
-        UiInput.Reset();
-        AudioSource.ResetHistory();
-        Resetting?.Invoke();
-        return _current;
+        CurrentSlot.Value?.Shutdown();
+        var engine = new Engine();
+        CurrentSlot.Value = engine;
+        return engine;
+    }
+
+    /// <summary>The clock of this engine (what <see cref="GameTime"/> reads).</summary>
+    internal GameClock Time { get; } = new();
+
+    internal Random Random { get; set; } = GameRandom.NewRandom(GameRandom.DefaultSeed);
+
+    internal int Seed { get; set; } = GameRandom.DefaultSeed;
+
+    internal Random EffectRandom { get; set; } = GameRandom.NewRandom(GameRandom.EffectSeed(GameRandom.DefaultSeed));
+
+    /// <summary>When set, the host's input between frames is written down here (a recorded run).</summary>
+    public InputScript? InputScript { get; set; }
+
+    /// <summary>True while a frame runs: input set then comes from the game itself, not the host.</summary>
+    internal bool InFrame { get; private set; }
+
+    /// <summary>Values drawn from the game's random source since the last seeding.</summary>
+    internal long RandomDraws { get; set; }
+
+    internal KeyboardState Keys { get; } = new();
+
+    internal PointerState Pointer { get; } = new();
+
+    internal AudioQueue Audio { get; } = new();
+
+    /// <summary>
+    /// This engine's one instance of <typeparamref name="T"/>, made on first use: the home of singletons, event
+    /// channels and any other state that would otherwise be static, so a new engine starts clean.
+    /// </summary>
+    public T Registry<T>() where T : class, new()
+    {
+        int i = RegistryIndex<T>.Value;
+        var slots = _registries;
+        if ((uint)i < (uint)slots.Length && slots[i] is T found) return found;
+        return MakeRegistry<T>(i);
+    }
+
+    private T MakeRegistry<T>(int i) where T : class, new()
+    {
+        if (i >= _registries.Length) Array.Resize(ref _registries, Math.Max(i + 1, _registries.Length * 2));
+        var made = new T();
+        _registries[i] = made;
+        return made;
+    }
+
+    private static class RegistryIndex<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _registryTypes) - 1;
     }
 
     /// <summary>The scenes registered and the one loaded.</summary>
@@ -74,13 +121,28 @@ public sealed class Engine
     public void RunFrame(float realSeconds, Action? draw = null)
     {
         float unscaled = float.IsFinite(realSeconds) && realSeconds > 0f ? MathF.Min(realSeconds, GameTime.MaxFrameSeconds) : 0f;
-        float delta = unscaled * GameTime.TimeScale;
-        GameTime.FrameCount++;
-        GameTime.UnscaledDeltaTime = unscaled;
-        GameTime.FrameDeltaTime = delta;
-        GameTime.Time += delta;
-        GameTime.UnscaledTime += unscaled;
+        var time = Time;
+        float delta = unscaled * time.TimeScale;
+        time.FrameCount++;
+        time.UnscaledDeltaTime = unscaled;
+        time.FrameDeltaTime = delta;
+        time.Time += delta;
+        time.UnscaledTime += unscaled;
 
+        InFrame = true;
+        try { RunFrameSteps(delta, draw); }
+        finally { InFrame = false; }
+
+        if (ThrowOnCallbackError && _errors.Count > 0)
+        {
+            var first = _errors[0];
+            _errors.Clear();
+            throw new InvalidOperationException("A game callback failed: " + first.Message, first);
+        }
+    }
+
+    private void RunFrameSteps(float delta, Action? draw)
+    {
         RunStarts();
         RunFixedSteps(delta);
         _update.Run(static c => c.Update());
@@ -95,13 +157,6 @@ public sealed class Engine
         Routines.ResumeEndOfFrame();
         FlushDestroyed();
         Scenes.ApplyPending();
-
-        if (ThrowOnCallbackError && _errors.Count > 0)
-        {
-            var first = _errors[0];
-            _errors.Clear();
-            throw new InvalidOperationException("A game callback failed: " + first.Message, first);
-        }
     }
 
     /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>
@@ -182,15 +237,7 @@ public sealed class Engine
     }
 
     /// <summary>The list of live, enabled instances of a presentation type, kept by those components themselves.</summary>
-    public LiveList<T> Live<T>() where T : Component
-    {
-        if (!_registries.TryGetValue(typeof(T), out var r))
-        {
-            r = new LiveList<T>();
-            _registries[typeof(T)] = r;
-        }
-        return (LiveList<T>)r;
-    }
+    public LiveList<T> Live<T>() where T : Component => Registry<LiveList<T>>();
 
     internal long NextCreationIndex() => ++_creationCounter;
 
@@ -276,6 +323,7 @@ public sealed class Engine
         Deactivate(c);
         Routines.StopAll(c);
         c.Destroyed = true;
+        c.LeaveChannels();
         _componentDestroyQueue.Add(c);
     }
 
@@ -326,15 +374,16 @@ public sealed class Engine
 
     private void RunFixedSteps(float delta)
     {
-        if (GameTime.TimeScale <= 0f) return;
+        var time = Time;
+        if (time.TimeScale <= 0f) return;
         _accumulator += delta;
         int steps = 0;
         while (_accumulator + 1e-9 >= GameTime.FixedDeltaTime && steps < GameTime.MaxFixedStepsPerFrame)
         {
             _accumulator -= GameTime.FixedDeltaTime;
             steps++;
-            GameTime.InFixedStep = true;
-            GameTime.FixedTime = GameTime.FixedStepCount * (double)GameTime.FixedDeltaTime;
+            time.InFixedStep = true;
+            time.FixedTime = time.FixedStepCount * (double)GameTime.FixedDeltaTime;
             try
             {
                 _fixedUpdate.Run(static c => c.FixedUpdate());
@@ -344,8 +393,8 @@ public sealed class Engine
                     catch (Exception e) { ReportError(e, null); }
                 }
             }
-            finally { GameTime.InFixedStep = false; }
-            GameTime.FixedStepCount++;
+            finally { time.InFixedStep = false; }
+            time.FixedStepCount++;
         }
         // A long stall drops the steps it could not run rather than spiralling.
         if (_accumulator > GameTime.FixedDeltaTime) _accumulator = GameTime.FixedDeltaTime;
@@ -393,6 +442,7 @@ public sealed class Engine
             Invokes.RemoveOwner(c);
             if (c.Destroyed) continue;
             c.Destroyed = true;
+            c.LeaveChannels();
             if (c.Awoken) c.SafeCall(static x => x.OnDestroy());
         }
         foreach (var child in obj.Transform.ChildList) CallDestroy(child.Object);
@@ -440,6 +490,9 @@ internal interface IPhysicsStep
 public sealed class LiveList<T> where T : Component
 {
     private readonly List<T> _items = new();
+
+    /// <summary>Made by the engine's registry.</summary>
+    public LiveList() { }
 
     /// <summary>The live components in the order they were enabled.</summary>
     public IReadOnlyList<T> Items => _items;

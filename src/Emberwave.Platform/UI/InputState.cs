@@ -45,29 +45,37 @@ public enum Key
     GamepadStart,
 }
 
-/// <summary>Keyboard and gamepad state as the host reported it before the current frame.</summary>
+/// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>
 public static class InputState
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
-    private static bool[] _held = new bool[KeyCount];
-    private static long[] _pressedFrame = new long[KeyCount];
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private static KeyboardState S => Engine.Current.Keys;
 
     /// <summary>Movement from keys or a gamepad stick, each axis in [-1, 1].</summary>
-    public static Vector2 Move { get; private set; }
+    public static Vector2 Move
+    {
+        get => S.Move;
+        private set => S.Move = value;
+    }
 
     /// <summary>Reports a key going down or up; a press counts for the next frame that runs.</summary>
     public static void SetKey(Key key, bool down)
     {
         int i = (int)key;
-        if (down && !_held[i]) _pressedFrame[i] = GameTime.FrameCount + 1;
-        _held[i] = down;
+        var s = S;
+        if (down != s.Held[i]) InputScript.Note("k", key, down ? "+" : "-");
+        if (down && !s.Held[i]) s.PressedFrame[i] = GameTime.FrameCount + 1;
+        s.Held[i] = down;
     }
 
     /// <summary>A press and release before the next frame (for bots and tests).</summary>
     public static void Tap(Key key)
     {
-        SetKey(key, true);
-        _held[(int)key] = false;
+        InputScript.Note("t", key);
+        var s = S;
+        if (!s.Held[(int)key]) s.PressedFrame[(int)key] = GameTime.FrameCount + 1;
+        S.Held[(int)key] = false;
     }
 
     /// <summary>Sets the movement axes; the length is limited to 1.</summary>
@@ -75,19 +83,22 @@ public static class InputState
     {
         if (!float.IsFinite(move.X) || !float.IsFinite(move.Y)) move = Vector2.Zero;
         move = Vector2.Clamp(move, -Vector2.One, Vector2.One);
-        Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
+        if (move != Move) InputScript.Note("m", move);
+        Move = move;
     }
 
     /// <summary>True while <paramref name="key"/> is held.</summary>
-    public static bool GetKey(Key key) => _held[(int)key];
+    public static bool GetKey(Key key) => S.Held[(int)key];
 
     /// <summary>True in the frame right after the key went down.</summary>
-    public static bool GetKeyDown(Key key) => _pressedFrame[(int)key] == GameTime.FrameCount;
+    public static bool GetKeyDown(Key key) => S.PressedFrame[(int)key] == GameTime.FrameCount;
+}
 
-    internal static void Reset()
-    {
-        _held = new bool[KeyCount];
-        _pressedFrame = new long[KeyCount];
-        Move = Vector2.Zero;
-    }
+/// <summary>One engine's keys and movement.</summary>
+internal sealed class KeyboardState
+{
+    public readonly bool[] Held = new bool[InputState.KeyCount];
+    public readonly long[] PressedFrame = new long[InputState.KeyCount];
+    public Vector2 Move;
 }

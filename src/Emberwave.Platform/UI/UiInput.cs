@@ -8,50 +8,59 @@ namespace Emberwave.Platform;
 /// </summary>
 public static class UiInput
 {
-    private static SceneObject? _pressed;
-    private static Button? _hovered;
-    private static Vector2 _pressPosition;
+    private static PointerState S => Engine.Current.Pointer;
 
     /// <summary>The pointer is held down.</summary>
-    public static bool IsPointerDown { get; private set; }
+    public static bool IsPointerDown
+    {
+        get => S.IsDown;
+        private set => S.IsDown = value;
+    }
 
     /// <summary>The pointer's last position, in canvas units.</summary>
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition
+    {
+        get => S.Position;
+        private set => S.Position = value;
+    }
 
     /// <summary>The host reports a press at <paramref name="position"/>.</summary>
     public static void PointerDown(Vector2 position)
     {
+        InputScript.Note("pd", position);
         PointerPosition = position;
-        _pressPosition = position;
+        S.PressPosition = position;
         IsPointerDown = true;
         var hit = HitTest(position);
-        _pressed = FindHandlerObject<IPointerDownHandler>(hit) ?? FindHandlerObject<IDragHandler>(hit) ?? FindHandlerObject<IPointerUpHandler>(hit);
-        if (_pressed is null) return;
-        var e = new PointerEvent(position, _pressPosition);
-        foreach (var c in _pressed.Components)
+        S.Pressed = FindHandlerObject<IPointerDownHandler>(hit) ?? FindHandlerObject<IDragHandler>(hit) ?? FindHandlerObject<IPointerUpHandler>(hit);
+        if (S.Pressed is null) return;
+        var e = new PointerEvent(position, S.PressPosition);
+        foreach (var c in S.Pressed.Components)
             if (c is IPointerDownHandler h && c.IsActiveAndEnabled) h.OnPointerDown(e);
     }
 
     /// <summary>The host reports the held pointer at <paramref name="position"/>.</summary>
     public static void PointerDrag(Vector2 position)
     {
+        InputScript.Note("pg", position);
         PointerPosition = position;
         Hover(position);
-        if (!IsPointerDown || _pressed is null || !_pressed.ActiveInHierarchy) return;
-        var e = new PointerEvent(position, _pressPosition);
-        foreach (var c in _pressed.Components)
+        if (!IsPointerDown || S.Pressed is null || !S.Pressed.ActiveInHierarchy) return;
+        var e = new PointerEvent(position, S.PressPosition);
+        foreach (var c in S.Pressed.Components)
             if (c is IDragHandler h && c.IsActiveAndEnabled) h.OnDrag(e);
     }
 
     /// <summary>The host reports the release at <paramref name="position"/>.</summary>
     public static void PointerUp(Vector2 position)
     {
+        InputScript.Note("pu", position);
         PointerPosition = position;
         IsPointerDown = false;
-        var target = _pressed;
-        _pressed = null;
+        var target = S.Pressed;
+        S.Pressed = null;
         if (target is null || !target.IsAlive) return;
-        var e = new PointerEvent(position, _pressPosition);
+        var e = new PointerEvent(position, S.PressPosition);
         foreach (var c in target.Components)
             if (c is IPointerUpHandler h && c.IsActiveAndEnabled) h.OnPointerUp(e);
     }
@@ -59,11 +68,12 @@ public static class UiInput
     /// <summary>Marks the button under the pointer as hovered.</summary>
     public static void Hover(Vector2 position)
     {
+        InputScript.Note("ph", position);
         PointerPosition = position;
         var b = FindHandlerObject<Button>(HitTest(position))?.GetComponent<Button>();
-        if (b == _hovered) return;
-        if (_hovered is not null) _hovered.IsHovered = false;
-        _hovered = b;
+        if (b == S.Hovered) return;
+        if (S.Hovered is not null) S.Hovered.IsHovered = false;
+        S.Hovered = b;
         if (b is not null) b.IsHovered = true;
     }
 
@@ -87,14 +97,6 @@ public static class UiInput
             }
         }
         return bestHit;
-    }
-
-    internal static void Reset()
-    {
-        _pressed = null;
-        _hovered = null;
-        IsPointerDown = false;
-        PointerPosition = Vector2.Zero;
     }
 
     private static SceneObject? HitInTree(SceneObject obj, Vector2 p, SceneObject? found)
@@ -130,4 +132,14 @@ public static class UiInput
         }
         return null;
     }
+}
+
+/// <summary>One engine's pointer: where it is, what took the press, what is hovered.</summary>
+internal sealed class PointerState
+{
+    public SceneObject? Pressed;
+    public Button? Hovered;
+    public Vector2 PressPosition;
+    public bool IsDown;
+    public Vector2 Position;
 }

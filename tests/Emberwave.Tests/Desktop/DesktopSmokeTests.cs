@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Emberwave.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -10,6 +11,7 @@ namespace Emberwave.Tests;
 /// Starts the real desktop host under a private Xvfb and checks what it draws. The host is run as a separate
 /// process (dotnet Emberwave.dll from the test's output folder), so the test itself never touches Raylib.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed class DesktopSmokeTests
 {
     private readonly ITestOutputHelper _output;
@@ -87,11 +89,43 @@ public sealed class DesktopSmokeTests
         }
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_exits_3()
+    {
+        string dir = Directory.CreateTempSubdirectory("emberwave-lock-").FullName;
+        string other = Directory.CreateTempSubdirectory("emberwave-lock-other-").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        try
+        {
+            // This test process stands in for the copy already running.
+            using (var running = DataFolderLock.TryAcquire(dir))
+            {
+                Assert.True(running is { Held: true });
+                var (code, _, stderr) = RunHost(noDisplay, "--data-dir", dir);
+                Assert.Equal(3, code);
+                var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                Assert.Contains("already running with the data folder " + dir, line, StringComparison.Ordinal);
+                Assert.False(File.Exists(Path.Combine(dir, "emberwave.log")));
+
+                // Another folder is another player: that copy gets as far as looking for a display.
+                Assert.Equal(2, RunHost(noDisplay, "--data-dir", other).Code);
+            }
+            Assert.Equal(2, RunHost(noDisplay, "--data-dir", dir).Code);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(other, true);
+        }
+    }
+
     [Theory]
     [InlineData("--windowed", "10x10")]
     [InlineData("--frames", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--crowd", "0")]
+    [InlineData("--replay", "--headless")]
     public void A_bad_argument_is_refused_before_any_window(string option, string value)
     {
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
@@ -109,7 +143,7 @@ public sealed class DesktopSmokeTests
         return null;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Emberwave.dll");
         Assert.True(File.Exists(dll), $"The desktop host is not built next to the tests ({dll}).");

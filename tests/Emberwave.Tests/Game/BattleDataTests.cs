@@ -49,7 +49,7 @@ public sealed class BattleDataTests
     [Fact]
     public void The_chapter_has_four_levels_of_3_5_5_7_waves_each_ending_in_a_boss()
     {
-        var charter = GameContent.Shared.Charter;
+        var charter = new GameContent().Charter;
         Assert.Equal(new[] { 3, 5, 5, 7 }, charter.levelData.Select(l => l.waveData.Count));
         Assert.All(charter.levelData, l => Assert.True(l.waveData[^1].bossWave));
         Assert.All(charter.levelData, l => Assert.NotEmpty(l.waveData[0].enemyData));

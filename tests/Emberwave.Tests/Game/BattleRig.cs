@@ -76,7 +76,8 @@ internal sealed class BattleRig : IDisposable
     /// <summary>A chapter of one level with the given waves (duration, boss) and the shared enemy kinds.</summary>
     public static CharterData Chapter(int maxReward, params (int Duration, bool Boss)[] waves)
     {
-        var kinds = new List<EnemySO>(GameContent.Shared.Kinds);
+        // Its own kinds: a chapter is made before the rig's engine exists.
+        var kinds = new List<EnemySO>(new GameContent().Kinds);
         var level = new LevelData { maxReward = maxReward };
         foreach (var (duration, boss) in waves)
             level.waveData.Add(new WaveData
@@ -104,7 +105,6 @@ internal sealed class BattleRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.Reset();
         _folder.Dispose();
     }
 }

@@ -89,6 +89,8 @@ public sealed class BattleScenarioTests
         var first = PlayTwoWaves(5, out var rig1);
         var firstTicks = Ticker.OnTick?.GetInvocationList().Length ?? 0;
         rig1.Dispose();
+        // A fresh engine starts with nothing of the first battle.
+        Engine.Create();
         Assert.Null(Ticker.OnTick);
         Assert.Null(PlayerMoveController.Instance);
         var second = PlayTwoWaves(5, out var rig2);
@@ -111,7 +113,6 @@ public sealed class BattleScenarioTests
         Assert.Null(EnemySpawner.Instance is { IsAlive: true } ? EnemySpawner.Instance : null);
         GameSceneManager.Instance!.Game();
         rig.Host.RunFrames(2);
-        PlayerMoveController.healthChange.Invoke(); // drops listeners of the gone battle
         Assert.Equal(health, PlayerMoveController.healthChange.ListenerCount);
         Assert.Empty(rig.Spawner._enemies);
         Assert.True(Ticker.OnTick!.GetInvocationList().Length < ticks);

@@ -31,7 +31,6 @@ public sealed class BattleTickerTests
     private static (HeadlessHost Host, List<string> Log) Rig()
     {
         var host = new HeadlessHost(frameSeconds: 0.02f);
-        GameStatics.Reset();
         host.Register("T", 0, s => s.Add(new SceneObject("Ticker")).AddComponent<Ticker>());
         host.Load("T");
         return (host, new List<string>());
@@ -107,7 +106,6 @@ public sealed class BattleTickerTests
     public void A_later_scene_switcher_replaces_the_first()
     {
         using var host = new HeadlessHost();
-        GameStatics.Reset();
         host.Register("S", 0, s => s.Add(new SceneObject("GSM1")).AddComponent<GameSceneManager>());
         host.Load("S");
         host.RunFrame();

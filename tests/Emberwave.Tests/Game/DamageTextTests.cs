@@ -37,7 +37,6 @@ public sealed class DamageTextTests
         public void Dispose()
         {
             Host.Dispose();
-            GameStatics.Reset();
         }
     }
 

@@ -39,9 +39,9 @@ public sealed class LevelScenarioTests
     [Fact]
     public void A_whole_level_is_won_wave_by_wave_through_the_screens_and_ends_in_the_menu_with_the_new_weapon()
     {
+        using var rig = new HudRig(seed: 11, gems: 500).StartBattle();
         var content = WeaponContent.For(GameContent.Shared);
         var offered = content.List.availableWeapons;
-        using var rig = new HudRig(seed: 11, gems: 500).StartBattle();
         var ui = rig.Ui;
         var level = rig.Match._levelData;
         Assert.Equal(0, PrefsManager.GetChosenLevelCharter1());

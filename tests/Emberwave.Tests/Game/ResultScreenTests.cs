@@ -114,10 +114,11 @@ public sealed class ResultScreenTests
     public void Finishing_the_level_shows_a_new_weapon_or_goes_straight_to_the_menu(bool newWeapon)
     {
         var charter = HudRig.Chapter((2, true));
+        using var rig = new HudRig(charter: charter);
         var offered = WeaponContent.For(GameContent.Shared).List.availableWeapons;
         var weapon = newWeapon ? NotOffered() : offered[0];
         charter.levelData[0].weapUnlocked = weapon;
-        using var rig = new HudRig(charter: charter).StartBattle();
+        rig.StartBattle();
         var ui = rig.Ui;
         rig.WinWave();
         Assert.True(HudRig.Shown(ui.Results._finWaveObj));

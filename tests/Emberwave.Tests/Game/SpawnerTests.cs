@@ -10,6 +10,7 @@ public sealed class SpawnerTests
 {
     private static EnemySpawner Bare(int kinds, float progress, int seed = 11)
     {
+        Engine.Create();
         GameRandom.SetSeed(seed);
         var s = new EnemySpawner { progress = progress };
         for (int i = 0; i < kinds; i++) s.enemyTypes.Add(new EnemySO("k" + i, i, 1, 1, 1));

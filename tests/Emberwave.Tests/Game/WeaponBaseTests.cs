@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Core;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -148,9 +149,12 @@ public class WeaponBaseTests
     [Fact]
     public void A_battle_starts_from_plain_multipliers_with_the_base_weapon_at_level_one()
     {
+        using var rig = new WeaponRig();
+        // What a previous battle's passives left behind.
         Modifiers.multiplDamage = 3f;
         Modifiers.multiplAttackSpeed = 0.2f;
-        using var rig = new WeaponRig();
+        rig.Host.Load(GameSceneManager.BattleScene);
+        rig.Host.RunFrames(2);
         Assert.Equal(1f, Modifiers.multiplDamage);
         Assert.Equal(1f, Modifiers.multiplAttackSpeed);
         var baseWeapon = rig.Hero._baseWeapon!;

@@ -12,15 +12,15 @@ public class WeaponScenarioTests
     [Fact]
     public void A_bot_battle_levels_up_picks_cards_and_maxes_holders()
     {
-        var content = WeaponContent.For(GameContent.Shared);
         var offer = new WeaponsList();
-        offer.availableWeapons.AddRange(new[] { content.FireBolt, content.Cleaver, content.ByName("Heart Stone")!, content.ByName("Iron Skin")! });
         using var rig = new BattleRig(seed: 2024, weapons: true, edit: p =>
         {
             p.Hero.Object.AddComponent(new Autoplay());
             // A small offer, so four picks of the bot's first card are sure to bring a weapon to level 3.
             p.WeaponsManager.GetComponent<WeaponsManager>()!.weaponsData = offer;
         });
+        var content = WeaponContent.For(GameContent.Shared);
+        offer.availableWeapons.AddRange(new[] { content.FireBolt, content.Cleaver, content.ByName("Heart Stone")!, content.ByName("Iron Skin")! });
         rig.StartBattle();
         // A fresh profile's first battle opens its tutorials; this battle is about levelling, not tutorials.
         rig.Match.needTutor = false;

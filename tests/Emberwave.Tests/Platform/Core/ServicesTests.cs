@@ -44,8 +44,24 @@ public class ServicesTests
     }
 
     [Fact]
+    public void EffectDrawsRepeatForASeedAndNeverMoveTheGamesStream()
+    {
+        Engine.Create();
+        GameRandom.SetSeed(7);
+        var effects = Enumerable.Range(0, 50).Select(_ => GameRandom.EffectValue()).ToArray();
+        var game = Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0, 1000)).ToArray();
+        GameRandom.SetSeed(7);
+        Assert.Equal(game, Enumerable.Range(0, 50).Select(_ => GameRandom.Range(0, 1000)));
+        Assert.Equal(effects, Enumerable.Range(0, 50).Select(_ => GameRandom.EffectValue()));
+        Assert.Equal(50, GameRandom.Draws);
+        GameRandom.SetSeed(8);
+        Assert.NotEqual(effects, Enumerable.Range(0, 50).Select(_ => GameRandom.EffectValue()));
+    }
+
+    [Fact]
     public void RandomIntRangeExcludesTheUpperBoundAndRepeatsForASeed()
     {
+        Engine.Create();
         GameRandom.SetSeed(7);
         var first = Enumerable.Range(0, 2000).Select(_ => GameRandom.Range(0, 3)).ToArray();
         GameRandom.SetSeed(7);

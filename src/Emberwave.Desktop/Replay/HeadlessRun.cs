@@ -1,0 +1,28 @@
+using Emberwave.Platform;
+
+namespace Emberwave.Desktop;
+
+/// <summary>The game without a window: fixed 1/60 s frames, no sound, the state hash printed at the end.</summary>
+public static class HeadlessRun
+{
+    public static int Run(HostOptions options, RunSession run)
+    {
+        Log.ToStdout = false;
+        var engine = Engine.Create();
+        run.Begin(engine, headless: true);
+        if (GameEntry.Start(engine, run) is string problem)
+        {
+            Console.Error.WriteLine("Emberwave: " + problem);
+            return Program.ExitError;
+        }
+        for (int frame = 0; !run.Finished && (options.Frames is not int n || frame < n); frame++)
+        {
+            if (!run.Replaying)
+                foreach (var (key, at) in options.Presses)
+                    if (at == frame + 1) InputState.Tap(key);
+            engine.RunFrame(run.NextFrame(1f / 60f));
+            run.AfterFrame();
+        }
+        return run.End();
+    }
+}
