@@ -6,37 +6,86 @@ namespace Emberwave.Bench;
 
 public static class Program
 {
-    private const string Usage = "usage: Emberwave.Bench [all|idle|physics|weapons|battle [ENEMIES]|crashsave [TRIALS]]";
+    private const string Usage =
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
 
     public static int Main(string[] args)
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
-        // The crash bench starts itself as a child that saves until it is killed.
-        if (only == CrashSaveBench.ChildCase && args.Length == 2) return CrashSaveBench.Child(args[1]);
-        int[]? enemies = null;
-        int trials = 1000;
-        bool known = only is "all" or "idle" or "physics" or "weapons" or "battle" or "crashsave";
-        if (known && args.Length > 1)
-        {
-            // Only the battle and the crash bench take a count; anything else after the case is a typo worth stopping on.
-            int n = 0;
-            known = only is "battle" or "crashsave" && args.Length == 2
-                && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out n) && n > 0;
-            if (known && only == "battle") enemies = new[] { n };
-            if (known && only == "crashsave") trials = n;
-        }
-        if (!known)
+        var inv = CultureInfo.InvariantCulture;
+        if (!Fits(only, args.AsSpan(Math.Min(1, args.Length))))
         {
             System.Console.Error.WriteLine(Usage);
             return 2;
         }
-        if (only == "crashsave") return CrashSaveBench.Run(trials);
-        if (only is "all" or "idle") IdleFrameBench.Run(4000);
-        if (only is "all" or "physics") PhysicsBench.Run();
-        if (only is "all" or "weapons") WeaponsBench.Run();
-        if (only is "all" or "battle") BattleBench.Run(enemies);
-        return 0;
+        if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
+        if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 1000);
+        // Not part of "all": an hour of play per seed.
+        if (only == "soak")
+            return SoakBench.Run(
+                args.Length > 1 ? float.Parse(args[1], inv) : 60f,
+                args.Length > 2 ? int.Parse(args[2], inv) : 5,
+                args.Length > 3 ? int.Parse(args[3], inv) : 1);
+        bool single = args.Contains("--st") || Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1";
+        var counts = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal))
+            .Select(a => int.Parse(a, inv)).ToArray();
+        try
+        {
+            if (only == "smoke")
+            {
+                // Catches a bench that no longer measures a populated world; it asserts bodies, never a time.
+                BattleBench.Run(BattleBench.Smoke);
+                return 0;
+            }
+            if (only == "battlecheck")
+            {
+                BattleCheck.Run(counts.Length > 0 ? counts[0] : 11, counts.Length > 1 ? counts[1] : 120);
+                return 0;
+            }
+            if (only is "all" or "idle") IdleFrameBench.Run(4000);
+            if (only is "all" or "physics") PhysicsBench.Run();
+            if (only is "all" or "weapons") WeaponsBench.Run();
+            if (only is "all" or "battle")
+            {
+                using var sampler = BattleBench.AllocationSampler.StartIfAsked();
+                foreach (int n in counts.Length > 0 ? counts : new[] { 1000, 2000 }) BattleBench.Run(BattleBench.Full(n, single), sampler);
+            }
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            System.Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>True when <paramref name="rest"/> is what <paramref name="only"/> takes: a typo must not run an hour's bench, or none.</summary>
+    private static bool Fits(string only, ReadOnlySpan<string> rest)
+    {
+        static bool Count(string a) => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0;
+        static bool Seed(string a) => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        switch (only)
+        {
+            case CrashSaveBench.ChildCase:
+                return rest.Length == 1;
+            case "idle" or "physics" or "weapons" or "smoke":
+                return rest.Length == 0;
+            case "all" or "battle":
+                foreach (var a in rest)
+                    if (a != "--st" && !Count(a)) return false;
+                return true;
+            case "battlecheck":
+                return rest.Length <= 2 && (rest.Length < 1 || Seed(rest[0])) && (rest.Length < 2 || Count(rest[1]));
+            case "crashsave":
+                return rest.Length <= 1 && (rest.Length < 1 || Count(rest[0]));
+            case "soak":
+                return rest.Length <= 3
+                    && (rest.Length < 1 || (float.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float m) && m > 0f))
+                    && (rest.Length < 2 || Count(rest[1])) && (rest.Length < 3 || Seed(rest[2]));
+            default:
+                return false;
+        }
     }
 }
 

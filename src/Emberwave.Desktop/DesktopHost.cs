@@ -16,16 +16,20 @@ public sealed class DesktopHost : IDisposable
     private readonly RunSession _run;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private StageRenderer? _stage;
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
     private bool _windowOpen;
     private bool _software;
     private int _windowedWidth, _windowedHeight;
 
-    // letterboxed viewport of this frame, in window pixels
+    // letterboxed viewport of this frame, in framebuffer pixels
     private Vector2 _origin;
     private float _scale = 1f;
     private float _viewWidth, _viewHeight;
+    private int _frameWidth = 1, _frameHeight = 1;
+    // framebuffer pixels per window unit (above 1 on high-density screens); the mouse reports window units
+    private float _pixelRatio = 1f;
 
     public DesktopHost(HostOptions options, RunSession run)
     {
@@ -39,6 +43,9 @@ public sealed class DesktopHost : IDisposable
         _audio = new AudioOutput();
         _scene = new SceneRenderer(_software);
         _ui = new UiRenderer();
+        _stage = new StageRenderer();
+        _scene.Offstage = _stage.Offstage;
+        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
         _scene.Preload();
 
         var engine = Engine.Create();
@@ -73,19 +80,33 @@ public sealed class DesktopHost : IDisposable
 
         while (!Raylib.WindowShouldClose() && !_run.Finished)
         {
+            foreach (var (w, h, at) in _options.Resizes)
+                if (at == frame + 1) Raylib.SetWindowSize(w, h);
             HandleFullscreenKeys();
             UpdateViewport();
             // a replay feeds the recorded input in place of the player's
-            if (!_run.Replaying) _input.Update(_origin, _scale);
+            if (!_run.Replaying) _input.Update(_origin / _pixelRatio, _scale / _pixelRatio);
             _audio!.Update();
 
             // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
             float live = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             if (!_run.Replaying)
+            {
                 foreach (var (key, at) in _options.Presses)
                     if (at == frame + 1) InputState.Tap(key);
+                foreach (var (point, at) in _options.Clicks)
+                {
+                    if (at != frame + 1) continue;
+                    // a whole tap before the frame, as a quick click would arrive
+                    UiInput.Hover(point);
+                    UiInput.PointerDown(point);
+                    UiInput.PointerUp(point);
+                }
+            }
+            if (_options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             float dt = _run.NextFrame(live);
             Raylib.BeginDrawing();
+            UseWholeFramebuffer();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
             _run.AfterFrame();
@@ -105,7 +126,7 @@ public sealed class DesktopHost : IDisposable
             if (reporter?.Add(now - last, _scene!.LastInstanceCount, allocated - lastAllocated) is string line) Console.Out.WriteLine(line);
             last = now;
             lastAllocated = allocated;
-            if (lastFrame) break;
+            if (lastFrame || engine.Host.QuitRequested) break;
         }
         return _run.End();
     }
@@ -113,29 +134,67 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         float time = (float)GameTime.Time;
-        float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
-        _scene.Draw(time, fbScale);
-        _ui!.DrawWorldCanvases(_scene.Camera, _scale);
+        _scene.Draw(time, _frameWidth, _frameHeight);
+        UseWholeFramebuffer();
+        _ui!.FrameHeight = _frameHeight;
+        _ui.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
         UiRenderer.DrawJoysticks(_origin, _scale);
     }
 
-    /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>
+    /// <summary>
+    /// The 16:9 play area inside the framebuffer; bars fill the rest. Read every frame from the framebuffer itself:
+    /// after a resize or a fullscreen switch raylib's window size and its GL framebuffer record can lag behind.
+    /// </summary>
     private void UpdateViewport()
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _frameWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _frameHeight = Math.Max(1, Raylib.GetRenderHeight());
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        _pixelRatio = dpi >= 0.5f && float.IsFinite(dpi) ? dpi : 1f;
+        float w = _frameWidth, h = _frameHeight;
         _scale = MathF.Max(1e-3f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
         _viewWidth = MathF.Round(ReferenceWidth * _scale);
         _viewHeight = MathF.Round(ReferenceHeight * _scale);
         _origin = new Vector2(MathF.Floor((w - _viewWidth) / 2f), MathF.Floor((h - _viewHeight) / 2f));
     }
 
+    /// <summary>2D drawing over the whole framebuffer, one unit a pixel, origin top-left.</summary>
+    private void UseWholeFramebuffer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _frameWidth, _frameHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
     private void HandleFullscreenKeys()
     {
+        var host = Engine.Current.Host;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11) && !(alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) return;
-        if (!Raylib.IsWindowFullscreen())
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            SetFullscreen(!Raylib.IsWindowFullscreen());
+            host.ReportFullscreenToggled(Raylib.IsWindowFullscreen());
+        }
+        else if (host.FullscreenWanted is bool wanted)
+        {
+            // the settings panel asked; under Xvfb the flag flips without a real resize
+            if (wanted != Raylib.IsWindowFullscreen()) SetFullscreen(wanted);
+        }
+        host.FullscreenWanted = null;
+        host.IsFullscreen = Raylib.IsWindowFullscreen();
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == Raylib.IsWindowFullscreen()) return;
+        if (on)
         {
             _windowedWidth = Raylib.GetScreenWidth();
             _windowedHeight = Raylib.GetScreenHeight();
@@ -147,7 +206,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         }
     }
 
@@ -213,6 +272,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _scene?.Dispose();
+        _stage?.Dispose();
         _ui?.Dispose();
         _audio?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

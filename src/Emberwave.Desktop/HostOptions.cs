@@ -9,8 +9,8 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
-        "                 [--press KEY@FRAME ...] [--headless] [--record FILE | --replay FILE] [--hash-every N]\n" +
-        "                 [--crowd N]";
+        "                 [--press KEY@FRAME ...] [--click X,Y@FRAME ...] [--resize WxH@FRAME ...] [--headless]\n" +
+        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N] [--finish-at FRAME]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -24,6 +24,10 @@ public sealed class HostOptions
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
+    /// <summary>Pointer taps at canvas coordinates (the 1280×720 reference) just before given frames.</summary>
+    public List<(System.Numerics.Vector2 At, int Frame)> Clicks { get; } = new();
+    /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
+    public int? FinishAt { get; private set; }
     /// <summary>Run the game without a window (fixed 1/60 s frames) and print the battle's state hash at the end.</summary>
     public bool Headless { get; private set; }
     /// <summary>Write the seed, the profile and every frame's input here.</summary>
@@ -34,6 +38,8 @@ public sealed class HostOptions
     public int? HashEvery { get; private set; }
     /// <summary>Battles keep this many enemies alive (stress and determinism runs); 0 plays the waves as they are.</summary>
     public int Crowd { get; private set; }
+    /// <summary>Window sizes set just before given frames, as a player dragging the window's edge would.</summary>
+    public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -103,11 +109,31 @@ public sealed class HostOptions
                     if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
                     else o.Presses.Add((key, at));
                     break;
+                case "--resize":
+                {
+                    string? v = Value();
+                    int at2 = v?.LastIndexOf('@') ?? -1;
+                    if (v is null || at2 <= 0 || !TryParseSize(v[..at2], out int rw, out int rh)
+                        || !int.TryParse(v.AsSpan(at2 + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int rf) || rf <= 0)
+                        error = "--resize needs WxH@FRAME, e.g. 1600x700@120.";
+                    else o.Resizes.Add((rw, rh, rf));
+                    break;
+                }
+                case "--click":
+                    if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
+                    else o.Clicks.Add((point, clickAt));
+                    break;
+                case "--finish-at":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
+                    else error = "--finish-at needs a positive frame number.";
+                    break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }
             if (error is not null) return null;
         }
         if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together."; return null; }
+        // the shortcut is no input a recording keeps
+        if (o.FinishAt is not null && (o.RecordPath is not null || o.ReplayPath is not null)) { error = "--finish-at cannot be recorded or replayed."; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window, not --headless."; return null; }
         // a replay's screenshot is taken at its last frame
         if (o.ScreenshotPath is not null && o.Frames is null && o.ReplayPath is null) o.Frames = 30;
@@ -124,6 +150,22 @@ public sealed class HostOptions
         if (text is null || at <= 0) return false;
         return Enum.TryParse(text.AsSpan(0, at), ignoreCase: true, out key) && Enum.IsDefined(key)
             && int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame > 0;
+    }
+
+    public static bool TryParseClick(string? text, out System.Numerics.Vector2 point, out int frame)
+    {
+        point = default;
+        frame = 0;
+        int at = text?.IndexOf('@') ?? -1;
+        int comma = text?.IndexOf(',') ?? -1;
+        if (text is null || comma <= 0 || at <= comma + 1) return false;
+        const NumberStyles styles = NumberStyles.AllowDecimalPoint;
+        if (!float.TryParse(text.AsSpan(0, comma), styles, CultureInfo.InvariantCulture, out float x)) return false;
+        if (!float.TryParse(text.AsSpan(comma + 1, at - comma - 1), styles, CultureInfo.InvariantCulture, out float y)) return false;
+        if (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame <= 0) return false;
+        if (x > Emberwave.Platform.Canvas.ReferenceWidth || y > Emberwave.Platform.Canvas.ReferenceHeight) return false;
+        point = new System.Numerics.Vector2(x, y);
+        return true;
     }
 
     private static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX×");

@@ -31,9 +31,18 @@ public static class GameBootstrap
         Configure(dataDir, seed, autoplay);
         Engine.Current.Registry<Options>().crowd = crowd;
         Register(Engine.Current);
+        var host = Engine.Current.Host;
+        if (GameOptions.Fullscreen) host.FullscreenWanted = true;
+        // F11 is the player's choice too: the next start opens the way this one was left
+        host.FullscreenToggled += on => PrefsManager.Store.SetInt(PrefsManager.fullscreen, on ? 1 : 0);
         string scene = firstScene ?? PreloadSceneBuilder.Name;
         // A battle opened directly still needs the profile the menu would have loaded.
-        if (scene != PreloadSceneBuilder.Name && scene != GameSceneManager.MenuScene) JSONSaver.CheckFile();
+        if (scene != PreloadSceneBuilder.Name && scene != GameSceneManager.MenuScene)
+        {
+            JSONSaver.CheckFile();
+            // the bought upgrades too, which the menu would have copied over
+            new ShopController { _shopData = GameContent.Shared.Shop }.InitLevels();
+        }
         Engine.Current.Scenes.LoadNow(scene);
     }
 

@@ -21,6 +21,7 @@ public sealed class InputFeeder
         (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
         (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.M, Key.M),
     };
 
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
@@ -42,6 +43,10 @@ public sealed class InputFeeder
             _down[(int)Key.GamepadA] = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
             _down[(int)Key.GamepadB] = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
             _down[(int)Key.GamepadStart] = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            _down[(int)Key.GamepadUp] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            _down[(int)Key.GamepadDown] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+            _down[(int)Key.GamepadLeft] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            _down[(int)Key.GamepadRight] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
         }
         for (int i = 0; i < _down.Length; i++) InputState.SetKey((Key)i, _down[i]);
 

@@ -159,6 +159,25 @@ public static class ArenaModels
         return m;
     }
 
+    /// <summary>The menu's rock: a squat basalt island with a glowing seam, for the hero to stand on.</summary>
+    public static ModelRecipe Rock()
+    {
+        var m = new ModelRecipe { Height = 1f, NeverCull = true, KeyColor = "#2B2A2E" };
+        var b = m.AddPart(PartRole.Body);
+        b.Paint("#8A3A14");
+        b.Frustum(new Vector3(0, -1.6f, 0), 1.3f, 1.9f, 0.6f, 11);
+        b.Paint("#2F2C30");
+        b.Frustum(new Vector3(0, -1.0f, 0), 1.9f, 2.05f, 1.0f, 11);
+        b.Paint("#3A363A");
+        b.Disc(new Vector3(0, 0.01f, 0), 2.05f, 11);
+        foreach (var (x, z, r) in new[] { (1.5f, 0.9f, 0.45f), (-1.4f, 1.1f, 0.35f), (0.9f, -1.5f, 0.3f) })
+            b.Sphere(new Vector3(x, 0.1f, z), new Vector3(r, r * 0.7f, r), 6, 3, CharacterModels.Bumps(7));
+        b.Paint("#FF7A1A", 1f, MeshBuilder.Fx.Pulse);
+        b.Box(new Vector3(-0.6f, 0.03f, -0.7f), new Vector3(1.1f, 0.03f, 0.07f));
+        b.Box(new Vector3(0.7f, 0.03f, 0.3f), new Vector3(0.06f, 0.03f, 0.9f));
+        return m;
+    }
+
     public static ModelRecipe Lava()
     {
         // a wide, finely cut plane so the shader can roll waves across it

@@ -59,6 +59,9 @@ public sealed class SceneRenderer : IDisposable
 
     public ViewCamera Camera { get; } = new();
 
+    /// <summary>Visuals and particle effects another view draws this frame (a model stage in the UI); the scene leaves them out.</summary>
+    public HashSet<Component>? Offstage { get; set; }
+
     /// <summary>Instances drawn last frame (for the frame-time report).</summary>
     public int LastInstanceCount { get; private set; }
 
@@ -92,16 +95,17 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D scene into the camera's viewport. <paramref name="time"/> drives cosmetic motion only.</summary>
-    public void Draw(float time, float framebufferScale)
+    public void Draw(float time, int framebufferWidth, int framebufferHeight)
     {
         _time = time;
         int instances = Collect();
         instances += CollectParticles();
         LastInstanceCount = instances;
 
-        int fbH = Rlgl.GetFramebufferHeight();
-        int vx = (int)MathF.Round(Camera.X * framebufferScale), vw = (int)MathF.Round(Camera.Width * framebufferScale);
-        int vh = (int)MathF.Round(Camera.Height * framebufferScale), vy = fbH - (int)MathF.Round(Camera.Y * framebufferScale) - vh;
+        // the camera's viewport is in framebuffer pixels from the top; GL counts from the bottom
+        int fbH = framebufferHeight;
+        int vx = (int)MathF.Round(Camera.X), vw = (int)MathF.Round(Camera.Width);
+        int vh = (int)MathF.Round(Camera.Height), vy = fbH - (int)MathF.Round(Camera.Y) - vh;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -168,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbH);
+        Rlgl.Viewport(0, 0, framebufferWidth, fbH);
     }
 
     private int Collect()
@@ -179,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var v = visuals[i];
             if (!v.Visible) continue;
+            if (Offstage is { Count: > 0 } off && off.Contains(v)) continue;
             var info = _info.GetValue(v, static _ => new VisualInfo { Phase = GameRandom.EffectValue() * 10f });
             string key = KeyOf(v);
             if (!ReferenceEquals(info.Key, key) && info.Key != key)
@@ -256,6 +261,7 @@ public sealed class SceneRenderer : IDisposable
         var forward = Camera.Forward;
         for (int i = 0; i < effects.Count; i++)
         {
+            if (Offstage is { Count: > 0 } off && off.Contains(effects[i])) continue;
             var ps = effects[i].Particles;
             for (int k = 0; k < ps.Length; k++)
             {

@@ -27,6 +27,13 @@ public sealed class UiRenderer : IDisposable
 
     private float _scale = 1f;
     private Vector2 _origin;
+    private float _widgetScale = 1f;
+
+    /// <summary>Draws a <see cref="ModelStage"/>'s 3D content into its rectangle, in canvas order.</summary>
+    public Action<ModelStage, Rectangle>? DrawStage { get; set; }
+
+    /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
+    public int FrameHeight { get; set; } = 720;
 
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
@@ -101,6 +108,8 @@ public sealed class UiRenderer : IDisposable
         var comps = obj.Components;
         Rectangle? rect = null;
         Rectangle R() => rect ??= ToScreen(rt.GetCanvasRect());
+        // text and corners shrink and grow with a scaled widget (a card popping in)
+        _widgetScale = rt.LossyScale;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -110,8 +119,11 @@ public sealed class UiRenderer : IDisposable
                 case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
                 case Slider s: DrawSlider(s, R()); break;
                 case Label l: DrawLabel(l, R()); break;
+                case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
             }
         }
+        if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
+            DrawFocus(R(), face.Rounded);
     }
 
     private void DrawImage(Image img, Button? button, Rectangle r)
@@ -124,7 +136,7 @@ public sealed class UiRenderer : IDisposable
             else if (button.IsHovered) color = Shade(color, 1.15f);
         }
         if (color.A <= 0.003f && img.Outline.A <= 0f) return;
-        float roundness = Roundness(img.Rounded * _scale, r);
+        float roundness = Roundness(img.Rounded * _scale * _widgetScale, r);
         bool fill = img.FillMethod != FillMethod.None && img.FillAmount < 0.9999f;
         if (fill && img.FillAmount <= 0f) return;
 
@@ -159,7 +171,17 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
     }
 
-    private static void BeginClip(Rectangle r, Image img)
+    /// <summary>The keyboard focus: a bright ring just outside the button, pulsing gently so it is easy to find.</summary>
+    private void DrawFocus(Rectangle r, float rounded)
+    {
+        float pad = 5f * _scale;
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)GameTime.UnscaledTime * 6f);
+        var c = new RColor(255, 236, 160, (int)(255 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness((rounded + 5f) * _scale, ring), 8, MathF.Max(2f, 4f * _scale), c);
+    }
+
+    private void BeginClip(Rectangle r, Image img)
     {
         var clip = img.FillMethod switch
         {
@@ -167,15 +189,22 @@ public sealed class UiRenderer : IDisposable
             FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount),
             _ => r,
         };
-        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        Clip((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
-    private static void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
+    private void Clip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, FrameHeight - (y + height), width, height);
+    }
+
+    private void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
     {
         if (color.A == 0) return;
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         if (radius < 0) radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Clip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * amount, 48, color);
         Raylib.EndScissorMode();
     }
@@ -197,8 +226,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label l, Rectangle r)
     {
-        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f) return;
-        float px = MathF.Max(6f, l.FontSize * _scale);
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
+        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
         Wrap(l.Text, px, l.Bold, r.Width);
         float lineHeight = px * 1.15f;
         float total = lineHeight * _lines.Count;

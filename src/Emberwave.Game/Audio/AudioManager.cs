@@ -53,6 +53,12 @@ public sealed class AudioManager : Component
         _soundOff = PrefsManager.GetSound() != 1;
     }
 
+    /// <summary>M switches the sound anywhere: in the menu, in battle, paused.</summary>
+    public override void Update()
+    {
+        if (InputState.GetKeyDown(Key.M)) SwitchSound();
+    }
+
     public void OnMenu()
     {
         if (audioSource1 is null) return;

@@ -32,6 +32,8 @@ public sealed class GameContent
 
     public ShopData Shop { get; } = new();
 
+    public Meta.EnergyRecoverData EnergyRecover { get; } = new();
+
     public UpgradePerLevel Upgrades { get; } = new()
     {
         basicModifier = 1.1f,

@@ -58,4 +58,25 @@ internal static class Palette
     public static readonly Color DefeatBackdrop = new(0.16f, 0.02f, 0.02f);
     /// <summary>Darkens the part of the skill button that is still recharging.</summary>
     public static readonly Color Recharge = new(0.05f, 0.04f, 0.06f, 0.72f);
+
+    // --- the menu ---
+    public static readonly Color Energy = Color.FromHex("#7FE0FF");
+    public static readonly Color MenuBackdrop = Color.FromHex("#141217");
+    /// <summary>The level map's cave floor, its boulders and the path's locked stretch.</summary>
+    public static readonly Color Cave = Color.FromHex("#221F25");
+    public static readonly Color Boulder = Color.FromHex("#34303A");
+    public static readonly Color BoulderEdge = Color.FromHex("#4A4348");
+    public static readonly Color Locked = Color.FromHex("#5A5460");
+    public static readonly Color NodeOpen = Color.FromHex("#3A2A22");
+    public static readonly Color NodeLocked = Color.FromHex("#2A2830");
+    /// <summary>A button that cannot be used now (the shop's buy at the maximum or without coins).</summary>
+    public static readonly Color Disabled = Color.FromHex("#3A3842");
+    /// <summary>The "progress cannot be saved" notice.</summary>
+    public static readonly Color Notice = Color.FromHex("#FF8A80");
+
+    // --- the reward chest ---
+    public static readonly Color ChestDust = Color.FromHex("#BFB2A6");
+    public static readonly Color ChestDustDark = Color.FromHex("#6B625C");
+    public static readonly Color ChestSpark = Color.FromHex("#FFE98A");
+    public static readonly Color ChestFlash = Color.FromHex("#FFF2B0");
 }

@@ -83,8 +83,14 @@ internal static class UiKit
         var o = parent.AddChild(name);
         o.AddComponent(new RectTransform().AnchoredAt(anchor, pos, size));
         o.AddComponent(new Image { Color = color, Rounded = rounded, Outline = outline });
-        return o.AddComponent(new Button());
+        // focusable by default: arrows and the d-pad reach every button made here
+        var b = o.AddComponent(new Button());
+        b.OnClick.AddListener(Tap);
+        return b;
     }
+
+    // the sound controller of whichever scene is running, looked up at the click: it replaces itself per scene
+    private static void Tap() => Audio.AudioManager.Instance?.OnButtonTap();
 
     /// <summary>A captioned button at the bottom centre of <paramref name="parent"/>, offset by <paramref name="pos"/>: accent-filled when primary.</summary>
     public static Button CaptionButton(SceneObject parent, string name, Vector2 pos, Vector2 size, string caption, bool primary)

@@ -47,6 +47,7 @@ public sealed class DamageText : TickComponent
 
     public void Show(float dam, bool crit)
     {
+        if (!Meta.GameOptions.DamageNumbers) return;
         var parent = Transform.Parent?.Object;
         if (Object.ActiveSelf || parent is null || !parent.ActiveInHierarchy) return;
         Object.SetActive(true);

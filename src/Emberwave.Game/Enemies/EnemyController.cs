@@ -44,7 +44,7 @@ public class EnemyController : TickComponent
     public DamageText? damageText;
     public bool _getCrit;
 
-    /// <summary>Set while the object waits in the spawner's pool; a hit then does nothing.</summary>
+    /// <summary>Set while the object is out of play (waiting in the spawner's pool, or a beaten boss); a hit then does nothing.</summary>
     internal bool inPool;
 
     private Visual? _meshVisual;
@@ -80,6 +80,8 @@ public class EnemyController : TickComponent
     {
         _flashing = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
+        // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
+        if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
         base.OnDisable();
     }
 
@@ -136,7 +138,7 @@ public class EnemyController : TickComponent
 
     public override void OnCollisionStay(Collision collision)
     {
-        if (collision.Tag != "Player" || _player is null) return;
+        if (collision.Tag != "Player" || _player is null || _dead) return;
         _player.GetHit(_player.Transform.Position, Transform.Position, 3f, _damage);
         _rb?.ApplyLocalImpulse(new Vector3(0f, 0f, -2f));
     }
@@ -161,7 +163,7 @@ public class EnemyController : TickComponent
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.Object.Tag != "Spawner") return;
+        if (other.Object.Tag != "Spawner" || _dead) return;
         // Once listed is enough: the frame follows the hero, so an enemy leaves it again and again, and a second
         // entry would outlive the first removal and let bolts aim at an enemy already back in the pool.
         if (canBeShoot) return;
@@ -178,18 +180,21 @@ public class EnemyController : TickComponent
 
     private void Land()
     {
+        // A corpse stays a trigger until it is cleared.
+        if (_dead) return;
         if (_collider is not null) _collider.IsTrigger = false;
         _fly = false;
     }
 
-    public virtual void GetHit(float force, float upForce, float damage)
+    /// <summary>One hit. Returns the health it took, so the battle report can credit the weapon (overkill is not counted).</summary>
+    public virtual float GetHit(float force, float upForce, float damage)
     {
-        if (inPool) return;
+        if (inPool) return 0f;
         var spawner = EnemySpawner.Instance;
         float n = spawner?.curEnemy ?? 0f;
         if (n > 1f || IgnoresCountGate)
         {
-            if (_damagePause || _dead) return;
+            if (_damagePause || _dead) return 0f;
             AudioManager.Instance?.OnEnemyGetHit();
             _damagePause = true;
             _player?.Vamp(damage);
@@ -199,6 +204,7 @@ public class EnemyController : TickComponent
                 _getCrit = true;
                 damage *= 2f;
             }
+            float taken = Taken(damage);
             _curHealth -= damage;
             _dead = !(_curHealth > 0f);
             damageText?.Show(damage, _getCrit);
@@ -213,25 +219,38 @@ public class EnemyController : TickComponent
                 _rb?.ApplyLocalImpulse(new Vector3(0f, upForce / 1.2f, -force / 1.2f));
                 _animator?.SetTrigger("GetHit");
                 DamagePause();
-                return;
+                return taken;
             }
             _hpSlider?.Object.SetActive(false);
             _deathPS?.SetActive(true);
             _rb?.ApplyLocalImpulse(new Vector3(0f, 10f, -10f));
             Die();
-            return;
+            return taken;
         }
         if (n == 1f && CurrentStage() == Stage.KillThem)
         {
-            if (_dead) return;
+            if (_dead) return 0f;
+            float taken = Taken(damage);
             _curHealth -= damage;
             _dead = !(_curHealth > 0f);
             if (_dead) Die();
+            return taken;
         }
+        return 0f;
     }
+
+    private float Taken(float damage) => _curHealth > 0f ? Math.Clamp(damage, 0f, _curHealth) : 0f;
 
     private void Die()
     {
+        // The body lingers for its death sequence: it must neither block nor hurt the hero, nor sink out of the
+        // arena through the floor it no longer stands on.
+        if (_collider is not null) _collider.IsTrigger = true;
+        if (_rb is not null)
+        {
+            _rb.UseGravity = false;
+            _rb.Drag = 5f;
+        }
         if (Object.ActiveInHierarchy) StartRoutine(DeathCor());
         else Death();
     }
@@ -307,6 +326,7 @@ public class EnemyController : TickComponent
             _rb.UseGravity = true;
             _rb.Drag = 0f;
         }
+        if (_collider is not null) _collider.IsTrigger = false;
         _deadCorStarted = false;
         _damagePause = false;
         _deathPS?.SetActive(false);

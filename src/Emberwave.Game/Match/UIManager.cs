@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -56,6 +57,20 @@ public sealed class UIManager : Component
         }
         else if (InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadB))
             PressPrimary();
+        else if (BlocksBattleInput()) MoveFocus();
+    }
+
+    /// <summary>Arrows and the d-pad walk the focus over the topmost screen's buttons (the fight is stopped then).</summary>
+    private void MoveFocus()
+    {
+        Vector2 dir = Vector2.Zero;
+        if (InputState.GetKeyDown(Key.Up) || InputState.GetKeyDown(Key.GamepadUp)) dir = new Vector2(0, -1);
+        else if (InputState.GetKeyDown(Key.Down) || InputState.GetKeyDown(Key.GamepadDown)) dir = new Vector2(0, 1);
+        else if (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft)) dir = new Vector2(-1, 0);
+        else if (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight)) dir = new Vector2(1, 0);
+        if (dir == Vector2.Zero) return;
+        var (_, primary) = Topmost();
+        UiFocus.Move(dir, primary);
     }
 
     // ---------------------------------------------------------------- the fight
@@ -130,13 +145,29 @@ public sealed class UIManager : Component
     /// <summary>Enter: the hovered button of the topmost screen, else that screen's main button.</summary>
     public bool PressPrimary()
     {
+        var (screen, primary) = Topmost();
+        if (screen is null) return false;
+        // a focus the player moved with the keys wins over the screen's main button
+        var focused = UiFocus.Visible ? UiFocus.Current : null;
+        if (focused is not null && IsUnder(focused.Object, screen) && UiFocus.IsReachable(focused)) return focused.Click();
+        var hovered = HoveredButton(screen);
+        return (hovered ?? primary)?.Click() ?? false;
+    }
+
+    private (SceneObject? Screen, Button? Primary) Topmost()
+    {
         var (screen, primary) = Results.Topmost(overPause: true);
         if (screen is null && Pause.Shown) (screen, primary) = (Pause._pauseScreen, Pause._playPauseMenu);
         if (screen is null) (screen, primary) = Tutorials.Topmost();
         if (screen is null) (screen, primary) = Results.Topmost(overPause: false);
-        if (screen is null) return false;
-        var hovered = HoveredButton(screen);
-        return (hovered ?? primary)?.Click() ?? false;
+        return (screen, primary);
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object == root) return true;
+        return false;
     }
 
     private static Button? HoveredButton(SceneObject screen)

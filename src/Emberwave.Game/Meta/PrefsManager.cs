@@ -21,6 +21,10 @@ public static class PrefsManager
     public const string playerLevel = "playerLevel";
     public const string playerXP = "playerXP";
     public const string regDate = "regDate";
+    public const string energySpentTime = "energySpentTime";
+    public const string fullscreen = "fullscreen";
+    public const string screenShake = "screenShake";
+    public const string damageNumbers = "damageNumbers";
 
     private static SettingsStore? _store { get => S.store; set => S.store = value; }
     private static bool _regDateProblemLogged { get => S.regDateProblemLogged; set => S.regDateProblemLogged = value; }
@@ -201,6 +205,21 @@ public static class PrefsManager
         }
         s.SetInt(charter1ChosenLevel, gameData.charter1UnlockedLevel);
     }
+
+    /// <summary>The last energy spend or recovery, in local-clock ticks; null when never stored or unreadable.</summary>
+    public static long? GetEnergySpentTime()
+    {
+        var text = Store.GetString(energySpentTime);
+        return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long ticks) ? ticks : null;
+    }
+
+    // Kept as text: the store holds 32-bit integers only, and ticks need 64.
+    public static void ChangeEnergySpentTime(long ticks) => Store.SetString(energySpentTime, ticks.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>An on/off option of the settings panel; options default to on.</summary>
+    public static bool GetOption(string key) => Store.GetInt(key, 1) != 0;
+
+    public static void ChangeOption(string key, bool on) => Store.SetInt(key, on ? 1 : 0);
 
     /// <summary>Saturating add: a hostile balance near the limit must not wrap to a negative one.</summary>
     private static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

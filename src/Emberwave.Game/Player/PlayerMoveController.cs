@@ -370,7 +370,7 @@ public sealed partial class PlayerMoveController : TickComponent
 
     private void SetShake(float gain)
     {
-        if (_noise is not null) _noise.ShakeGain = gain;
+        if (_noise is not null) _noise.ShakeGain = Meta.GameOptions.ScreenShake ? gain : 0f;
     }
 
     partial void OnPickupEnter(Collider other);

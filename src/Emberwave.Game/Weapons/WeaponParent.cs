@@ -81,6 +81,12 @@ public class WeaponParent : TickComponent
 
     public override void UpdateLogic() { }
 
+    /// <summary>Drops every hold on <paramref name="enemy"/>, which has left play (pooled, fallen out, destroyed).</summary>
+    public virtual void ForgetEnemy(EnemyController enemy)
+    {
+        if (_enemy == enemy) _enemy = null;
+    }
+
     /// <summary>The base weapon's attack animation and sound, only while enemies are about.</summary>
     public virtual void Shoot()
     {
@@ -94,10 +100,11 @@ public class WeaponParent : TickComponent
     /// <summary>One hit with this weapon's values, the hero-lent factors and the global multipliers.</summary>
     public void Hit(EnemyController enemy)
     {
-        enemy.GetHit(
+        float taken = enemy.GetHit(
             _hitForce * Modifiers.multiplHitForce * hitForceModif,
             _upForce * Modifiers.multiplHitForceUp * weapHitForceUpModif,
             _damage * Modifiers.multiplDamage * weapDamageModif);
+        if (typeParent is not null) typeParent._damageDealt += taken;
     }
 
     public override void OnTriggerEnter(Collider other)

@@ -101,6 +101,9 @@ public sealed class Engine
     /// <summary>The scenes registered and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>What the game asks of the window (quit, fullscreen); the desktop host carries it out.</summary>
+    public HostRequests Host { get; } = new();
+
     internal RoutineRunner Routines { get; }
 
     internal InvokeScheduler Invokes { get; }

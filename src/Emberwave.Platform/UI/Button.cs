@@ -12,6 +12,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Keys and the gamepad can move the focus here.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Holds the keyboard and gamepad focus (for the focus ring).</summary>
+    public bool IsFocused => UiFocus.Current == this;
+
+    /// <summary>Live buttons in enabling order (focus navigation walks them).</summary>
+    public static IReadOnlyList<Button> Live => Engine.Current.Live<Button>().Items;
+
     /// <summary>Held down right now (for the pressed look).</summary>
     public bool IsPressed { get; private set; }
 
@@ -36,8 +45,12 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     }
 
     /// <inheritdoc/>
+    public override void OnEnable() => Engine.Current.Live<Button>().Add(this);
+
+    /// <inheritdoc/>
     public override void OnDisable()
     {
+        Engine.Current.Live<Button>().Remove(this);
         IsPressed = false;
         IsHovered = false;
     }

@@ -43,6 +43,16 @@ public enum Key
     GamepadB,
     /// <summary>The gamepad's start button.</summary>
     GamepadStart,
+    /// <summary>Up on the gamepad's pad or stick.</summary>
+    GamepadUp,
+    /// <summary>Down on the gamepad's pad or stick.</summary>
+    GamepadDown,
+    /// <summary>Left on the gamepad's pad or stick.</summary>
+    GamepadLeft,
+    /// <summary>Right on the gamepad's pad or stick.</summary>
+    GamepadRight,
+    /// <summary>The M key.</summary>
+    M,
 }
 
 /// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>

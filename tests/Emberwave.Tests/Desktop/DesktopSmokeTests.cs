@@ -69,6 +69,93 @@ public sealed class DesktopSmokeTests
         }
     }
 
+    /// <summary>
+    /// A window resized while running must draw the scene and HUD into the 16:9 area of its new size, with bars
+    /// only outside it, exactly as a window opened at that size would.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(1600, 700)]
+    [InlineData(960, 800)]
+    public void After_a_resize_the_picture_fills_the_letterboxed_area_of_the_new_size(int width, int height)
+    {
+        using var xvfb = Xvfb.Start();
+        string dir = Directory.CreateTempSubdirectory("emberwave-resize-").FullName;
+        try
+        {
+            string png = Path.Combine(dir, "shot.png");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
+            var (code, stdout, stderr) = RunHost(env,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "BattleScene", "--autoplay", "--windowed", "1280x720", "--seed", "7",
+                "--resize", $"{width}x{height}@20", "--screenshot", png, "--frames", "120");
+            _output.WriteLine(stdout);
+            _output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            var image = Png.Decode(File.ReadAllBytes(png));
+            Assert.Equal((width, height), (image.Width, image.Height));
+
+            float scale = MathF.Min(width / 1280f, height / 720f);
+            int viewW = (int)MathF.Round(1280 * scale), viewH = (int)MathF.Round(720 * scale);
+            int left = (width - viewW) / 2, top = (height - viewH) / 2;
+            const int bar = 0x0B0A0D;
+            int inside = 0, insideBar = 0, outside = 0, outsideBar = 0;
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    // a few pixels of slack at the edges of the area
+                    bool inArea = x >= left + 4 && x < left + viewW - 4 && y >= top + 4 && y < top + viewH - 4;
+                    bool inBar = x < left - 4 || x >= left + viewW + 4 || y < top - 4 || y >= top + viewH + 4;
+                    bool isBar = image.Pixels[y * width + x] == bar;
+                    if (inArea) { inside++; if (isBar) insideBar++; }
+                    else if (inBar) { outside++; if (isBar) outsideBar++; }
+                }
+            }
+            _output.WriteLine($"bar colour: {insideBar}/{inside} pixels inside the area, {outsideBar}/{outside} outside");
+            Assert.True(insideBar < inside / 50, $"{insideBar} of {inside} pixels of the play area are bare: the scene is drawn off its place.");
+            Assert.Equal(outside, outsideBar);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [XvfbFact]
+    public void Keys_alone_and_clicks_alone_take_the_menu_into_a_battle()
+    {
+        using var xvfb = Xvfb.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
+        var runs = new[]
+        {
+            // up to the map, into it, then PLAY with the focus it opens on
+            new[] { "--press", "Up@10", "--press", "Enter@20", "--press", "Enter@40" },
+            // the upgrades and back, then BATTLE
+            new[] { "--click", "1040,438@10", "--click", "100,119@30", "--click", "1040,307@50" },
+        };
+        foreach (var script in runs)
+        {
+            string dir = Directory.CreateTempSubdirectory("emberwave-script-").FullName;
+            try
+            {
+                // a profile past its first battle, so the menu waits for the player
+                var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
+                File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Json.Serialize(data, indented: true));
+                var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
+                args.AddRange(script);
+                var (code, stdout, stderr) = RunHost(env, args.ToArray());
+                _output.WriteLine(stdout);
+                _output.WriteLine(stderr);
+                Assert.Equal(0, code);
+                Assert.Contains("Scene \"MenuScene\" loaded.", stdout, StringComparison.Ordinal);
+                Assert.Contains("Scene \"BattleScene\" loaded.", stdout, StringComparison.Ordinal);
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_in_one_line_and_exits_2()
     {
@@ -124,6 +211,8 @@ public sealed class DesktopSmokeTests
     [InlineData("--frames", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--bogus", "1")]
+    [InlineData("--click", "640,360")]
+    [InlineData("--click", "2000,10@5")]
     [InlineData("--crowd", "0")]
     [InlineData("--replay", "--headless")]
     public void A_bad_argument_is_refused_before_any_window(string option, string value)
@@ -131,6 +220,16 @@ public sealed class DesktopSmokeTests
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
         Assert.Equal(1, code);
         Assert.Contains("Usage", stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>A theory that skips, as <see cref="XvfbFactAttribute"/> does, without Xvfb.</summary>
+    public sealed class XvfbTheoryAttribute : TheoryAttribute
+    {
+        public XvfbTheoryAttribute()
+        {
+            if (!OperatingSystem.IsLinux()) Skip = "The desktop smoke test runs on Linux under Xvfb.";
+            else if (FindXvfb() is null) Skip = "Xvfb is not installed (apt-get install -y xvfb); the desktop host cannot be started headless.";
+        }
     }
 
     private static string? FindXvfb()
@@ -185,7 +284,7 @@ public sealed class DesktopSmokeTests
         public static Xvfb Start()
         {
             var psi = new ProcessStartInfo(FindXvfb()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

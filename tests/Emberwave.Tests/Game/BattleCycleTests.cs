@@ -37,6 +37,8 @@ public sealed class BattleCycleTests(ITestOutputHelper output)
         Assert.True(rig.Host.RunUntil(() => rig.Host.Engine.FindObjectOfType<MenuManager>() is not null, 50));
         rig.Host.RunFrames(2);
         inMenu.Add(ListenerCounts());
+        // every battle costs energy; the cycles outrun what a minute gives back
+        PrefsManager.ChangeEnergy(EnergyManager.Cap);
         rig.Host.Engine.FindObjectOfType<MenuManager>()!.StartGame();
         Assert.True(rig.Host.RunUntil(() => rig.Host.Engine.FindObjectOfType<MenuManager>() is null, 100));
         rig.Host.RunFrames(2);

@@ -58,7 +58,7 @@ public sealed class ResultScreenTests
         Assert.True(HudRig.Shown(ui.Results._notHealButs));
         ui.Results._healGems.Click();
         Assert.Equal(rig.Hero._maxHealth, rig.Hero._curHealth);
-        Assert.Equal("CHARTER 1.0", ui.Results._charter!.Text);
+        Assert.Equal("CHAPTER 1 · LEVEL 1", ui.Results._charter!.Text);
         Assert.Equal(MatchManager.FormatTime(rig.Match._spentTimeTotal), ui.Results._finTime!.Text);
     }
 
@@ -139,5 +139,38 @@ public sealed class ResultScreenTests
         Assert.Equal(1f, GameTime.TimeScale);
         rig.RunFrames(2);
         Assert.Equal(GameSceneManager.MenuScene, Engine.Current.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Weapons_earned_by_finished_levels_are_offered_after_a_restart_and_the_next_is_unlocked_on_its_completion()
+    {
+        // The chapter is read when the battle scene is built, so it can be filled once the engine (and its content) exists.
+        var charter = new CharterData();
+        using var rig = new HudRig(charter: charter);
+        var list = WeaponContent.For(GameContent.Shared).List;
+        var offered = list.availableWeapons;
+        var earned = list.allWeapons.Where(w => !offered.Contains(w)).Take(3).ToArray();
+        Assert.Equal(3, earned.Length);
+        for (int i = 0; i < 3; i++)
+        {
+            var level = HudRig.Chapter((2, true)).levelData[0];
+            level.weapUnlocked = earned[i];
+            charter.levelData.Add(level);
+        }
+        int before = offered.Count;
+
+        // A fresh program: only the profile remembers that levels 0 and 1 are done.
+        PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 2);
+        PrefsManager.Store.SetInt(PrefsManager.charter1ChosenLevel, 2);
+        rig.StartBattle();
+        Assert.Equal(new[] { true, true, false }, earned.Select(offered.Contains));
+        Assert.Equal(before + 2, WeaponsManager.Instance!._copiesWeapons.Count);
+
+        var ui = rig.Ui;
+        rig.WinWave();
+        ui.Results._openFinScreenButton!.Click();
+        ui.Results._finLevelButton!.Click();
+        Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
+        Assert.Equal(earned[2].weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
     }
 }

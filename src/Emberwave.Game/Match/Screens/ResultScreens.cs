@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
@@ -40,12 +41,25 @@ public sealed class ResultScreens : Component
     internal Label? _unlockWeaponDescr;
     /// <summary>The final win screen's continue button: opens the level-completed screen.</summary>
     internal Button? _openFinScreenButton;
-    /// <summary>The chest button of the result screens (hidden until there is a chest to open).</summary>
+    /// <summary>The level-completed screen's chest button.</summary>
     internal Button? _showChestButton;
+    /// <summary>The chest sequence inside <see cref="_chestBlock"/>; its cards are dealt from the battle when it first opens.</summary>
+    internal UILootBoxSystemDemo? _chest;
 
     private UIManager? _ui;
+    private BattleHold? _battleHold;
+    private bool _chestFromFin;
+    private bool _chestOpened;
+    private List<SOCard>? _chestCards;
     private MatchManager? _matchManager;
     private InstGemsAdd? _instGemsAdd;
+
+    /// <summary>The level being played, as the player counts levels: "CHAPTER 1 · LEVEL 2".</summary>
+    public static string LevelCaption(MatchManager? match)
+    {
+        int index = match is null ? 0 : Math.Max(0, match._charterData.levelData.IndexOf(match._levelData));
+        return "CHAPTER 1 · LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
+    }
 
     internal void Begin(UIManager ui, MatchManager? match)
     {
@@ -62,6 +76,7 @@ public sealed class ResultScreens : Component
         _showChestButton?.OnClick.AddListener(ShowChest);
         // one add-gems prompt serves every payment of the battle
         _instGemsAdd = GetComponent<InstGemsAdd>();
+        _battleHold = GetComponent<BattleHold>();
     }
 
     private SceneObject? GameBlock => _ui?.Hud._gameBlock;
@@ -109,11 +124,18 @@ public sealed class ResultScreens : Component
 
     public void AfterChest()
     {
+        bool fromChest = UIManager.Shown(_chestBlock);
         _chestBlock?.SetActive(false);
+        if (fromChest) _battleHold?.Release();
         GemRows();
         var end = _matchManager?._end ?? End.Win;
         if (end == End.Lose) LoseEnd();
-        else WinEnd();
+        else
+        {
+            WinEnd();
+            // back to the screen the chest was opened from
+            if (fromChest && _chestFromFin) OpenFinScreen();
+        }
     }
 
     public void WinEnd()
@@ -130,7 +152,7 @@ public sealed class ResultScreens : Component
             _healthSlider.Value = hero._curHealth;
         }
         if (_finTime is not null) _finTime.Text = MatchManager.FormatTime(_matchManager?._spentTimeTotal ?? 0f);
-        if (_charter is not null) _charter.Text = "CHARTER 1." + PrefsManager.GetUnlockedLevelCharter1().ToString(CultureInfo.InvariantCulture);
+        if (_charter is not null) _charter.Text = LevelCaption(_matchManager);
         ShowWaveMaps(_winScreen);
     }
 
@@ -159,10 +181,35 @@ public sealed class ResultScreens : Component
 
     public void ShowChest()
     {
+        if (_chestBlock is null || UIManager.Shown(_chestBlock)) return;
+        _chestFromFin = UIManager.Shown(_finLevelScreen);
+        _chestOpened = true;
+        DealChest();
+        // the sequence runs on the game clock, which the result screens hold still
+        _battleHold?.Hold();
         GameBlock?.SetActive(false);
         _winScreen?.SetActive(false);
         _loseScreen?.SetActive(false);
-        _chestBlock?.SetActive(true);
+        _finLevelScreen?.SetActive(false);
+        _chestBlock.SetActive(true);
+    }
+
+    /// <summary>The chest shows what this battle earned; every opening in the battle deals the same cards.</summary>
+    private void DealChest()
+    {
+        if (_chest is null) return;
+        if (_chestCards is null)
+        {
+            var hero = PlayerMoveController.Instance;
+            var weapons = WeaponsManager.Instance;
+            var unlock = _matchManager?.weaponUnlock;
+            if (unlock is not null && weapons is not null && weapons._availWeapons.Contains(unlock)) unlock = null;
+            var held = weapons?._boughtWeapons ?? new List<WeaponTypeParent>();
+            _chestCards = ChestCards.FromBattle(hero?.coins ?? 0f, hero?.gems ?? 0, held, unlock);
+        }
+        _chest.m_Card.Clear();
+        _chest.m_Card.AddRange(_chestCards);
+        if (_chest.m_LootBox is not null) _chest.m_LootBox._amountCards = _chestCards.Count;
     }
 
     public void OpenFinScreen()
@@ -240,7 +287,8 @@ public sealed class ResultScreens : Component
         if (overPause)
         {
             if (UIManager.Shown(_unlockWeaponScreen)) return (_unlockWeaponScreen, _backToMenuButUnlockWeapon);
-            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, _finLevelButton);
+            // the chest first, while it is still closed
+            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, !_chestOpened && _showChestButton is not null ? _showChestButton : _finLevelButton);
             return (null, null);
         }
         if (UIManager.Shown(_winScreen)) return (_winScreen, UIManager.Shown(_finWaveObj) ? _openFinScreenButton : _nextWaveButton);

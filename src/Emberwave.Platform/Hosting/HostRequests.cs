@@ -1,0 +1,27 @@
+namespace Emberwave.Platform;
+
+/// <summary>What the game asks of the window, and what the window reports back; headless runs just record it.</summary>
+public sealed class HostRequests
+{
+    /// <summary>The game wants the program to end (the host closes after this frame).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The fullscreen state the game wants; null once the host has applied it.</summary>
+    public bool? FullscreenWanted { get; set; }
+
+    /// <summary>Whether the window is fullscreen now, as the host last reported it.</summary>
+    public bool IsFullscreen { get; set; }
+
+    /// <summary>Raised by the host when the player switched fullscreen itself (F11), so the choice can be kept.</summary>
+    public event Action<bool>? FullscreenToggled;
+
+    /// <summary>Asks the host to close the window after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The host reports that the player switched fullscreen <paramref name="on"/> or off itself.</summary>
+    public void ReportFullscreenToggled(bool on)
+    {
+        IsFullscreen = on;
+        FullscreenToggled?.Invoke(on);
+    }
+}

@@ -1,0 +1,583 @@
+using System.Numerics;
+using System.Text.Json;
+using Emberwave.Game.Core;
+using Emberwave.Game.Meta;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class EnergyTests
+{
+    [Theory]
+    [InlineData(45, 59, 45, false)]
+    [InlineData(45, 61, 46, true)]
+    [InlineData(10, 570, 20, true)] // 9.5 minutes round to the even 10
+    [InlineData(10, 90, 12, true)]
+    [InlineData(48, 300, 50, true)] // the cap takes the rest
+    public void The_first_check_pays_one_point_per_minute_passed(int energy, int secondsAgo, int expected, bool restarted)
+    {
+        using var rig = new MenuRig().Profile(energy: energy, energySpentAgo: TimeSpan.FromSeconds(secondsAgo));
+        long before = PrefsManager.GetEnergySpentTime()!.Value;
+        rig.Open();
+        Assert.Equal(expected, PrefsManager.GetEnergy());
+        Assert.Equal(expected + "/50", rig.Menu._energys[0].Text);
+        long after = PrefsManager.GetEnergySpentTime()!.Value;
+        Assert.Equal(restarted, after != before);
+        if (restarted) Assert.Equal(GameTime.Clock.Now.Ticks, after);
+    }
+
+    [Fact]
+    public void A_clock_set_back_pays_nothing_until_it_passes_the_stored_instant_by_a_minute()
+    {
+        using var rig = new MenuRig().Profile(energy: 30, energySpentAgo: TimeSpan.Zero).Open();
+        long stored = PrefsManager.GetEnergySpentTime()!.Value;
+        rig.Host.Clock.Advance(TimeSpan.FromMinutes(-10));
+        rig.RunSeconds(3);
+        Assert.Equal((30, stored), (PrefsManager.GetEnergy(), PrefsManager.GetEnergySpentTime()!.Value));
+        Assert.StartsWith("+1 in 10:5", rig.Energy.NextPointText());
+        rig.Host.Clock.Advance(TimeSpan.FromMinutes(10) + TimeSpan.FromSeconds(59));
+        rig.RunSeconds(2);
+        Assert.Equal(31, PrefsManager.GetEnergy());
+    }
+
+    [Fact]
+    public void Energy_and_its_clock_survive_a_restart_without_a_refill()
+    {
+        using var folder = new TempFolder();
+        using (var first = new MenuRig(folder))
+        {
+            first.Profile(energy: 50).Open();
+            Assert.True(first.Menu._toGame[0].Click());
+            Assert.Equal(45, PrefsManager.GetEnergy());
+        }
+        // a new run of the program 18 s later: a new store read from the same folder
+        using var second = new MenuRig(folder, utc: MenuRig.Start.AddSeconds(18));
+        second.Open();
+        Assert.Equal(45, PrefsManager.GetEnergy());
+        Assert.Equal("+1 in 0:42", second.Menu._energyTimers[0].Text);
+        second.Host.Clock.Advance(TimeSpan.FromSeconds(43));
+        second.RunSeconds(1.5f);
+        Assert.Equal(46, PrefsManager.GetEnergy());
+    }
+
+    [Theory]
+    [InlineData(-7, "9999999999999999999999", 0)]
+    [InlineData(75, "ticks", 50)]
+    public void Stored_values_out_of_range_are_brought_into_range_on_load(int energy, string spent, int expected)
+    {
+        using var rig = new MenuRig().Profile(energy: energy);
+        PrefsManager.Store.SetString(PrefsManager.energySpentTime, spent);
+        rig.Open();
+        Assert.Equal(expected, PrefsManager.GetEnergy());
+        Assert.Equal(expected + "/50", rig.Menu._energys[0].Text);
+        Assert.Equal(GameTime.Clock.Now.Ticks, PrefsManager.GetEnergySpentTime());
+    }
+
+    [Fact]
+    public void A_stored_instant_in_the_future_counts_from_now()
+    {
+        using var rig = new MenuRig().Profile(energy: 20, energySpentAgo: TimeSpan.FromDays(-3)).Open();
+        Assert.Equal(GameTime.Clock.Now.Ticks, PrefsManager.GetEnergySpentTime());
+        rig.Host.Clock.Advance(TimeSpan.FromSeconds(61));
+        rig.RunSeconds(1.5f);
+        Assert.Equal(21, PrefsManager.GetEnergy());
+    }
+}
+
+public sealed class MenuTests
+{
+    [Fact]
+    public void A_fresh_install_starts_its_first_battle_and_the_next_menu_points_at_the_upgrades_once()
+    {
+        using var folder = new TempFolder();
+        using (var rig = new MenuRig(folder))
+        {
+            rig.Open();
+            Assert.True(MenuRig.Shown(rig.Menu._loadingPanel));
+            Assert.Equal(45, PrefsManager.GetEnergy());
+            Assert.Equal(2, PrefsManager.GetFirstPlay());
+            Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+
+            rig.Host.Load(GameSceneManager.MenuScene);
+            rig.Host.RunFrame();
+            var menu = rig.Menu;
+            Assert.True(MenuRig.Shown(menu._mainPanel));
+            Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
+            Assert.False(MenuRig.Shown(menu._tutorToBattle));
+            // the hint leaves with the upgrades panel, and the way back points into battle
+            menu._toUpgrades[0].Click();
+            Assert.False(MenuRig.Shown(menu._tutor2ToUpgrade));
+            menu.OpenMain();
+            Assert.True(MenuRig.Shown(menu._tutorToBattle));
+        }
+        using var later = new MenuRig(folder, utc: MenuRig.Start.AddMinutes(5));
+        later.Open();
+        Assert.True(MenuRig.Shown(later.Menu._mainPanel));
+        Assert.False(MenuRig.Shown(later.Menu._tutor2ToUpgrade));
+        Assert.False(MenuRig.Shown(later.Menu._tutorToBattle));
+        Assert.Equal(GameSceneManager.MenuScene, later.Scene);
+    }
+
+    [Theory]
+    [InlineData(4, false, 4, "4/50")]
+    [InlineData(5, true, 0, "0/50")]
+    public void A_battle_costs_five_energy_and_without_them_the_no_energy_panel_opens(int energy, bool starts, int left, string label)
+    {
+        using var rig = new MenuRig().Profile(energy: energy).Open();
+        var menu = rig.Menu;
+        menu.StartGame();
+        menu.StartGame(); // a double click pays once
+        Assert.Equal(left, PrefsManager.GetEnergy());
+        Assert.Equal(label, menu._energys[0].Text);
+        Assert.Equal(!starts, MenuRig.Shown(menu._noEnergyPanel));
+        Assert.Equal(starts, MenuRig.Shown(menu._loadingPanel));
+        Assert.Equal(!starts, MenuRig.Shown(menu._mainPanel));
+        rig.RunSeconds(0.2f);
+        Assert.Equal(starts ? GameSceneManager.BattleScene : GameSceneManager.MenuScene, rig.Scene);
+    }
+
+    [Theory]
+    [InlineData(2, 1, "button", 3, 1)] // a locked level is ignored
+    [InlineData(2, 1, "button", 2, 2)]
+    [InlineData(2, 1, "step", 1, 2)]
+    [InlineData(2, 1, "step", -2, 1)]
+    [InlineData(2, 2, "step", 1, 2)]
+    [InlineData(4, 4, "button", 3, 3)]
+    public void Level_choice_stays_within_the_unlocked_levels(int unlocked, int chosen, string how, int value, int expected)
+    {
+        using var rig = new MenuRig().Profile(d => d.charter1UnlockedLevel = unlocked).Open();
+        var menu = rig.Menu;
+        PrefsManager.ChangeChosenLevel1(chosen);
+        if (how == "button") menu.ChooseLevel(menu._chosenLevels[value]);
+        else menu.ChangeLevel(value);
+        Assert.Equal(expected, PrefsManager.GetChosenLevelCharter1());
+        var levels = Engine.Current.FindObjectOfType<LevelsManager>()!;
+        Assert.Equal(LevelsManager.Title(expected), levels._levelText!.Text);
+        var markers = levels.parent!.Transform.GetChild(levels.parent.Transform.ChildCount - 1);
+        for (int i = 0; i < 4; i++) Assert.Equal(i == Math.Min(expected, 3), markers.GetChild(i).GetChild(0).Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, "Chapter 1-3\nLava Cave")]
+    [InlineData(3, "Chapter 1-4\nLava Cave")]
+    [InlineData(4, "Chapter 1-4\nLava Cave")]
+    public void Level_titles_say_chapter(int chosen, string title) => Assert.Equal(title, LevelsManager.Title(chosen));
+
+    [Fact]
+    public void The_map_shows_one_view_per_unlocked_index_and_keys_step_the_choice()
+    {
+        using var rig = new MenuRig().Profile(d => d.charter1UnlockedLevel = 2).Open();
+        var levels = Engine.Current.FindObjectOfType<LevelsManager>()!;
+        var map = levels.parent!.Transform;
+        var shown = Enumerable.Range(0, map.ChildCount).Where(i => map.GetChild(i).Object.ActiveSelf).ToArray();
+        Assert.Equal(new[] { 2, map.ChildCount - 1 }, shown);
+        // the chosen level starts at the highest unlocked one
+        Assert.Equal(2, PrefsManager.GetChosenLevelCharter1());
+        rig.Menu.OpenLevels();
+        InputState.Tap(Key.Left);
+        rig.Host.RunFrame();
+        InputState.Tap(Key.Left);
+        rig.Host.RunFrame();
+        Assert.Equal(0, PrefsManager.GetChosenLevelCharter1());
+        InputState.Tap(Key.Escape);
+        rig.Host.RunFrame();
+        Assert.True(MenuRig.Shown(rig.Menu._mainPanel));
+    }
+
+    [Theory]
+    [InlineData(11, 12, true, 1, 50)]
+    [InlineData(10, 12, false, 10, 12)]
+    public void A_refill_costs_ten_gems_from_a_balance_above_ten(int gems, int energy, bool paid, int gemsLeft, int energyAfter)
+    {
+        using var rig = new MenuRig().Profile(d => d.gems = gems, energy: energy).Open();
+        var menu = rig.Menu;
+        menu.OpenShop();
+        Assert.True(menu._addEnergyGems!.Click());
+        Assert.Equal((gemsLeft, energyAfter), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
+        Assert.Equal(energyAfter + "/50", menu._energys[0].Text);
+        Assert.Equal(paid, MenuRig.Shown(menu._mainPanel));
+        Assert.Equal(!paid, MenuRig.Shown(menu._instGemsAdd!.addGemsScreen));
+        rig.RunSeconds(1.1f);
+        Assert.False(MenuRig.Shown(menu._instGemsAdd.addGemsScreen));
+    }
+
+    [Fact]
+    public void Esc_goes_back_one_panel_and_on_the_main_panel_asks_before_quitting()
+    {
+        using var rig = new MenuRig().Profile(energy: 3).Open();
+        var menu = rig.Menu;
+        void Esc()
+        {
+            InputState.Tap(Key.Escape);
+            rig.Host.RunFrame();
+        }
+        menu.OpenUpgrades();
+        Esc();
+        Assert.True(MenuRig.Shown(menu._mainPanel));
+        menu._toGame[0].Click();
+        Assert.True(MenuRig.Shown(menu._noEnergyPanel));
+        Esc();
+        Assert.False(MenuRig.Shown(menu._noEnergyPanel));
+        Esc();
+        Assert.True(MenuRig.Shown(menu._quitPanel));
+        Assert.False(Engine.Current.Host.QuitRequested);
+        // the question opens on "stay": a second Enter never quits by accident
+        InputState.Tap(Key.Enter);
+        rig.Host.RunFrame();
+        Assert.False(MenuRig.Shown(menu._quitPanel));
+        Assert.False(Engine.Current.Host.QuitRequested);
+        Esc();
+        menu._quitYes!.Click();
+        Assert.True(Engine.Current.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Keys_walk_the_focus_over_what_is_on_top_and_enter_presses_it()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        var menu = rig.Menu;
+        void Key1(Key k)
+        {
+            InputState.Tap(k);
+            rig.Host.RunFrame();
+        }
+        Assert.Equal(menu._toGame[0], UiFocus.Current);
+        Key1(Key.Down);
+        Assert.Equal(menu._toUpgrades[0], UiFocus.Current);
+        Key1(Key.Enter);
+        Assert.True(MenuRig.Shown(menu._upgradesPanel));
+        // the main panel's buttons are hidden now: focus moves only among the upgrades panel's
+        for (int i = 0; i < 12; i++)
+        {
+            Key1(i % 3 == 0 ? Key.Up : Key.Left);
+            Assert.NotNull(UiFocus.Current);
+            Assert.True(UiFocus.IsReachable(UiFocus.Current!));
+            Assert.False(IsUnder(UiFocus.Current!.Object, menu._mainPanel!));
+        }
+        // an overlay over a visible panel keeps the focus to itself
+        menu.OpenMain();
+        Assert.Contains(menu._toGame[0], UiFocus.Reachable());
+        menu.OpenEnergyPanel();
+        var reachable = UiFocus.Reachable();
+        Assert.DoesNotContain(menu._toGame[0], reachable);
+        Assert.All(reachable, b => Assert.True(IsUnder(b.Object, menu._noEnergyPanel!)));
+        Key1(Key.Down);
+        Assert.True(IsUnder(UiFocus.Current!.Object, menu._noEnergyPanel!));
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_menu_never_shows_a_negative_or_over_cap_balance()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        PrefsManager.Store.SetInt(PrefsManager.coins, -40);
+        PrefsManager.Store.SetInt(PrefsManager.energy, 90);
+        rig.Menu.UpdateBalances();
+        Assert.Equal(("0", "50/50"), (rig.Menu._coins[0].Text, rig.Menu._energys[0].Text));
+    }
+}
+
+public sealed class ShopTests
+{
+    [Fact]
+    public void Buying_health_on_a_fresh_profile_spends_the_coins_saves_the_level_and_reports_level_zero()
+    {
+        using var rig = new MenuRig().Profile(d => d.coins = 20).Open();
+        rig.Menu.OpenUpgrades();
+        var shop = rig.Shop;
+        Assert.Equal(shop._hp, shop.ChosenButton);
+        Assert.Equal("20", shop._upgradeCost!.Text);
+        Assert.True(shop._canBuyBut!.ActiveSelf);
+        shop._select!.Click();
+        shop._select.Click(); // the second click of a double click finds no coins left
+        Assert.Equal(0, PrefsManager.GetCoins());
+        Assert.Equal("0", rig.Menu._coins[0].Text);
+        Assert.Equal("Lvl.1", LevelLabel(shop._hp!));
+        Assert.Equal(("50", false, true), (shop._upgradeCost.Text, shop._canBuyBut.ActiveSelf, shop._noCanBuyBut!.ActiveSelf));
+        Assert.Equal(1, shop._shopData.heroMaxHealthLevel);
+        var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
+        Assert.Equal(1, file.GetProperty("heroMaxHealthLevel").GetInt32());
+        Assert.Equal(0, file.GetProperty("coins").GetInt32());
+        var events = File.ReadAllLines(rig.Folder.File("analytics.jsonl")).Where(l => l.Contains("buy_upgrade")).ToArray();
+        var only = Assert.Single(events);
+        Assert.Contains("{\"name\":\"HEALTH\",\"level\":0,\"days_since_reg\":0}", only);
+    }
+
+    [Theory]
+    [InlineData(0, 20f)]
+    [InlineData(5, 1500f)]
+    [InlineData(6, 5000f)]
+    [InlineData(7, 12500f)]
+    [InlineData(8, 25000f)]
+    public void Prices_follow_the_table_then_grow_by_12500(int level, float price) => Assert.Equal(price, ShopController.Price(level));
+
+    [Theory]
+    [InlineData(2, 3, 1000000, false)] // MOVE SPEED stops at 3 whatever the coins
+    [InlineData(0, 6, 5000, true)] // coins equal to the price are enough
+    [InlineData(0, 6, 4999, false)]
+    [InlineData(7, 10, 1000000, false)] // HIT FORCE stops at 10
+    public void A_purchase_needs_a_level_below_the_maximum_and_the_coins(int upgrade, int level, int coins, bool buys)
+    {
+        using var rig = new MenuRig().Profile(d =>
+        {
+            d.coins = coins;
+            d.heroMaxHealthLevel = upgrade == 0 ? level : 0;
+            d.heroSpeedLevel = upgrade == 2 ? level : 0;
+            d.weapHitForceLevel = upgrade == 7 ? level : 0;
+        }).Open();
+        rig.Menu.OpenUpgrades();
+        var shop = rig.Shop;
+        var button = shop.Buttons[upgrade];
+        shop.ChooseUpgrade(button);
+        Assert.Equal(buys, shop._canBuyBut!.ActiveSelf);
+        Assert.Equal(!buys, shop._noCanBuyBut!.ActiveSelf);
+        shop._select!.Click();
+        Assert.Equal(buys ? level + 1 : level, shop.Level(upgrade));
+        Assert.Equal(buys ? coins - (int)ShopController.Price(level) : coins, PrefsManager.GetCoins());
+    }
+
+    [Fact]
+    public void Saved_levels_come_back_on_the_buttons_and_into_the_next_battle_without_opening_the_shop()
+    {
+        using var folder = new TempFolder();
+        using (var first = new MenuRig(folder))
+        {
+            first.Profile(d => d.coins = 500).Open();
+            first.Menu.OpenUpgrades();
+            var shop = first.Shop;
+            shop.ChooseUpgrade(shop._hp!);
+            shop._select!.Click();
+            shop._select.Click();
+            shop.ChooseUpgrade(shop._damage!);
+            shop._select.Click();
+            Assert.Equal(500 - 20 - 50 - 20, PrefsManager.GetCoins());
+        }
+        // a restart: fresh shared assets, a new store; the battle starts straight from the main panel
+        using var second = new MenuRig(folder);
+        second.Open();
+        var again = second.Shop;
+        Assert.Equal(("Lvl.2", "Lvl.1"), (LevelLabel(again._hp!), LevelLabel(again._damage!)));
+        Assert.False(again._regen!.Object.Transform.GetChild(5).Object.ActiveSelf);
+        Assert.Equal("150", again._upgradeCost!.Text);
+        second.Menu._toGame[0].Click();
+        Assert.True(second.RunUntil(() => second.Scene == GameSceneManager.BattleScene, 1f));
+        second.Host.RunFrame();
+        var hero = Emberwave.Game.Player.PlayerMoveController.Instance!;
+        Assert.Equal(130f, hero._maxHealth, 3);
+    }
+
+    [Fact]
+    public void A_battle_opened_directly_fights_with_the_saved_levels_too()
+    {
+        using var rig = new MenuRig().Profile(d => d.heroMaxHealthLevel = 2);
+        Emberwave.Game.GameBootstrap.Start(rig.Folder.Path, 3, GameSceneManager.BattleScene);
+        rig.Host.RunFrame();
+        Assert.Equal(130f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+
+    [Fact]
+    public void Saved_levels_beyond_the_maximum_are_brought_into_range_on_load()
+    {
+        using var rig = new MenuRig().Profile(d =>
+        {
+            d.heroSpeedLevel = 9;
+            d.weapHitForceLevel = 12;
+        }).Open();
+        Assert.Equal((3, 10), (rig.Shop._shopData.heroSpeedLevel, rig.Shop._shopData.weapHitForceLevel));
+        var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
+        Assert.Equal(3, file.GetProperty("heroSpeedLevel").GetInt32());
+    }
+
+    private static string LevelLabel(Button b) => b.Object.Transform.GetChild(5).Object.GetComponentInChildren<Label>(true)!.Text;
+}
+
+public sealed class MenuLoopTests
+{
+    [Fact]
+    public void A_fresh_profile_plays_its_first_battle_buys_an_upgrade_and_starts_level_two()
+    {
+        var chapter = BattleRig.Chapter(100, (6, false));
+        using var rig = new MenuRig(charter: chapter);
+        rig.Open();
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        Assert.Equal(45, PrefsManager.GetEnergy());
+
+        // the first battle: close what it shows with Enter, finish off the last enemies, leave from the level's end
+        bool back = rig.RunUntil(() =>
+        {
+            if (rig.Scene != GameSceneManager.BattleScene) return true;
+            var battle = rig.Battle!;
+            if (battle.Hud.BlocksBattleInput()) InputState.Tap(Key.Enter);
+            else InputState.Tap(Key.D1); // a level-up choice takes its first card
+            if (battle.Match._stage == Emberwave.Game.Match.Stage.KillThem)
+                foreach (var e in new List<SceneObject>(battle.Spawner._enemies)) e.GetComponent<Emberwave.Game.Enemies.EnemyController>()?.GetHit(0f, 0f, 100000f);
+            return false;
+        }, 300f);
+        Assert.True(back);
+        rig.Host.RunFrame();
+        Assert.Equal(GameSceneManager.MenuScene, rig.Scene);
+        var menu = rig.Menu;
+        Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
+        Assert.Equal(1, PrefsManager.GetUnlockedLevelCharter1());
+        int coins = PrefsManager.GetCoins();
+        Assert.True(coins >= 20);
+
+        Assert.True(menu._toUpgrades[0].Click());
+        Assert.True(rig.Shop._select!.Click());
+        Assert.Equal(1, rig.Shop._shopData.heroMaxHealthLevel);
+        Assert.Equal(coins - 20, PrefsManager.GetCoins());
+
+        menu.OpenLevels();
+        PrefsManager.ChangeChosenLevel1(0);
+        Assert.True(menu._chosenLevels[1].Click());
+        Assert.Equal(1, PrefsManager.GetChosenLevelCharter1());
+        Assert.True(menu._toGame[1].Click());
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        rig.Host.RunFrame();
+        Assert.Equal(40, PrefsManager.GetEnergy());
+        Assert.Equal(110f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+}
+
+public sealed class VirtualJoystickTests
+{
+    [Fact]
+    public void The_stick_walks_and_turns_its_character_only_while_held_with_the_handle_on_the_rim()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        var stick = Engine.Current.FindObjectOfType<Emberwave.Game.Player.VirtualJoystick>()!;
+        var hero = stick.characterTransform!;
+        var centre = stick.joystickBackground!.GetCanvasRect().Center;
+        var start = hero.Position;
+
+        // a tiny push straight up the screen: full speed forward, the handle on the rim above the centre
+        stick.OnPointerDown(new PointerEvent(centre + new Vector2(0, -3), centre));
+        Assert.Equal(new Vector2(0, -85), stick.joystickHandle!.AnchoredPosition);
+        // from 165 towards atan2(1, 0) = 90 degrees at 180 degrees a second: 39 left after a fifth of a second
+        rig.RunSeconds(0.2f);
+        Assert.Equal(39f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 1.5f);
+        rig.RunSeconds(0.3f);
+        Assert.Equal(0f, MathUtil.Angle(hero.Rotation, MathUtil.FromEuler(0, 90, 0)), 0.5f);
+        // one unit a second along its own axes, which turned on the way: a little less than half a unit from the start
+        Assert.InRange(Vector3.Distance(start, hero.Position), 0.4f, 0.5f);
+
+        stick.OnPointerUp(new PointerEvent(centre, centre));
+        var stopped = hero.Position;
+        rig.RunSeconds(0.3f);
+        Assert.Equal(stopped, hero.Position);
+        Assert.Equal(Vector2.Zero, stick.joystickHandle.AnchoredPosition);
+        Assert.NotEqual(Vector2.Zero, stick.Direction); // kept, though nothing moves
+
+        // a press on the very centre: no direction, no walking, a turn towards 0 degrees
+        stick.OnPointerDown(new PointerEvent(centre, centre));
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        rig.RunSeconds(2f);
+        Assert.Equal(stopped, hero.Position);
+        Assert.Equal(0f, MathUtil.Angle(hero.Rotation, Quaternion.Identity), 1);
+        Assert.Equal(50, PrefsManager.GetEnergy()); // walking on the menu costs nothing
+    }
+}
+
+public sealed class MenuSettingsTests
+{
+    [Fact]
+    public void A_read_only_folder_keeps_purchases_and_energy_in_memory_and_says_so()
+    {
+        using var folder = new TempFolder();
+        using var rig = new MenuRig(dataDir: folder.Unwritable());
+        rig.Open();
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        rig.Host.Load(GameSceneManager.MenuScene);
+        rig.Host.RunFrame();
+        var menu = rig.Menu;
+        Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
+        Assert.True(MenuRig.Shown(menu._saveNotice));
+        Assert.Equal("45/50", menu._energys[0].Text);
+
+        menu.OpenUpgrades();
+        Assert.True(rig.Shop._select!.Click());
+        Assert.Equal(("0", 1), (menu._coins[0].Text, rig.Shop._shopData.heroMaxHealthLevel));
+        menu.StartGame();
+        Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
+        rig.Host.RunFrame();
+        Assert.Equal(40, PrefsManager.GetEnergy());
+        Assert.Equal(110f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+
+    [Fact]
+    public void Buttons_tap_and_the_sound_switch_is_m_anywhere_and_stored()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        rig.Menu._toUpgrades[0].Click();
+        Assert.Equal("sfx:tap", AudioSource.History[^1]);
+        var audio = Emberwave.Game.Audio.AudioManager.Instance!;
+        InputState.Tap(Key.M);
+        rig.Host.RunFrame();
+        Assert.Equal((0, true, 0f, 0f), (PrefsManager.GetSound(), audio._soundOff, audio.audioSource1!.Volume, audio.audioSource2!.Volume));
+        var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
+        rig.Menu.OpenSettings();
+        rig.Host.RunFrame();
+        Assert.Equal(SettingsPanel.Off, settings._soundState!.Text);
+        settings._sound!.Click();
+        Assert.Equal((1, SettingsPanel.On), (PrefsManager.GetSound(), settings._soundState.Text));
+    }
+
+    [Fact]
+    public void On_the_pause_screen_one_arrow_press_steps_from_resume_and_enter_presses_what_is_focused()
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.RunSeconds(3.5f);
+        void Key1(Key k)
+        {
+            InputState.Tap(k);
+            rig.RunFrame();
+        }
+        Key1(Key.Escape);
+        Assert.True(rig.Ui.Pause.Shown);
+        Key1(Key.Down);
+        Assert.Equal("SettingsButton", UiFocus.Current!.Name);
+        Key1(Key.Enter);
+        Assert.True(rig.Ui.Pause.Shown);
+        Assert.True(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>()!.Object.ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Key1(Key.Escape);
+        Assert.False(rig.Ui.Pause.Shown);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("shake")]
+    [InlineData("numbers")]
+    [InlineData("fullscreen")]
+    public void The_pause_screen_has_the_same_switches_and_they_are_kept(string which)
+    {
+        using var rig = new HudRig().StartBattle();
+        rig.Ui.MakePause();
+        var pause = rig.Ui.Pause._pauseScreen!;
+        pause.GetComponentsInChildren<Button>().Single(b => b.Name == "SettingsButton").Click();
+        rig.RunFrame();
+        var settings = pause.GetComponentInChildren<SettingsPanel>()!;
+        Assert.True(settings.Object.ActiveInHierarchy);
+        var (button, read) = which switch
+        {
+            "shake" => (settings._shake!, (Func<bool>)(() => GameOptions.ScreenShake)),
+            "numbers" => (settings._numbers!, () => GameOptions.DamageNumbers),
+            _ => (settings._fullscreen!, () => GameOptions.Fullscreen),
+        };
+        bool before = read();
+        button.Click();
+        Assert.Equal(!before, read());
+        if (which == "fullscreen") Assert.Equal(!before, Engine.Current.Host.FullscreenWanted);
+        // the store keeps it for the next run
+        var reread = new SettingsStore(Path.GetDirectoryName(PrefsManager.Store.FilePath)!);
+        string key = which == "shake" ? PrefsManager.screenShake : which == "numbers" ? PrefsManager.damageNumbers : PrefsManager.fullscreen;
+        Assert.Equal(!before ? 1 : 0, reread.GetInt(key, 1));
+    }
+}
