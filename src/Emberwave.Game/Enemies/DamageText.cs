@@ -14,13 +14,13 @@ public sealed class DamageText : TickComponent
     public const float ShowSeconds = 0.9f;
     public static readonly Color CritColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    public SceneObject? _canvas;
-    public Vector3 _rotation;
-    public int damage;
-    public Label? text;
-    public Vector3 pos;
-    public Vector3 initPos;
-    public int goTop;
+    internal SceneObject? _canvas;
+    internal Vector3 _rotation;
+    internal int damage;
+    private Label? text;
+    internal Vector3 pos;
+    internal Vector3 initPos;
+    internal int goTop;
 
     // The hold runs as plain state advanced in Update, where a routine would resume: one per hit would allocate.
     private bool _showing;

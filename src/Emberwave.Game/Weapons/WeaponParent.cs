@@ -12,28 +12,28 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class WeaponParent : TickComponent
 {
-    public ActiveItemSO? _activeItemSO;
-    public float level;
-    public EnemyController? _enemy;
-    public Transform? _parent;
-    public float _hitForce;
-    public float _upForce;
-    public float _damage;
-    public AudioClip? _attackAudio;
-    public float elapsedTime;
-    public float frequency;
-    public HeroData heroData = new();
-    public ShopData shopData = new();
-    public UpgradePerLevel upgradesData = new();
-    public float hitForceModif = 1f;
-    public float weapHitForceUpModif = 1f;
-    public float weapMultiplRotationModif = 1f;
-    public float weapAttackSpeedModif = 1f;
-    public float weapDamageModif = 1f;
-    public float rotateSpeed;
-    public float slowEffect;
-    public PlayerMoveController? player;
-    public WeaponTypeParent? typeParent;
+    internal ActiveItemSO? _activeItemSO;
+    internal float level;
+    internal EnemyController? _enemy;
+    internal Transform? _parent;
+    internal float _hitForce;
+    internal float _upForce;
+    internal float _damage;
+    internal AudioClip? _attackAudio;
+    internal float elapsedTime;
+    internal float frequency;
+    private HeroData heroData = new();
+    private ShopData shopData = new();
+    internal UpgradePerLevel upgradesData = new();
+    internal float hitForceModif = 1f;
+    internal float weapHitForceUpModif = 1f;
+    internal float weapMultiplRotationModif = 1f;
+    internal float weapAttackSpeedModif = 1f;
+    internal float weapDamageModif = 1f;
+    internal float rotateSpeed;
+    internal float slowEffect;
+    internal PlayerMoveController? player;
+    private WeaponTypeParent? typeParent;
 
     /// <summary>Seconds between attacks: purchased attack speed and the global multiplier both shorten it.</summary>
     public float AttackInterval => frequency * Modifiers.multiplAttackSpeed / weapAttackSpeedModif;
