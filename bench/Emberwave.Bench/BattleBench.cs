@@ -14,83 +14,40 @@ using Emberwave.Platform;
 namespace Emberwave.Bench;
 
 /// <summary>
-/// A battle with the spawner kept at 1,000 and 2,000 enemies chasing an invulnerable hero: the full fixed step
-/// (game ticks + physics + callbacks), the physics share of it, and bytes allocated per step outside physics.
-/// Weapons and level-ups run as in play; the first card is taken the moment a choice screen opens, so the
-/// battle never runs at the choosing time scale and every frame is one real fixed step.
+/// The real battle scene with the crowd kept at N enemies chasing a still, unhurt hero; all six weapons at level 3,
+/// a thousand orbs on the field and kills topped back up between frames. Each measured frame runs exactly one
+/// fixed step. Physics is timed by the world itself (never swapped out), and every case checks at its end that
+/// the world it timed is the engine's and held the bodies it claims. Beside it, in the same run, a bare Jitter2
+/// world with copies of the same bodies and shapes steps the same crowd, so the game's overhead is measured
+/// against it.
 /// </summary>
 public static class BattleBench
 {
-    private sealed class TimedPhysics : IPhysicsStep
-    {
-        private readonly IPhysicsStep _inner;
-        public double Ms;
-        public long Bytes;
+    public readonly record struct Settings(int Enemies, int Warmup, int Measured, bool SingleThreaded, int Orbs, int BareSteps);
 
-        public TimedPhysics(IPhysicsStep inner) => _inner = inner;
+    public static Settings Full(int enemies, bool singleThreaded) => new(enemies, 600, 500, singleThreaded, 1000, 500);
 
-        public void Step(float dt)
-        {
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            long t = Stopwatch.GetTimestamp();
-            _inner.Step(dt);
-            Ms += Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - b;
-        }
+    /// <summary>A few hundred steps: enough to prove the bench still measures a populated world.</summary>
+    public static Settings Smoke => new(300, 100, 100, false, 200, 50);
 
-        public void Reset() => _inner.Reset();
-    }
-
-    /// <summary>
-    /// Diagnostic (EMBERWAVE_BENCH_ALLOCS=1): the runtime's sampled allocation events (one about every 100 KB)
-    /// counted by type name while a run is measured, to find what the tick path allocates.
-    /// </summary>
-    internal sealed class AllocationSampler : EventListener
-    {
-        private readonly Dictionary<string, int> _byType = new();
-        public volatile bool Recording;
-
-        public static AllocationSampler? StartIfAsked() =>
-            Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ALLOCS") is null ? null : new AllocationSampler();
-
-        protected override void OnEventSourceCreated(EventSource source)
-        {
-            // GC keyword, verbose: AllocationTick.
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
-        }
-
-        protected override void OnEventWritten(EventWrittenEventArgs e)
-        {
-            if (!Recording || e.EventName != "GCAllocationTick_V4" || e.PayloadNames is null) return;
-            int i = e.PayloadNames.IndexOf("TypeName");
-            if (i < 0 || e.Payload?[i] is not string type) return;
-            lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
-        }
-
-        public void Print(string title)
-        {
-            lock (_byType)
-            {
-                System.Console.WriteLine($"  sampled allocations ({title}):");
-                foreach (var (type, n) in _byType.OrderByDescending(p => p.Value).Take(25)) System.Console.WriteLine($"    {n,5}  {type}");
-                _byType.Clear();
-            }
-        }
-    }
-
-    public static void Run(int[]? counts = null, int steps = 300)
+    public static void Run(Settings s, AllocationSampler? sampler = null)
     {
         Log.ToStdout = false;
-        using var sampler = AllocationSampler.StartIfAsked();
-        if (sampler is not null && Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ALLOCS") == "long") steps = 4000;
-        System.Console.WriteLine("battle step (ms)        median    p99   physics share   game B/step   physics B/step");
-        foreach (int n in counts ?? new[] { 1000, 2000 }) RunOne(n, steps, sampler);
+        string dir = Path.Combine(Path.GetTempPath(), "emberwave-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(seed: 99, frameSeconds: GameTime.FixedDeltaTime, throwOnCallbackError: false);
+            RunIn(host, dir, s, sampler);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
-    private static void RunOne(int enemies, int steps, AllocationSampler? sampler)
+    private static void RunIn(HeadlessHost host, string dir, Settings s, AllocationSampler? sampler)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "emberwave-bench-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(seed: 99, frameSeconds: GameTime.FixedDeltaTime, throwOnCallbackError: false);
+        int enemies = s.Enemies;
         GameBootstrap.Configure(dir, 99);
         var charter = new CharterData();
         var level = new LevelData { maxReward = 100 };
@@ -100,81 +57,164 @@ public static class BattleBench
             enemyData = new List<EnemySO>(GameContent.Shared.Kinds),
         });
         charter.levelData.Add(level);
-        host.Register(GameSceneManager.BattleScene, 2, s => BattleSceneBuilder.Build(s, GameContent.Shared, false).Match._charterData = charter);
+        host.Register(GameSceneManager.BattleScene, 2, sc => BattleSceneBuilder.Build(sc, GameContent.Shared, false).Match._charterData = charter);
         GameBootstrap.Register(host.Engine);
         JSONSaver.CheckFile();
         host.Load(GameSceneManager.BattleScene);
         MatchManager? match = null;
-        host.RunUntil(() => (match ??= host.Engine.FindObjectOfType<MatchManager>()) is { _stage: Stage.Main }, 1000);
+        if (!host.RunUntil(() => (match ??= host.Engine.FindObjectOfType<MatchManager>()) is { _stage: Stage.Main }, 1000))
+            throw new InvalidOperationException("The battle never reached its main stage.");
         var spawner = EnemySpawner.Instance!;
         var hero = PlayerMoveController.Instance!;
-        hero._damagePause = true; // invulnerable: the crowd must not end the battle
+        hero._damagePause = true;
         spawner.maxEnemy = enemies;
-        var spots = FloorGrid(enemies, hero.Transform.Position);
-        int nextSpot = 0;
-        Fill(spawner, enemies, spots, ref nextSpot);
-        RunFrames(host, hero, 250);
-        Fill(spawner, enemies, spots, ref nextSpot);
-        RunFrames(host, hero, 100);
+        ArmAllWeapons(hero);
+        ScatterOrbs(hero, s.Orbs);
 
         var world = PhysicsWorld.Current;
-        // EMBERWAVE_BENCH_ST=1 measures the single-threaded step the issue's goal speaks of.
-        if (Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1") world.MultiThreadThreshold = int.MaxValue;
-        var timed = new TimedPhysics(host.Engine.Physics!);
-        host.Engine.Physics = timed;
-        var full = new double[steps];
-        var phys = new double[steps];
-        var stepBytes = new long[steps];
-        var refills = new int[steps];
-        long gameBytes = 0, physBytes = 0;
-        int oddFrames = 0;
-        if (sampler is not null) sampler.Recording = true;
-        for (int i = 0; i < steps; i++)
+        if (s.SingleThreaded) world.MultiThreadThreshold = int.MaxValue;
+        var spots = FloorGrid(enemies, hero.Transform.Position);
+        int nextSpot = 0;
+        for (int i = 0; i < s.Warmup; i++)
         {
-            // Kills are topped up between frames, as the spawner is told to keep the count.
+            Fill(spawner, enemies, spots, ref nextSpot);
+            BeforeFrame(hero);
+            host.RunFrame();
+        }
+
+        var full = new double[s.Measured];
+        var phys = new double[s.Measured];
+        var jitter = new double[s.Measured];
+        long allBytes = 0, mainBytes = 0;
+        int allocatingSteps = 0, oddFrames = 0, refilled = 0, fewestBodies = int.MaxValue;
+        long firstStep = world.StepNumber;
+        double tickMs = 1000.0 / Stopwatch.Frequency;
+        if (sampler is not null) sampler.Recording = true;
+        // EMBERWAVE_BENCH_PHASES=1 splits the physics step into its phases.
+        bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
+        world.Profile = phases;
+        Array.Clear(world.PhaseTicks);
+        Array.Clear(world.PhaseBytes);
+        for (int i = 0; i < s.Measured; i++)
+        {
+            // Kills are topped up between frames, as the spawner would be told to keep the count.
             int before = spawner._enemies.Count;
             Fill(spawner, enemies, spots, ref nextSpot);
-            refills[i] = spawner._enemies.Count - before;
+            refilled += spawner._enemies.Count - before;
             BeforeFrame(hero);
-            timed.Ms = 0;
-            timed.Bytes = 0;
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            long stepsBefore = GameTime.FixedStepCount;
+            long stepBefore = world.StepNumber;
+            long all0 = GC.GetTotalAllocatedBytes(true);
+            long main0 = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
             host.RunFrame();
             full[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            long all = GC.GetAllocatedBytesForCurrentThread() - b;
-            if (GameTime.FixedStepCount - stepsBefore != 1) oddFrames++;
-            phys[i] = timed.Ms;
-            physBytes += timed.Bytes;
-            gameBytes += all - timed.Bytes;
-            stepBytes[i] = all - timed.Bytes;
+            long main = GC.GetAllocatedBytesForCurrentThread() - main0;
+            long all = GC.GetTotalAllocatedBytes(true) - all0;
+            mainBytes += main;
+            allBytes += all;
+            if (all != 0) allocatingSteps++;
+            if (world.StepNumber - stepBefore != 1) oddFrames++;
+            phys[i] = world.LastStepTicks * tickMs;
+            jitter[i] = world.LastJitterTicks * tickMs;
+            fewestBodies = Math.Min(fewestBodies, world.LastStepBodies);
         }
         if (sampler is not null) sampler.Recording = false;
-        if (Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_SLOW") == "1")
+
+        // The world timed must be the engine's, it must have stepped once per frame, and it must have held the crowd.
+        if (!ReferenceEquals(host.Engine.Physics, world) || !ReferenceEquals(PhysicsWorld.Current, world))
+            throw new InvalidOperationException("The engine's physics world was replaced during the run.");
+        if (world.StepNumber - firstStep != s.Measured || oddFrames > 0)
+            throw new InvalidOperationException($"{s.Measured} frames ran {world.StepNumber - firstStep} physics steps ({oddFrames} frames not exactly one; time scale {GameTime.TimeScale}).");
+        if (fewestBodies < enemies)
+            throw new InvalidOperationException($"A measured step simulated only {fewestBodies} bodies for {enemies} enemies.");
+
+        var bare = BareWorld.CopyOf(world, hero.Transform.Position, s.SingleThreaded ? int.MaxValue : world.MultiThreadThreshold);
+        var bareTimes = bare.Run(s.BareSteps);
+        if (bare.BodyCount < enemies) throw new InvalidOperationException($"The bare world holds {bare.BodyCount} bodies for {enemies} enemies.");
+
+        double fullMedian = Median(full), bareMedian = Median(bareTimes.Times);
+        string threads = world.LastStepMultiThreaded ? "multi" : "single";
+        System.Console.WriteLine(FormattableString.Invariant(
+            $"battle {enemies}, {threads}-threaded: {s.Measured} steps after {s.Warmup}; fewest bodies in a step {fewestBodies}, {world.LastStepStatics} static, {world.ContactCount} contacts; {spawner._enemies.Count} enemies alive, {refilled / (s.Measured * GameTime.FixedDeltaTime):F0} kills/s topped up, {XPSpawner.Instance?.listXP.Count ?? -1} orbs, hero level {hero._level}"));
+        System.Console.WriteLine(FormattableString.Invariant(
+            $"  step      median {fullMedian,7:F2} ms  p90 {Percentile(full, 0.9),7:F2}  p99 {Percentile(full, 0.99),7:F2}  max {full.Max(),7:F2}"));
+        System.Console.WriteLine(FormattableString.Invariant(
+            $"  physics   median {Median(phys),7:F2} ms  (Jitter2 {Median(jitter):F2}, adapter {Median(Subtract(phys, jitter)):F2}); game outside physics {Median(Subtract(full, phys)):F2} ms"));
+        System.Console.WriteLine(FormattableString.Invariant(
+            $"  bare Jitter2 world, {bare.BodyCount} bodies: median {bareMedian,7:F2} ms  p99 {Percentile(bareTimes.Times, 0.99),7:F2}  {bareTimes.Bytes:F0} B/step;  overhead (step - bare) {fullMedian - bareMedian:F2} ms = {(fullMedian - bareMedian) / bareMedian:F2}x bare"));
+        System.Console.WriteLine(FormattableString.Invariant(
+            $"  allocated {allBytes / (double)s.Measured:F0} B/step on all threads ({mainBytes / (double)s.Measured:F0} on the main thread), {allocatingSteps}/{s.Measured} steps allocated"));
+        if (phases)
         {
-            int flying = 0; float ySum = 0f;
-            foreach (var e in spawner._enemies) { var c = e.GetComponent<EnemyController>()!; if (c._fly) flying++; ySum += e.Transform.Position.Y; }
-            System.Console.WriteLine($"      flying {flying}/{spawner._enemies.Count}, mean height {ySum / Math.Max(1, spawner._enemies.Count):F2}, kills {spawner.killedEnemy}");
-            var order = Enumerable.Range(0, steps).OrderByDescending(i => full[i]).Take(8);
-            foreach (int i in order) System.Console.WriteLine($"      slow step {i}: full {full[i]:F2} ms, physics {phys[i]:F2} ms, game bytes {stepBytes[i]}, refilled {refills[i]}");
+            var p = world.PhaseTicks;
+            double k = tickMs / s.Measured;
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
         }
-        if (oddFrames > 0) System.Console.WriteLine($"  ({oddFrames} frames did not run exactly one fixed step; time scale {GameTime.TimeScale})");
-        double physTotal = phys.Sum(), fullTotal = full.Sum();
-        Array.Sort(full);
-        System.Console.WriteLine($"{enemies,5} enemies ({spawner._enemies.Count} alive)  {full[steps / 2],7:F2} {full[(int)(steps * 0.99)],7:F2} (mean {fullTotal / steps:F2}, p90 {full[(int)(steps * 0.9)]:F2})   {physTotal / fullTotal,10:P0}   {gameBytes / (double)steps,10:F0}   {physBytes / (double)steps,12:F0}   (hero level {hero._level}, {world.BodyCount} bodies, {world.ContactCount} contacts, {(world.LastStepMultiThreaded ? "multi" : "single")}-threaded)");
-        // Pool and capacity growth (a crowd's dying bodies hold their places for 1.5 s) shows as a few large steps.
-        System.Console.WriteLine($"      game code allocated nothing in {stepBytes.Count(x => x == 0)}/{steps} steps; largest steps {string.Join(", ", stepBytes.OrderDescending().Take(5))} B");
-        sampler?.Print($"{enemies} enemies, {steps} steps");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (phases)
+        {
+            var pb = world.PhaseBytes;
+            System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
+        }
+        sampler?.Print($"{enemies} enemies");
     }
 
-    private static void RunFrames(HeadlessHost host, PlayerMoveController hero, int frames)
+    private static double[] Subtract(double[] a, double[] b)
     {
-        for (int i = 0; i < frames; i++)
+        var r = new double[a.Length];
+        for (int i = 0; i < a.Length; i++) r[i] = a[i] - b[i];
+        return r;
+    }
+
+    public static double Median(double[] v) => Percentile(v, 0.5);
+
+    public static double Percentile(double[] v, double q)
+    {
+        var sorted = (double[])v.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Every weapon kind in the battle at level 3 (the three unlockable ones added as the manager would).</summary>
+    private static void ArmAllWeapons(PlayerMoveController hero)
+    {
+        var manager = WeaponsManager.Instance!;
+        var content = WeaponContent.For(GameContent.Shared);
+        var kinds = content.Weapons;
+        foreach (var kind in kinds)
         {
-            BeforeFrame(hero);
-            host.RunFrame();
+            bool present = manager._copiesWeapons.Exists(c => c.Object.Template == kind.Object) || manager._boughtWeapons.Exists(c => c.Object.Template == kind.Object);
+            if (present) continue;
+            var copy = Engine.Current.Instantiate(kind, manager.Transform);
+            var follow = copy.GetComponent<FollowConstraint>();
+            if (follow is not null) { follow.Source = hero.Transform; follow.Weight = 1f; follow.Apply(); }
+            manager._copiesWeapons.Add(copy);
+        }
+        var holders = new List<WeaponTypeParent>(manager._copiesWeapons);
+        holders.AddRange(manager._boughtWeapons);
+        int armed = 0;
+        foreach (var h in holders.Distinct())
+        {
+            if (!Array.Exists(kinds, k => k.Object == h.Object.Template)) continue;
+            while (h._level < 3) h.Upgrade();
+            armed++;
+        }
+        if (armed != kinds.Length) throw new InvalidOperationException($"Only {armed} of {kinds.Length} weapon kinds could be armed.");
+    }
+
+    /// <summary>Orbs on a spiral outside the hero's pickup range, so they stay on the field.</summary>
+    private static void ScatterOrbs(PlayerMoveController hero, int orbs)
+    {
+        var xp = XPSpawner.Instance!;
+        var heroAt = hero.Transform.Position;
+        var at = new SceneObject("OrbDrop");
+        Engine.Current.Scenes.ActiveScene!.Add(at);
+        for (int i = 0; i < orbs; i++)
+        {
+            float a = i * 2.39996f, r = 6f + 20f * MathF.Sqrt(i / (float)orbs);
+            at.Transform.Position = heroAt + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            xp.SpawnXP(at.Transform);
         }
     }
 
@@ -242,5 +282,42 @@ public static class BattleBench
             (spots[i], spots[j]) = (spots[j], spots[i]);
         }
         return spots;
+    }
+
+    /// <summary>
+    /// Diagnostic (EMBERWAVE_BENCH_ALLOCS=1): the runtime's sampled allocation events (one about every 100 KB)
+    /// counted by type name while a run is measured, to find what the tick path allocates.
+    /// </summary>
+    public sealed class AllocationSampler : EventListener
+    {
+        private readonly Dictionary<string, int> _byType = new();
+        public volatile bool Recording;
+
+        public static AllocationSampler? StartIfAsked() =>
+            Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ALLOCS") is null ? null : new AllocationSampler();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            // GC keyword, verbose: AllocationTick.
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Recording || e.EventName != "GCAllocationTick_V4" || e.PayloadNames is null) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            if (i < 0 || e.Payload?[i] is not string type) return;
+            lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
+        }
+
+        public void Print(string title)
+        {
+            lock (_byType)
+            {
+                System.Console.WriteLine($"  sampled allocations ({title}):");
+                foreach (var (type, n) in _byType.OrderByDescending(p => p.Value).Take(25)) System.Console.WriteLine($"    {n,5}  {type}");
+                _byType.Clear();
+            }
+        }
     }
 }

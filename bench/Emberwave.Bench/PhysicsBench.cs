@@ -55,7 +55,7 @@ public static class PhysicsBench
                 if (!layers && n != 1000) continue;
                 var st = RunGame(n, layers, int.MaxValue, out var phases);
                 Print($"{n,4} enemies, layers {(layers ? "on " : "off")}, ST     ", st);
-                System.Console.WriteLine($"    phases (ms/step) pending {phases[0]:F3} sync {phases[1]:F3} jitter {phases[2]:F3} writeback {phases[3]:F3} merge {phases[4]:F3} diff {phases[5]:F3} deliver {phases[6]:F3}");
+                System.Console.WriteLine($"    phases (ms/step) pending {phases[0]:F3} sync {phases[1]:F3} triggers {phases[2]:F3} jitter {phases[3]:F3} writeback {phases[4]:F3} merge {phases[5]:F3} diff {phases[6]:F3} deliver {phases[7]:F3}");
                 var mt = RunGame(n, layers, 0, out _);
                 Print($"{n,4} enemies, layers {(layers ? "on " : "off")}, MT     ", mt);
             }

@@ -9,11 +9,46 @@ public static class Program
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
-        if (only is "all" or "idle") IdleFrameBench.Run(4000);
-        if (only is "all" or "physics") PhysicsBench.Run();
-        if (only is "all" or "weapons") WeaponsBench.Run();
-        if (only is "all" or "battle") BattleBench.Run(args.Length > 1 ? new[] { int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) } : null);
-        return 0;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
+        if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 1000);
+        // Not part of "all": an hour of play per seed.
+        if (only == "soak")
+            return SoakBench.Run(
+                args.Length > 1 ? float.Parse(args[1], inv) : 60f,
+                args.Length > 2 ? int.Parse(args[2], inv) : 5,
+                args.Length > 3 ? int.Parse(args[3], inv) : 1);
+        bool single = args.Contains("--st") || Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1";
+        var counts = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal))
+            .Select(a => int.Parse(a, inv)).ToArray();
+        try
+        {
+            if (only == "smoke")
+            {
+                // Catches a bench that no longer measures a populated world; it asserts bodies, never a time.
+                BattleBench.Run(BattleBench.Smoke);
+                return 0;
+            }
+            if (only == "battlecheck")
+            {
+                BattleCheck.Run(counts.Length > 0 ? counts[0] : 11, counts.Length > 1 ? counts[1] : 120);
+                return 0;
+            }
+            if (only is "all" or "idle") IdleFrameBench.Run(4000);
+            if (only is "all" or "physics") PhysicsBench.Run();
+            if (only is "all" or "weapons") WeaponsBench.Run();
+            if (only is "all" or "battle")
+            {
+                using var sampler = BattleBench.AllocationSampler.StartIfAsked();
+                foreach (int n in counts.Length > 0 ? counts : new[] { 1000, 2000 }) BattleBench.Run(BattleBench.Full(n, single), sampler);
+            }
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            System.Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
+        }
     }
 }
 

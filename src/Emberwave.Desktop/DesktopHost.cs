@@ -22,10 +22,13 @@ public sealed class DesktopHost : IDisposable
     private bool _software;
     private int _windowedWidth, _windowedHeight;
 
-    // letterboxed viewport of this frame, in window pixels
+    // letterboxed viewport of this frame, in framebuffer pixels
     private Vector2 _origin;
     private float _scale = 1f;
     private float _viewWidth, _viewHeight;
+    private int _frameWidth = 1, _frameHeight = 1;
+    // framebuffer pixels per window unit (above 1 on high-density screens); the mouse reports window units
+    private float _pixelRatio = 1f;
 
     public DesktopHost(HostOptions options, RunSession run)
     {
@@ -73,10 +76,12 @@ public sealed class DesktopHost : IDisposable
 
         while (!Raylib.WindowShouldClose() && !_run.Finished)
         {
+            foreach (var (w, h, at) in _options.Resizes)
+                if (at == frame + 1) Raylib.SetWindowSize(w, h);
             HandleFullscreenKeys();
             UpdateViewport();
             // a replay feeds the recorded input in place of the player's
-            if (!_run.Replaying) _input.Update(_origin, _scale);
+            if (!_run.Replaying) _input.Update(_origin / _pixelRatio, _scale / _pixelRatio);
             _audio!.Update();
 
             // a screenshot run is a fixed sequence of frames, so it looks the same however slow the machine is
@@ -96,6 +101,7 @@ public sealed class DesktopHost : IDisposable
             }
             float dt = _run.NextFrame(live);
             Raylib.BeginDrawing();
+            UseWholeFramebuffer();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
             _run.AfterFrame();
@@ -123,22 +129,42 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         float time = (float)GameTime.Time;
-        float fbScale = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
-        _scene.Draw(time, fbScale);
-        _ui!.DrawWorldCanvases(_scene.Camera, _scale);
+        _scene.Draw(time, _frameWidth, _frameHeight);
+        UseWholeFramebuffer();
+        _ui!.FrameHeight = _frameHeight;
+        _ui.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
         _ui.DrawJoysticks(_origin, _scale);
     }
 
-    /// <summary>The 16:9 play area inside the window; bars fill the rest.</summary>
+    /// <summary>
+    /// The 16:9 play area inside the framebuffer; bars fill the rest. Read every frame from the framebuffer itself:
+    /// after a resize or a fullscreen switch raylib's window size and its GL framebuffer record can lag behind.
+    /// </summary>
     private void UpdateViewport()
     {
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _frameWidth = Math.Max(1, Raylib.GetRenderWidth());
+        _frameHeight = Math.Max(1, Raylib.GetRenderHeight());
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        _pixelRatio = dpi >= 0.5f && float.IsFinite(dpi) ? dpi : 1f;
+        float w = _frameWidth, h = _frameHeight;
         _scale = MathF.Max(1e-3f, MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
         _viewWidth = MathF.Round(ReferenceWidth * _scale);
         _viewHeight = MathF.Round(ReferenceHeight * _scale);
         _origin = new Vector2(MathF.Floor((w - _viewWidth) / 2f), MathF.Floor((h - _viewHeight) / 2f));
+    }
+
+    /// <summary>2D drawing over the whole framebuffer, one unit a pixel, origin top-left.</summary>
+    private void UseWholeFramebuffer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _frameWidth, _frameHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _frameWidth, _frameHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void HandleFullscreenKeys()

@@ -8,8 +8,8 @@ public sealed class HostOptions
     public const string Usage =
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
-        "                 [--press KEY@FRAME ...] [--click X,Y@FRAME ...] [--headless] [--record FILE | --replay FILE]\n" +
-        "                 [--hash-every N] [--crowd N]";
+        "                 [--press KEY@FRAME ...] [--click X,Y@FRAME ...] [--resize WxH@FRAME ...] [--headless]\n" +
+        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -35,6 +35,8 @@ public sealed class HostOptions
     public int? HashEvery { get; private set; }
     /// <summary>Battles keep this many enemies alive (stress and determinism runs); 0 plays the waves as they are.</summary>
     public int Crowd { get; private set; }
+    /// <summary>Window sizes set just before given frames, as a player dragging the window's edge would.</summary>
+    public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -108,6 +110,16 @@ public sealed class HostOptions
                     if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
                     else o.Clicks.Add((point, clickAt));
                     break;
+                case "--resize":
+                {
+                    string? v = Value();
+                    int at2 = v?.LastIndexOf('@') ?? -1;
+                    if (v is null || at2 <= 0 || !TryParseSize(v[..at2], out int rw, out int rh)
+                        || !int.TryParse(v.AsSpan(at2 + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int rf) || rf <= 0)
+                        error = "--resize needs WxH@FRAME, e.g. 1600x700@120.";
+                    else o.Resizes.Add((rw, rh, rf));
+                    break;
+                }
                 default: error = $"Unknown option \"{a}\"."; break;
             }
             if (error is not null) return null;

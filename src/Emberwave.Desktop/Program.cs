@@ -7,6 +7,7 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    public const int ExitAlreadyRunning = 3;
 
     public static int Main(string[] args)
     {
@@ -17,12 +18,6 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitError;
         }
-        string? noDisplay = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        if (noDisplay is not null)
-        {
-            Console.Error.WriteLine("Emberwave: " + noDisplay);
-            return ExitNoDisplay;
-        }
         string dataDir;
         try
         {
@@ -32,6 +27,19 @@ public static class Program
         {
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;
+        }
+        // Before anything touches the folder: a second copy would write over the first one's progress.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("Emberwave: already running with the data folder " + dataDir + " (start with --data-dir to use another)");
+            return ExitAlreadyRunning;
+        }
+        string? noDisplay = options.Headless ? null : DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (noDisplay is not null)
+        {
+            Console.Error.WriteLine("Emberwave: " + noDisplay);
+            return ExitNoDisplay;
         }
         RunSession run;
         try

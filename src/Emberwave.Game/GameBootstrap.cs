@@ -52,8 +52,9 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(dataDir);
         AutoplayEnabled = autoplay;
         GameRandom.SetSeed(seed);
+        // First, so a save that a kill interrupted is completed before the settings are read.
+        JSONSaver.Open(dataDir);
         PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
-        JSONSaver.DataDirectory = dataDir;
         Analytics.Client = new AnalyticsClient(dataDir, () => GameTime.Clock.UtcNow);
     }
 

@@ -92,16 +92,17 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the 3D scene into the camera's viewport. <paramref name="time"/> drives cosmetic motion only.</summary>
-    public void Draw(float time, float framebufferScale)
+    public void Draw(float time, int framebufferWidth, int framebufferHeight)
     {
         _time = time;
         int instances = Collect();
         instances += CollectParticles();
         LastInstanceCount = instances;
 
-        int fbH = Rlgl.GetFramebufferHeight();
-        int vx = (int)MathF.Round(Camera.X * framebufferScale), vw = (int)MathF.Round(Camera.Width * framebufferScale);
-        int vh = (int)MathF.Round(Camera.Height * framebufferScale), vy = fbH - (int)MathF.Round(Camera.Y * framebufferScale) - vh;
+        // the camera's viewport is in framebuffer pixels from the top; GL counts from the bottom
+        int fbH = framebufferHeight;
+        int vx = (int)MathF.Round(Camera.X), vw = (int)MathF.Round(Camera.Width);
+        int vh = (int)MathF.Round(Camera.Height), vy = fbH - (int)MathF.Round(Camera.Y) - vh;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -168,7 +169,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbH);
+        Rlgl.Viewport(0, 0, framebufferWidth, fbH);
     }
 
     private int Collect()

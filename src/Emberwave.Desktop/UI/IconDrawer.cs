@@ -36,6 +36,7 @@ public sealed class IconDrawer
         ("gear", "gear"), ("fang", "fang"), ("clover", "clover"), ("luck", "clover"), ("cloak", "cloak"), ("feather", "feather"),
         ("sword", "cleaver"), ("axe", "cleaver"), ("melee", "cleaver"), ("fire", "firebolt"), ("magnet", "magnet"), ("skull", "skull"),
         ("boss", "skull"), ("enemy", "skull"), ("kill", "skull"), ("hero", "helmet"), ("armor", "shield"), ("armour", "shield"),
+        ("warning", "warning"),
     };
 
     public IconDrawer(FontSet fonts) => _fonts = fonts;
@@ -109,6 +110,7 @@ public sealed class IconDrawer
             case "pin": Pin(); break;
             case "skull": Skull(); break;
             case "helmet": Helmet(); break;
+            case "warning": Warning(); break;
             default: Badge(id); break;
         }
     }
@@ -455,6 +457,14 @@ public sealed class IconDrawer
         Line(0.25f, 0.25f, 0.75f, 0.75f, 0.12f, Cream);
         Line(0.75f, 0.25f, 0.25f, 0.75f, 0.12f, Cream);
         Line(0.25f, 0.25f, 0.75f, 0.75f, 0.12f, Cream, outline: false);
+    }
+
+    private void Warning()
+    {
+        Tri(P(0.5f, 0.04f), P(0.02f, 0.92f), P(0.98f, 0.92f), Outline);
+        Tri(P(0.5f, 0.14f), P(0.1f, 0.86f), P(0.9f, 0.86f), Yellow);
+        Rect(0.45f, 0.34f, 0.1f, 0.3f, Outline, 0.5f);
+        Circle(0.5f, 0.75f, 0.055f, Outline, outline: false);
     }
 
     private void Lock()

@@ -28,6 +28,9 @@ public sealed class UiRenderer : IDisposable
     private float _scale = 1f;
     private Vector2 _origin;
 
+    /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
+    public int FrameHeight { get; set; } = 720;
+
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
         SortCanvases();
@@ -179,15 +182,22 @@ public sealed class UiRenderer : IDisposable
             FillMethod.Vertical => new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount),
             _ => r,
         };
-        Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        Clip((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 
-    private static void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
+    private void Clip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, FrameHeight - (y + height), width, height);
+    }
+
+    private void Radial(Rectangle r, float amount, RColor color, float radius = -1f)
     {
         if (color.A == 0) return;
         var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         if (radius < 0) radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2;
-        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Clip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         Raylib.DrawCircleSector(centre, radius, -90f, -90f + 360f * amount, 48, color);
         Raylib.EndScissorMode();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 
@@ -10,6 +11,8 @@ namespace Emberwave.Game.Bots;
 /// A simple bot for demos and smoke tests: steers the hero away from the nearest enemies, towards pickups and
 /// back from the rim, and answers the screens that stop the battle: on the level-up choice (time scale 0.05) it
 /// presses 1 (the first card); on a screen that freezes the clock (0) or the lose screen (0.1) it presses Enter.
+/// Once the countdown is over it goes after what is left (the boss first): a wave ends only when those are
+/// beaten, and the close weapons reach only what is near. A death on the way is the lose screen's business.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -17,11 +20,17 @@ public sealed class Autoplay : Component
     public float _pickupRadius = 14f;
     public float _rimMargin = 6f;
     public float _keyInterval = 0.75f;
+    public float _huntDistance = 1.8f;
 
     private PlayerMoveController? _hero;
+    private MatchManager? _match;
     private double _nextKey;
 
-    public override void Start() => _hero = GetComponent<PlayerMoveController>();
+    public override void Start()
+    {
+        _hero = GetComponent<PlayerMoveController>();
+        _match = Engine.Current.FindObjectOfType<MatchManager>();
+    }
 
     public override void Update()
     {
@@ -40,8 +49,11 @@ public sealed class Autoplay : Component
         else InputState.Tap(Key.Enter);
     }
 
+    private bool Hunting => _match is { _gameEnd: false, _stage: Stage.BossFight or Stage.KillThem };
+
     private Vector2 Steer(Vector3 p)
     {
+        if (Hunting && Prey(p) is { } prey) return Clamp(Hunt(p, prey) + Home(p, Vector2.Zero).Home);
         var away = Vector2.Zero;
         var spawner = EnemySpawner.Instance;
         if (spawner is not null)
@@ -64,19 +76,7 @@ public sealed class Autoplay : Component
             var flat = new Vector2(d.X, d.Z);
             if (flat.LengthSquared() > 1e-4f) toward = Vector2.Normalize(flat) * 0.6f;
         }
-        var home = Vector2.Zero;
-        var flatP = new Vector2(p.X, p.Z);
-        float r = flatP.Length();
-        float slack = ArenaShape.RimRadius(MathF.Atan2(p.X, p.Z)) - r;
-        if (slack < _rimMargin && r > 1e-3f)
-        {
-            // Near the rim the way out is closed: drop the outward part of fleeing and pull home harder the closer it gets.
-            var outward = flatP / r;
-            float outAway = Vector2.Dot(away, outward);
-            if (outAway > 0f) away -= outward * outAway;
-            float danger = 1f - MathF.Max(slack, 0f) / _rimMargin;
-            home = -outward * (0.5f + 3f * danger);
-        }
+        (away, var home) = Home(p, away);
         var v = away * 4f + toward + home;
         if (v.LengthSquared() < 0.04f)
         {
@@ -84,7 +84,57 @@ public sealed class Autoplay : Component
             float t = (float)GameTime.Time * 0.3f;
             v = new Vector2(MathF.Cos(t), MathF.Sin(t)) * 0.5f;
         }
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        return Clamp(v);
+    }
+
+    private static Vector2 Clamp(Vector2 v) => v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+
+    /// <summary>Near the rim the way out is closed: drops the outward part of fleeing and pulls home harder the closer it gets.</summary>
+    private (Vector2 Away, Vector2 Home) Home(Vector3 p, Vector2 away)
+    {
+        var flatP = new Vector2(p.X, p.Z);
+        float r = flatP.Length();
+        float slack = ArenaShape.RimRadius(MathF.Atan2(p.X, p.Z)) - r;
+        if (slack >= _rimMargin || r <= 1e-3f) return (away, Vector2.Zero);
+        var outward = flatP / r;
+        float outAway = Vector2.Dot(away, outward);
+        if (outAway > 0f) away -= outward * outAway;
+        float danger = 1f - MathF.Max(slack, 0f) / _rimMargin;
+        return (away, -outward * (0.5f + 3f * danger));
+    }
+
+    /// <summary>Closes in on the prey, then sways around it at blade's reach, still turned towards it for the swings.</summary>
+    private Vector2 Hunt(Vector3 p, Vector3 prey)
+    {
+        var d = new Vector2(prey.X - p.X, prey.Z - p.Z);
+        float dist = d.Length();
+        if (dist < 1e-3f) return Vector2.Zero;
+        var to = d / dist;
+        if (dist > _huntDistance) return to;
+        float sway = MathF.Sin((float)GameTime.Time * 2f);
+        return new Vector2(-to.Y, to.X) * (0.5f * sway) + to * 0.25f;
+    }
+
+    /// <summary>The boss if it stands, else the nearest living enemy.</summary>
+    private static Vector3? Prey(Vector3 p)
+    {
+        var spawner = EnemySpawner.Instance;
+        if (spawner is null) return null;
+        Vector3? best = null;
+        float bestDist = float.MaxValue;
+        var enemies = spawner._enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var e = enemies[i].GetComponent<EnemyController>();
+            if (e is null || e._dead || !enemies[i].ActiveInHierarchy) continue;
+            var q = enemies[i].Transform.Position;
+            if (e is BossController) return q;
+            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+            if (d >= bestDist) continue;
+            bestDist = d;
+            best = q;
+        }
+        return best;
     }
 
     private Vector3? NearestPickup(Vector3 p)

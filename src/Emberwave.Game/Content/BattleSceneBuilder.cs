@@ -72,6 +72,7 @@ public static class BattleSceneBuilder
         var parts = new BattleSceneParts(hero, match, ui, spawner, hud, weapons);
         HudContent.Build(scene, parts);
         LevelUpContent.Build(scene, parts, WeaponContent.For(content));
+        scene.Add(SaveNoticeBuilder.Build());
         return parts;
     }
 

@@ -14,8 +14,8 @@ public static class LevelUpContent
 {
     private static readonly Color Dim = Palette.Text.WithAlpha(0.55f);
 
-    public const int WeaponCells = 6;
-    public const int PassiveCells = 6;
+    private const float CellsFrom = 124f;
+    private const float CellsWidth = 658f;
 
     public static WeaponsManager Build(Scene scene, BattleSceneParts parts, WeaponContent weapons)
     {
@@ -59,8 +59,13 @@ public static class LevelUpContent
         var inventory = panel.AddChild("Inventory");
         inventory.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1f), new Vector2(-90, -20), new Vector2(790, 130)));
         inventory.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.8f), Rounded = 12f });
-        CellRow(inventory, "Weapons", 12f, WeaponCells, manager._boughtActives);
-        CellRow(inventory, "Passives", 70f, PassiveCells, manager._boughtPassives);
+        // One cell for every holder a battle can come to own, so a long battle never runs out of cells.
+        int weaponCells = 0, passiveCells = 0;
+        foreach (var holder in manager.weaponsData.allWeapons)
+            if (holder.active) weaponCells++;
+            else passiveCells++;
+        CellRow(inventory, "Weapons", 12f, weaponCells, manager._boughtActives);
+        CellRow(inventory, "Passives", 70f, passiveCells, manager._boughtPassives);
 
         manager._rerollGems = UiKit.Button(panel, "Reroll", new Vector2(1f, 1f), new Vector2(-24, -56), new Vector2(150, 60), Palette.GemButton, 14f, Palette.Gem);
         var reroll = manager._rerollGems.Object;
@@ -107,10 +112,12 @@ public static class LevelUpContent
         return button;
     }
 
-    private static SceneObject Star(SceneObject parent, float x, float size)
+    private static SceneObject Star(SceneObject parent, float x, float size) => Star(parent, new Vector2(x, 0f), size);
+
+    private static SceneObject Star(SceneObject parent, Vector2 at, float size)
     {
         var star = parent.AddChild("Star");
-        star.AddComponent(new RectTransform().Centered(new Vector2(x, 0), new Vector2(size, size)));
+        star.AddComponent(new RectTransform().Centered(at, new Vector2(size, size)));
         star.AddComponent(new Image { Picture = "star", Color = Palette.Accent });
         star.SetActive(false);
         return star;
@@ -119,19 +126,23 @@ public static class LevelUpContent
     private static void CellRow(SceneObject inventory, string title, float y, int count, List<SceneObject> cells)
     {
         UiKit.Label(inventory, title, new Vector2(0f, 0f), new Vector2(14, y + 14), new Vector2(100, 28), title, 19f, Dim, align: TextAlign.Left);
+        // Cells narrow to fit the row; the stars stand in a column at the right so they fit any width.
+        float step = count > 0 ? MathF.Min(108f, CellsWidth / count) : 108f;
+        float width = MathF.Min(96f, step - 10f);
         for (int i = 0; i < count; i++)
         {
             var cell = inventory.AddChild(title + " cell " + (i + 1));
-            cell.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0f), new Vector2(124 + i * 108, y), new Vector2(96, 50)));
+            cell.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0f), new Vector2(CellsFrom + i * step, y), new Vector2(width, 50)));
             cell.AddComponent(new Image { Color = Palette.Panel, Rounded = 8f });
             var bought = cell.AddComponent(new BoughtCell());
             var pic = cell.AddChild("Picture");
-            pic.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(42, 42)));
+            pic.AddComponent(new RectTransform().AnchoredAt(new Vector2(0f, 0.5f), new Vector2(5, 0), new Vector2(42, 42)));
             bought.image = pic.AddComponent(new Image());
             pic.SetActive(false);
-            bought._star1 = Star(cell, 14f, 15f);
-            bought._star2 = Star(cell, 28f, 15f);
-            bought._star3 = Star(cell, 42f, 15f);
+            float x = width / 2f - 12f;
+            bought._star1 = Star(cell, new Vector2(x, 15f), 13f);
+            bought._star2 = Star(cell, new Vector2(x, 0f), 13f);
+            bought._star3 = Star(cell, new Vector2(x, -15f), 13f);
             cells.Add(cell);
         }
     }

@@ -44,7 +44,7 @@ public class EnemyController : Component
     public DamageText? damageText;
     public bool _getCrit;
 
-    /// <summary>Set while the object waits in the spawner's pool; a hit then does nothing.</summary>
+    /// <summary>Set while the object is out of play (waiting in the spawner's pool, or a beaten boss); a hit then does nothing.</summary>
     internal bool inPool;
 
     private TickDelegate? _tick;
@@ -82,6 +82,8 @@ public class EnemyController : Component
     {
         _flashing = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
+        // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
+        if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
         if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 
@@ -138,7 +140,7 @@ public class EnemyController : Component
 
     public override void OnCollisionStay(Collision collision)
     {
-        if (collision.Tag != "Player" || _player is null) return;
+        if (collision.Tag != "Player" || _player is null || _dead) return;
         _player.GetHit(_player.Transform.Position, Transform.Position, 3f, _damage);
         _rb?.ApplyLocalImpulse(new Vector3(0f, 0f, -2f));
     }
@@ -163,7 +165,7 @@ public class EnemyController : Component
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.Object.Tag != "Spawner") return;
+        if (other.Object.Tag != "Spawner" || _dead) return;
         // Once listed is enough: the frame follows the hero, so an enemy leaves it again and again, and a second
         // entry would outlive the first removal and let bolts aim at an enemy already back in the pool.
         if (canBeShoot) return;
@@ -180,6 +182,8 @@ public class EnemyController : Component
 
     private void Land()
     {
+        // A corpse stays a trigger until it is cleared.
+        if (_dead) return;
         if (_collider is not null) _collider.IsTrigger = false;
         _fly = false;
     }
@@ -234,6 +238,14 @@ public class EnemyController : Component
 
     private void Die()
     {
+        // The body lingers for its death sequence: it must neither block nor hurt the hero, nor sink out of the
+        // arena through the floor it no longer stands on.
+        if (_collider is not null) _collider.IsTrigger = true;
+        if (_rb is not null)
+        {
+            _rb.UseGravity = false;
+            _rb.Drag = 5f;
+        }
         if (Object.ActiveInHierarchy) StartRoutine(DeathCor());
         else Death();
     }
@@ -309,6 +321,7 @@ public class EnemyController : Component
             _rb.UseGravity = true;
             _rb.Drag = 0f;
         }
+        if (_collider is not null) _collider.IsTrigger = false;
         _deadCorStarted = false;
         _damagePause = false;
         _deathPS?.SetActive(false);

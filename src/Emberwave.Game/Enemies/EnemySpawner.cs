@@ -146,8 +146,15 @@ public sealed class EnemySpawner : Component
             killedEnemy += 1f;
             kill.Invoke();
         }
-        _enemyPool?.Return(enemy);
         var c = enemy.GetComponent<EnemyController>();
+        if (c is BossController)
+        {
+            // The boss was made for its fight, not taken from the pool: it only leaves play, and the next wave
+            // destroys it with the rest.
+            c.inPool = true;
+            enemy.SetActive(false);
+        }
+        else _enemyPool?.Return(enemy);
         if (c is not null) canBeShootList.Remove(c);
     }
 

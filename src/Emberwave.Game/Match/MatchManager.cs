@@ -37,6 +37,11 @@ public sealed class MatchManager : Component
 
     private TickDelegate? _tick;
     private long _shownSeconds = -1;
+    // What the profile already holds of this battle's coins and gems: every result adds only what came since.
+    private int _storedCoins;
+    private int _storedGems;
+    // The boss fell while the hero was down: the wave is won as soon as the hero is revived.
+    private bool _bossBeatenWhileDown;
 
     public override void Awake()
     {
@@ -69,7 +74,7 @@ public sealed class MatchManager : Component
         _uiManager?.StartRoutine(_uiManager.StartGame());
         PlayerMoveController.healthChange.AddListener(this, OnHealthChange);
         PlaceHeroAtSpawnPoint();
-        BossController.defeatBoss.AddListener(this, Win);
+        BossController.defeatBoss.AddListener(this, OnBossDefeated);
         AudioManager.Instance?.StartBattle();
 
         var spawner = EnemySpawner.Instance!;
@@ -195,10 +200,24 @@ public sealed class MatchManager : Component
 
     private void OnHealthChange() => StartRoutine(CheckLose());
 
+    /// <summary>One ending per wave: a dead hero never sees the win screen, so a boss beaten meanwhile waits for the revive.</summary>
+    private void OnBossDefeated()
+    {
+        if (!_gameEnd) Win();
+        else if (_end == End.Lose) _bossBeatenWhileDown = true;
+    }
+
     public IEnumerator<Wait?> CheckLose()
     {
         var hero = PlayerMoveController.Instance;
-        if (hero is null || hero._curHealth > 0f || _gameEnd) yield break;
+        if (hero is null || hero._curHealth > 0f) yield break;
+        if (_gameEnd)
+        {
+            // Downed by what is left on the field (or a fall) after the wave was won: that wave has had its
+            // ending, and the next one must start with a live hero whose weapons, controls and body work.
+            if (_end == End.Win) StandUp(hero);
+            yield break;
+        }
         _gameEnd = true;
         _prevStage = _stage;
         _end = End.Lose;
@@ -210,8 +229,11 @@ public sealed class MatchManager : Component
 
     public void Win()
     {
+        // The level, experience and balances of one result reach the disk together.
+        using var result = PrefsManager.Batch();
         _end = End.Win;
         _gameEnd = true;
+        _bossBeatenWhileDown = false;
         if (finalWave)
         {
             int chosen = PrefsManager.GetChosenLevelCharter1();
@@ -246,6 +268,7 @@ public sealed class MatchManager : Component
 
     public void Lose()
     {
+        using var result = PrefsManager.Batch();
         var hero = PlayerMoveController.Instance;
         var fail = new LevelFailEventData
         {
@@ -293,14 +316,20 @@ public sealed class MatchManager : Component
     public void Revive()
     {
         var hero = PlayerMoveController.Instance!;
-        if (hero.deadFromFall) PlaceHeroAtSpawnPoint();
-        hero.Revive();
+        StandUp(hero);
         _stage = _prevStage;
         _gameEnd = false;
-        WeaponsManager.Instance?.Object.SetActive(true);
         var spawner = EnemySpawner.Instance!;
         if (_stage == Stage.Main) spawner.AllowSpawn();
         else if (_stage is Stage.BossFight or Stage.KillThem) spawner.StopSpawn();
+        if (_bossBeatenWhileDown) Win();
+    }
+
+    private void StandUp(PlayerMoveController hero)
+    {
+        if (hero.deadFromFall) PlaceHeroAtSpawnPoint();
+        hero.Revive();
+        WeaponsManager.Instance?.Object.SetActive(true);
     }
 
     private void ReportWaveStart()
@@ -320,8 +349,11 @@ public sealed class MatchManager : Component
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;
-        PrefsManager.ChangeCoins((int)hero.coins);
-        PrefsManager.ChangeGems(hero.gems);
+        int coins = (int)hero.coins;
+        PrefsManager.ChangeCoins(coins - _storedCoins);
+        PrefsManager.ChangeGems(hero.gems - _storedGems);
+        _storedCoins = coins;
+        _storedGems = hero.gems;
     }
 
     private static float HeroLevel() => PlayerMoveController.Instance?._level ?? 0f;

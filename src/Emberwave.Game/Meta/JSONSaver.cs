@@ -4,9 +4,10 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Meta;
 
 /// <summary>
-/// Reads and writes "data.json", the durable copy of the profile. Writes are atomic and keep the previous good
-/// file as "data.json.bak"; a file that cannot be parsed is moved aside and replaced by the last good copy or a
-/// fresh record, so a bad save never stops the game.
+/// Reads and writes "data.json", the durable copy of the profile. It is read once per run; from then on the
+/// record in memory is the profile, and every change is written from it (with "settings.json", as one commit).
+/// The previous good file is kept as "data.json.bak"; a file that is not a save is moved aside and the last good
+/// copy or a fresh record takes its place, so a bad save never stops the game.
 /// </summary>
 public static class JSONSaver
 {
@@ -32,157 +33,132 @@ public static class JSONSaver
         regDate,
     }
 
-    private static readonly string fileName = "data.json";
+    internal const string FileName = "data.json";
+
+    private static readonly string fileName = FileName;
     private static string? filePath { get => S.filePath; set => S.filePath = value; }
-    private static bool _writeFailureLogged { get => S.writeFailureLogged; set => S.writeFailureLogged = value; }
-    private static bool _readFailureLogged { get => S.readFailureLogged; set => S.readFailureLogged = value; }
-    private static bool _lastReadFailed { get => S.lastReadFailed; set => S.lastReadFailed = value; }
+    private static ProfileWriter? _writer { get => S.writer; set => S.writer = value; }
+    private static bool _loaded { get => S.loaded; set => S.loaded = value; }
 
     public static GameData? gameData { get => S.gameData; set => S.gameData = value; }
 
-    /// <summary>The application data directory; set by the bootstrap (tests point it at a temporary folder).</summary>
+    /// <summary>The application data directory; set by the bootstrap through <see cref="Open"/>.</summary>
     public static string DataDirectory { get => S.dataDirectory; set => S.dataDirectory = value; }
 
     public static string FilePath => filePath ?? Path.Combine(DataDirectory, fileName);
 
     public static string BackupPath => FilePath + ".bak";
 
-    /// <summary>The last write of the save failed (a read-only or full folder): progress lives in memory only.</summary>
-    public static bool CannotSave => _writeFailureLogged;
+    /// <summary>The file system the profile is read and written through; tests swap in a faulty one.</summary>
+    public static IFileLayer Files
+    {
+        get => Writer.Files;
+        set => Writer.Files = value;
+    }
+
+    /// <summary>The last write of the profile failed: progress lives in memory only (<see cref="PrefsManager.SaveStatus"/> says why).</summary>
+    public static bool CannotSave => !Writer.Status.CanSave;
+
+    internal static ProfileWriter Writer
+    {
+        get
+        {
+            if (_writer is null || _writer.Folder != DataDirectory) _writer = new ProfileWriter(DataDirectory);
+            return _writer;
+        }
+    }
+
+    /// <summary>
+    /// Starts a run on <paramref name="dataDir"/>: forgets the previous run's profile and completes a save that a
+    /// kill interrupted, before anything reads the files.
+    /// </summary>
+    public static void Open(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        Reset();
+        DataDirectory = dataDir;
+        FileCommit.Recover(Files, dataDir);
+    }
 
     public static void CheckFile()
     {
         filePath = Path.Combine(DataDirectory, fileName);
-        if (File.Exists(filePath))
+        var writer = Writer;
+        using (PrefsManager.Batch())
         {
-            if (LoadJsonFromFile() is null && gameData is null)
-            {
-                // The save exists but cannot be read now (locked, no permission): play on from the last good copy
-                // or a fresh profile, and leave the file alone so nothing in it is lost.
-                gameData = ReadBackup() ?? NewRecord();
-            }
+            // Read once per run: afterwards memory is newer than any file, even when writing it failed.
+            if (!_loaded) LoadJsonFromFile();
+            PrefsManager.Init(gameData!);
+            SaveMembers.HoldSettings(PrefsManager.Store, GameTime.Clock.Now);
+            writer.RetryAll();
         }
-        else if (gameData is not null)
-        {
-            // No file although this run already has a profile: its writes failed (a read-only folder). The record
-            // in memory is the profile; starting afresh would throw away every battle of this run.
-            Write(Json.Serialize(gameData, indented: true));
-        }
-        else CreateJsonFile();
-        PrefsManager.Init(gameData!);
     }
 
+    /// <summary>The profile: read from the file the first time in a run, the record in memory after that.</summary>
     public static GameData? LoadJsonFromFile()
     {
+        if (_loaded) return gameData;
+        _loaded = true;
+        var files = Files;
         var path = FilePath;
-        if (!AtomicFile.TryReadAllText(path, out var text, out var error))
+        if (!files.Exists(path))
         {
-            _lastReadFailed = true;
-            // Every coin would otherwise log it again; one line until a read works.
-            if (!_readFailureLogged) Log.Error("Error reading file: " + error);
-            _readFailureLogged = true;
-            return null;
+            var backup = ReadBackup();
+            if (backup is not null)
+            {
+                // Only a crash in the middle of replacing it leaves the backup alone; play on from it.
+                Log.Warning(fileName + " is missing; using the last good copy " + Path.GetFileName(BackupPath));
+                gameData = backup;
+                Writer.DataChanged();
+            }
+            else CreateJsonFile();
+            return gameData;
         }
-        _lastReadFailed = false;
-        _readFailureLogged = false;
-        Log.Info("File loaded: " + text + path);
-        try
+        if (!AtomicFile.TryReadAllText(path, files, out var text, out var error))
         {
-            gameData = Sanitize(Json.Deserialize<GameData>(text));
+            Log.Error("Error reading file: " + error);
+            // The save exists but cannot be read now (locked, no permission): play from the last good copy or
+            // a fresh profile, and leave the file alone so nothing in it is lost.
+            gameData = ReadBackup() ?? NewRecord();
+            Writer.BlockData();
+            return gameData;
         }
-        catch (FormatException e)
-        {
-            gameData = Recover(e.Message);
-        }
+        Log.Info("File loaded: " + Log.Excerpt(text) + path);
+        var record = SaveMembers.Read(text, GameTime.Clock.UtcNow, out var problem, out bool mended);
+        gameData = record ?? Recover(problem!);
+        // A mended or recovered record goes back to the file, so the next start reads what this one plays.
+        if (record is null || mended) Writer.DataChanged();
         return gameData;
     }
 
     public static void CreateJsonFile()
     {
         gameData = NewRecord();
-        var json = Json.Serialize(gameData, indented: true);
-        if (Write(json)) Log.Info("File created and data written: " + json);
+        _loaded = true;
+        Writer.DataChanged(created: true);
     }
 
     public static void UpdateJsonFile(DataTypes dataType, int newValue)
     {
-        // A failed read keeps the record in memory, which is then patched and written, so nothing is lost.
-        LoadJsonFromFile();
-        gameData ??= NewRecord();
-        Set(gameData, dataType, newValue);
-        // A save that exists but cannot be read is never written over: it may hold more than this run knows.
-        if (_lastReadFailed && File.Exists(FilePath)) return;
-        var json = Json.Serialize(gameData, indented: true);
-        if (Write(json)) Log.Info("File created(saved) and data written: " + json + "New data " + newValue.ToString(CultureInfo.InvariantCulture) + " " + dataType);
+        if (!_loaded) LoadJsonFromFile();
+        var member = SaveMembers.Of(dataType);
+        if (!member.IsText) member.Set(gameData!, newValue);
+        Writer.DataChanged(newValue.ToString(CultureInfo.InvariantCulture) + " " + member.Name);
     }
 
     /// <summary>The starting profile.</summary>
-    public static GameData NewRecord() => new()
-    {
-        coins = 20,
-        gems = 100,
-        charter = 0,
-        charter1UnlockedLevel = 0,
-        firstPlay = 1,
-        playerLevel = 1,
-        playerXP = 0,
-        regDate = FormatRegDate(GameTime.Clock.UtcNow),
-    };
+    public static GameData NewRecord() => SaveMembers.Fresh(GameTime.Clock.UtcNow);
 
     /// <summary>The registration instant in the device locale's general date-and-time pattern.</summary>
     public static string FormatRegDate(DateTime utc) => utc.ToString("G", CultureInfo.CurrentCulture);
 
-    /// <summary>Forgets the path and the record (tests and a second bootstrap start from nothing).</summary>
+    /// <summary>Forgets the path, the record and the writer (tests and a second bootstrap start from nothing).</summary>
     public static void Reset()
     {
         filePath = null;
         gameData = null;
-        _writeFailureLogged = false;
-        _readFailureLogged = false;
-        _lastReadFailed = false;
-    }
-
-    private static void Set(GameData d, DataTypes type, int v)
-    {
-        switch (type)
-        {
-            case DataTypes.coins: d.coins = v; break;
-            case DataTypes.gems: d.gems = v; break;
-            case DataTypes.charter: d.charter = v; break;
-            case DataTypes.charter1UnlockedLevel: d.charter1UnlockedLevel = v; break;
-            case DataTypes.firstPlay: d.firstPlay = v; break;
-            case DataTypes.playerLevel: d.playerLevel = v; break;
-            case DataTypes.playerXP: d.playerXP = v; break;
-            case DataTypes.heroMaxHealthLevel: d.heroMaxHealthLevel = v; break;
-            case DataTypes.heroRegenerateLevel: d.heroRegenerateLevel = v; break;
-            case DataTypes.heroSpeedLevel: d.heroSpeedLevel = v; break;
-            case DataTypes.heroDefenceLevel: d.heroDefenceLevel = v; break;
-            case DataTypes.heroMultiplyCoinCollectLevel: d.heroMultiplyCoinCollectLevel = v; break;
-            case DataTypes.heroMultiplyXpReceivedLevel: d.heroMultiplyXpReceivedLevel = v; break;
-            case DataTypes.weapHitForceLevel: d.weapHitForceLevel = v; break;
-            case DataTypes.weapMultiplRotationLevel: d.weapMultiplRotationLevel = v; break;
-            case DataTypes.weapAttackSpeedLevel: d.weapAttackSpeedLevel = v; break;
-            case DataTypes.weapDamageLevel: d.weapDamageLevel = v; break;
-            case DataTypes.regDate: break;
-        }
-    }
-
-    private static bool Write(string json)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            AtomicFile.WriteAllText(FilePath, json, BackupPath);
-            _writeFailureLogged = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A read-only folder would otherwise log on every coin; one line until a write works again.
-            if (!_writeFailureLogged) Log.Error("Error creating file: " + e.Message);
-            _writeFailureLogged = true;
-            return false;
-        }
+        _writer = null;
+        _loaded = false;
     }
 
     /// <summary>Moves a bad file aside and falls back to the last good copy, else a fresh record; one log line.</summary>
@@ -192,11 +168,11 @@ public static class JSONSaver
         string stamp = path + ".corrupt-" + GameTime.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         // Two bad starts within one second must not overwrite the first copy.
         string aside = stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; Files.Exists(aside); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         string moved;
         try
         {
-            File.Move(path, aside);
+            Files.Move(path, aside);
             moved = "moved aside as " + Path.GetFileName(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -205,64 +181,16 @@ public static class JSONSaver
         }
 
         var good = ReadBackup();
-        var record = good ?? NewRecord();
         Log.Error("Error reading file: " + fileName + " is not a valid save (" + problem + "); " + moved + "; "
             + (good is not null ? "using the last good copy " + Path.GetFileName(BackupPath) : "starting a fresh profile"));
-        var json = Json.Serialize(record, indented: true);
-        try
-        {
-            AtomicFile.WriteAllText(path, json);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_writeFailureLogged) Log.Error("Error creating file: " + e.Message);
-            _writeFailureLogged = true;
-        }
-        return record;
+        return good ?? NewRecord();
     }
 
     /// <summary>The last good copy, or null when there is none that reads and parses.</summary>
     private static GameData? ReadBackup()
     {
-        if (!AtomicFile.TryReadAllText(BackupPath, out var backup, out _)) return null;
-        try { return Sanitize(Json.Deserialize<GameData>(backup)); }
-        catch (FormatException) { return null; }
-    }
-
-    /// <summary>A hand-edited or hostile file may hold values no changer could produce; bring them into range.</summary>
-    private static GameData Sanitize(GameData d)
-    {
-        bool changed = false;
-        d.coins = AtLeast(d.coins, 0, ref changed);
-        d.gems = AtLeast(d.gems, 0, ref changed);
-        d.charter = AtLeast(d.charter, 0, ref changed);
-        d.charter1UnlockedLevel = AtLeast(d.charter1UnlockedLevel, 0, ref changed);
-        if (d.charter1UnlockedLevel > 4)
-        {
-            d.charter1UnlockedLevel = 4;
-            changed = true;
-        }
-        d.playerLevel = AtLeast(d.playerLevel, 0, ref changed);
-        d.playerXP = AtLeast(d.playerXP, 0, ref changed);
-        d.heroMaxHealthLevel = AtLeast(d.heroMaxHealthLevel, 0, ref changed);
-        d.heroRegenerateLevel = AtLeast(d.heroRegenerateLevel, 0, ref changed);
-        d.heroSpeedLevel = AtLeast(d.heroSpeedLevel, 0, ref changed);
-        d.heroDefenceLevel = AtLeast(d.heroDefenceLevel, 0, ref changed);
-        d.heroMultiplyCoinCollectLevel = AtLeast(d.heroMultiplyCoinCollectLevel, 0, ref changed);
-        d.heroMultiplyXpReceivedLevel = AtLeast(d.heroMultiplyXpReceivedLevel, 0, ref changed);
-        d.weapHitForceLevel = AtLeast(d.weapHitForceLevel, 0, ref changed);
-        d.weapMultiplRotationLevel = AtLeast(d.weapMultiplRotationLevel, 0, ref changed);
-        d.weapAttackSpeedLevel = AtLeast(d.weapAttackSpeedLevel, 0, ref changed);
-        d.weapDamageLevel = AtLeast(d.weapDamageLevel, 0, ref changed);
-        if (changed) Log.Warning(fileName + " held out-of-range values; they were brought into range.");
-        return d;
-    }
-
-    private static int AtLeast(int v, int min, ref bool changed)
-    {
-        if (v >= min) return v;
-        changed = true;
-        return min;
+        if (!AtomicFile.TryReadAllText(BackupPath, Files, out var backup, out _)) return null;
+        return SaveMembers.Read(backup, GameTime.Clock.UtcNow, out _, out _);
     }
 
     // The profile of the running engine: a new engine opens its data folder afresh.
@@ -271,9 +199,8 @@ public static class JSONSaver
     private sealed class SaveState
     {
         public string? filePath;
-        public bool writeFailureLogged;
-        public bool readFailureLogged;
-        public bool lastReadFailed;
+        public ProfileWriter? writer;
+        public bool loaded;
         public GameData? gameData;
         public string dataDirectory = "";
     }

@@ -5,7 +5,8 @@ namespace Emberwave.Game.Meta;
 
 /// <summary>
 /// The one door to the stored settings. Changers clamp as the profile's rules say and mirror into "data.json"
-/// where the value lives there too; a settings change is kept even when mirroring fails.
+/// where the value lives there too; each changer, or each <see cref="Batch"/> of them, reaches the disk as one
+/// commit of both files. A change is kept in memory even when writing it fails.
 /// </summary>
 public static class PrefsManager
 {
@@ -34,12 +35,29 @@ public static class PrefsManager
         get => _store ?? throw new InvalidOperationException("PrefsManager has no settings store: call GameBootstrap.Start or set PrefsManager.Store.");
         set
         {
+            ArgumentNullException.ThrowIfNull(value);
             _store = value;
+            // The profile writes the settings together with the save.
+            value.Changed = static () => JSONSaver.Writer.SettingsChanged();
             _regDateProblemLogged = false;
         }
     }
 
     public static bool HasStore => _store is not null;
+
+    /// <summary>Whether progress reaches the disk, and why not; the screens show its notice.</summary>
+    public static SaveStatus SaveStatus => JSONSaver.Writer.Status;
+
+    /// <summary>
+    /// Every change until the returned batch is disposed reaches the disk as one commit of both files (a battle
+    /// result, a purchase); batches nest.
+    /// </summary>
+    public static ProfileBatch Batch()
+    {
+        var writer = JSONSaver.Writer;
+        writer.Begin();
+        return new ProfileBatch(writer);
+    }
 
     public static int GetCoins() => Store.GetInt(coins);
     public static int GetGems() => Store.GetInt(gems);
@@ -59,12 +77,18 @@ public static class PrefsManager
     public static DateTime? GetRegDate()
     {
         var text = Store.GetString(regDate);
+        var d = ParseRegDate(text);
+        if (d is null && !_regDateProblemLogged) Log.Warning("Registration date \"" + Log.Excerpt(text) + "\" cannot be read; days since registration count as 0.");
+        _regDateProblemLogged |= d is null;
+        return d;
+    }
+
+    internal static DateTime? ParseRegDate(string? text)
+    {
         const DateTimeStyles styles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, styles, out var d)) return d;
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, styles, out d)) return d;
         if (DateTime.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out d)) return d.ToUniversalTime();
-        if (!_regDateProblemLogged) Log.Warning("Registration date \"" + text + "\" cannot be read; days since registration count as 0.");
-        _regDateProblemLogged = true;
         return null;
     }
 
@@ -79,6 +103,7 @@ public static class PrefsManager
 
     public static void ChangeCoins(int change)
     {
+        using var batch = Batch();
         int v = Math.Max(0, Add(GetCoins(), change));
         Store.SetInt(coins, v);
         JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.coins, v);
@@ -86,6 +111,7 @@ public static class PrefsManager
 
     public static void ChangeGems(int change)
     {
+        using var batch = Batch();
         int v = Math.Max(0, Add(GetGems(), change));
         Store.SetInt(gems, v);
         JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.gems, v);
@@ -99,6 +125,7 @@ public static class PrefsManager
 
     public static void ChangeCharter(int change)
     {
+        using var batch = Batch();
         int v = Add(GetCharter(), change);
         Store.SetInt(charter, v);
         JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.charter, v);
@@ -106,6 +133,7 @@ public static class PrefsManager
 
     public static void ChangeUnlockedLevel1(int change)
     {
+        using var batch = Batch();
         int v = Add(GetUnlockedLevelCharter1(), change);
         if (v > 3) v = 4;
         Store.SetInt(charter1UnlockedLevel, v);
@@ -121,6 +149,7 @@ public static class PrefsManager
 
     public static void ChangeFirstPlay(int change)
     {
+        using var batch = Batch();
         Store.SetInt(firstPlay, change);
         JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.firstPlay, change);
     }
@@ -130,6 +159,7 @@ public static class PrefsManager
     /// <summary>At most one profile level per call; a sum equal to the threshold gains none.</summary>
     public static void ChangePlayerXP(int increase)
     {
+        using var batch = Batch();
         int old = GetPlayerXP();
         int level = GetPlayerLevel();
         long sum = (long)old + increase;
@@ -148,6 +178,7 @@ public static class PrefsManager
 
     public static void ChangePlayerLevelIncrease()
     {
+        using var batch = Batch();
         int v = Add(GetPlayerLevel(), 1);
         Store.SetInt(playerLevel, v);
         JSONSaver.UpdateJsonFile(JSONSaver.DataTypes.playerLevel, v);
@@ -158,21 +189,21 @@ public static class PrefsManager
     {
         ArgumentNullException.ThrowIfNull(gameData);
         var s = Store;
+        using var batch = Batch();
         if (!s.HasKey(coins))
         {
             s.SetInt(energy, 50);
             s.SetInt(soundOn, 1);
         }
-        s.SetInt(coins, gameData.coins);
-        s.SetInt(gems, gameData.gems);
-        s.SetInt(charter, gameData.charter);
-        s.SetInt(charter1UnlockedLevel, gameData.charter1UnlockedLevel);
+        // Every mirrored member, the profile level and experience too: otherwise a fresh profile shows level 0
+        // until its first experience.
+        foreach (var m in SaveMembers.File)
+        {
+            if (m.SettingsKey is null) continue;
+            if (m.IsText) s.SetString(m.SettingsKey, gameData.regDate);
+            else s.SetInt(m.SettingsKey, m.Get(gameData));
+        }
         s.SetInt(charter1ChosenLevel, gameData.charter1UnlockedLevel);
-        s.SetInt(firstPlay, gameData.firstPlay);
-        s.SetString(regDate, gameData.regDate);
-        // Otherwise a fresh profile shows level 0 until its first experience.
-        s.SetInt(playerLevel, gameData.playerLevel);
-        s.SetInt(playerXP, gameData.playerXP);
     }
 
     /// <summary>The last energy spend or recovery, in local-clock ticks; null when never stored or unreadable.</summary>

@@ -21,6 +21,13 @@ public class AimShootWeapon : WeaponParent
         }
     }
 
+    public override void ForgetEnemy(EnemyController enemy)
+    {
+        base.ForgetEnemy(enemy);
+        _busyEnemies.Remove(enemy);
+        for (int i = 0; i < _bullets.Count; i++) _bullets[i].ForgetTarget(enemy);
+    }
+
     public override void Shoot()
     {
         _busyEnemies.Clear();

@@ -118,6 +118,15 @@ public class BulletWeapon : Component
         Object.SetActive(false);
     }
 
+    /// <summary>A target that left play (and may be taken again elsewhere) is lost, not followed.</summary>
+    internal void ForgetTarget(EnemyController enemy)
+    {
+        if (_enemyController != enemy) return;
+        _enemyController = null;
+        if (_flying && _shootEnemy is not null) PlayMiss();
+        _shootEnemy = null;
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         var enemy = other.Object.GetComponent<EnemyController>();

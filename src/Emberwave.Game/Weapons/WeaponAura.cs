@@ -42,6 +42,14 @@ public class WeaponAura : WeaponParent
 
     public override void OnCollisionEnter(Collision collision) { }
 
+    public override void ForgetEnemy(EnemyController enemy)
+    {
+        base.ForgetEnemy(enemy);
+        // No speed to give back: the enemy takes its kind's speed again when it is next taken.
+        for (int i = _listEnemies.Count - 1; i >= 0; i--)
+            if (_listEnemies[i] == enemy) _listEnemies.RemoveAt(i);
+    }
+
     public override void OnDisable()
     {
         base.OnDisable();

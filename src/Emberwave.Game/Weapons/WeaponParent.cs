@@ -99,6 +99,12 @@ public class WeaponParent : Component
 
     public virtual void UpdateLogic() { }
 
+    /// <summary>Drops every hold on <paramref name="enemy"/>, which has left play (pooled, fallen out, destroyed).</summary>
+    public virtual void ForgetEnemy(EnemyController enemy)
+    {
+        if (_enemy == enemy) _enemy = null;
+    }
+
     /// <summary>The base weapon's attack animation and sound, only while enemies are about.</summary>
     public virtual void Shoot()
     {

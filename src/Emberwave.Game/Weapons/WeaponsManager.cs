@@ -1,3 +1,4 @@
+using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
@@ -59,6 +60,7 @@ public sealed class WeaponsManager : Component
         _matchManager ??= Engine.Current.FindObjectOfType<MatchManager>();
         _uiManager ??= Engine.Current.FindObjectOfType<UIManager>();
         _availWeapons = weaponsData.availableWeapons;
+        OfferEarnedWeapons();
         var hero = PlayerMoveController.Instance;
         for (int i = 0; i < _availWeapons.Count; i++)
         {
@@ -81,18 +83,47 @@ public sealed class WeaponsManager : Component
         if (but1 is not null) but1.OnClick.AddListener(() => PressCard(but1));
         if (but2 is not null) but2.OnClick.AddListener(() => PressCard(but2));
         if (but3 is not null) but3.OnClick.AddListener(() => PressCard(but3));
-        _rerollGems?.OnClick.AddListener(RerollGems);
+        _rerollGems?.OnClick.AddListener(() => PressReroll());
         _instGemsAdd ??= GetComponent<InstGemsAdd>();
         chooseScreen?.SetActive(false);
     }
 
+    /// <summary>
+    /// The offer is kept in memory only, so a restarted program would lose the weapons its finished levels earned:
+    /// every level below the unlocked index has been completed, and its weapon is offered again.
+    /// </summary>
+    private void OfferEarnedWeapons()
+    {
+        if (_matchManager is null) return;
+        var levels = _matchManager._charterData.levelData;
+        int completed = Math.Min(PrefsManager.GetUnlockedLevelCharter1(), levels.Count);
+        for (int i = 0; i < completed; i++)
+            if (levels[i].weapUnlocked is { } weapon && !_availWeapons.Contains(weapon)) _availWeapons.Add(weapon);
+    }
+
     public override void Update()
     {
-        if (!IsChoosing) return;
+        if (!TakesPresses) return;
         if (InputState.GetKeyDown(Key.D1)) ChooseCard(0);
         else if (InputState.GetKeyDown(Key.D2)) ChooseCard(1);
         else if (InputState.GetKeyDown(Key.D3)) ChooseCard(2);
-        else if (InputState.GetKeyDown(Key.R)) RerollGems();
+        else if (InputState.GetKeyDown(Key.R)) PressReroll();
+    }
+
+    /// <summary>
+    /// The screen answers only while it is open, on top (not under the pause screen or a tutorial) and past its
+    /// guard, so a stray click or key as it opens, or one meant for a menu over it, neither picks nor spends.
+    /// </summary>
+    private bool TakesPresses =>
+        IsChoosing && !(_uiManager is not null && _uiManager.BlocksBattleInput()) &&
+        GameTime.UnscaledTime - _screenOpenedAt >= PressGuardSeconds;
+
+    /// <summary>The reroll button or key: a paid reroll, under the same rules as a card press.</summary>
+    public bool PressReroll()
+    {
+        if (!TakesPresses) return false;
+        RerollGems();
+        return true;
     }
 
     /// <summary>Queues a choice for the hero level <paramref name="curLevel"/>, 1 s from now.</summary>
@@ -103,6 +134,19 @@ public sealed class WeaponsManager : Component
         yield return Wait.Seconds(1f);
         levelUpsToShow.Add(curLevel);
         if (levelUpsToShow.Count == 1) CreateScreen();
+    }
+
+    /// <summary>Drops <paramref name="enemy"/> from every owned weapon's contact lists; called whenever an enemy leaves play.</summary>
+    public void ForgetEnemy(EnemyController enemy)
+    {
+        for (int i = 0; i < _boughtWeapons.Count; i++)
+        {
+            var holder = _boughtWeapons[i];
+            // Only the current level is live; a level switched off has already let go of its contacts.
+            int level = holder._level - 1;
+            if (level < 0 || level >= holder.Transform.ChildCount) continue;
+            holder.Transform.GetChild(level).Object.GetComponent<WeaponParent>()?.ForgetEnemy(enemy);
+        }
     }
 
     /// <summary>Offers <paramref name="weapon"/> from the next battle on, for the rest of the program run.</summary>
@@ -200,8 +244,7 @@ public sealed class WeaponsManager : Component
     /// <summary>A card press from a click or a key; ignored just after the screen opens.</summary>
     public bool PressCard(Button button)
     {
-        if (!IsChoosing || !_buttonWeaponList.ContainsKey(button)) return false;
-        if (GameTime.UnscaledTime - _screenOpenedAt < PressGuardSeconds) return false;
+        if (!TakesPresses || !_buttonWeaponList.ContainsKey(button)) return false;
         ChooseButton(button);
         return true;
     }

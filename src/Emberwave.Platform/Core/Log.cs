@@ -2,14 +2,27 @@ namespace Emberwave.Platform;
 
 /// <summary>
 /// Plain diagnostic lines: to stdout and to "emberwave.log" in the data folder once
-/// <see cref="OpenFile"/> has been called. Tests read <see cref="Captured"/>.
+/// <see cref="OpenFile"/> has been called. The file is rotated at <see cref="RotateBytes"/>: the full one becomes
+/// "emberwave.log.1" (replacing an older one) and a new one starts. Tests read <see cref="Captured"/>.
 /// </summary>
 public static class Log
 {
+    /// <summary>The log's file name inside the data folder.</summary>
+    public const string FileName = "emberwave.log";
+
+    /// <summary>The size at which the log file is rotated.</summary>
+    public const long RotateBytes = 1024 * 1024;
+
+    /// <summary>How much of a file's text a log line shows.</summary>
+    public const int ExcerptChars = 2048;
+
     private static readonly object Gate = new();
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static StreamWriter? _file;
     // Per test context, so tests side by side each read their own lines.
     private static readonly AsyncLocal<List<string>?> CapturedSlot = new();
+    private static string? _filePath;
+    private static long _fileBytes;
 
     /// <summary>When true, lines also go to the process's standard output.</summary>
     public static bool ToStdout { get; set; } = true;
@@ -36,15 +49,29 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                var stream = new FileStream(Path.Combine(folder, "emberwave.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream) { AutoFlush = true };
+                OpenLocked(Path.Combine(folder, FileName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _file = null;
+                CloseFileLocked();
                 WriteLocked("Error creating file: " + e.Message);
             }
         }
+    }
+
+    /// <summary>
+    /// The first <see cref="ExcerptChars"/> characters of <paramref name="text"/>, and how many more there were:
+    /// a huge file must not flood the log.
+    /// </summary>
+    public static string Excerpt(string? text)
+    {
+        if (text is null || text.Length <= ExcerptChars)
+            return text ?? "";
+        int cut = ExcerptChars;
+        // Never split a surrogate pair.
+        if (char.IsHighSurrogate(text[cut - 1]))
+            cut--;
+        return string.Concat(text.AsSpan(0, cut), "... (", (text.Length - cut).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters)");
     }
 
     public static void CloseFile()
@@ -71,8 +98,37 @@ public static class Log
 #pragma warning disable RS0030 // the log is the one place that may write to stdout
         if (ToStdout) Console.Out.WriteLine(line);
 #pragma warning restore RS0030
-        try { _file?.WriteLine(line); }
-        catch (IOException) { _file = null; }
+        if (_file is null)
+            return;
+        try
+        {
+            long bytes = Utf8.GetByteCount(line) + 1;
+            if (_fileBytes > 0 && _fileBytes + bytes > RotateBytes)
+                RotateLocked();
+            _file?.WriteLine(line);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    private static void OpenLocked(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
+        _filePath = path;
+        _fileBytes = stream.Length;
+    }
+
+    private static void RotateLocked()
+    {
+        string path = _filePath!;
+        _file!.Dispose();
+        _file = null;
+        File.Move(path, path + ".1", overwrite: true);
+        OpenLocked(path);
     }
 
     private static void CloseFileLocked()
@@ -80,5 +136,7 @@ public static class Log
         try { _file?.Dispose(); }
         catch (IOException) { }
         _file = null;
+        _filePath = null;
+        _fileBytes = 0;
     }
 }

@@ -65,7 +65,7 @@ public sealed class AnalyticsClient
         {
         }
         if (data is null)
-            Log.Warning("Analytics event \"" + name + "\" has a payload that is not a JSON object; stored as text: " + json);
+            Log.Warning("Analytics event \"" + name + "\" has a payload that is not a JSON object; stored as text: " + Log.Excerpt(json));
 
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, LineOptions))

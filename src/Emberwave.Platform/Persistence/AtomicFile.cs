@@ -14,12 +14,6 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>
-    /// Test seam: called with the temporary file's path once it is complete and flushed, before the target is
-    /// replaced. Throwing here stands in for a crash at the worst moment.
-    /// </summary>
-    internal static Action<string>? AfterTempWritten;
-
     /// <summary>The temporary file that a write of <paramref name="path"/> goes through.</summary>
     public static string TempPathFor(string path) => path + ".tmp";
 
@@ -31,41 +25,48 @@ public static class AtomicFile
     /// <summary>
     /// As <see cref="WriteAllText(string, string)"/>, and when <paramref name="backupPath"/> is given and the
     /// target exists, the previous target is kept at <paramref name="backupPath"/> (replacing an older backup).
+    /// A backup that cannot be made does not stop the write: it returns false then, true otherwise.
     /// </summary>
     /// <exception cref="IOException">The folder is missing or the disk refused the write; the old file is untouched.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder or file is not writable; the old file is untouched.</exception>
-    public static void WriteAllText(string path, string text, string? backupPath)
+    public static bool WriteAllText(string path, string text, string? backupPath, IFileLayer? files = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(text);
+        files ??= FileLayer.Real;
+        bool backupKept = true;
         string temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Utf8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
+            files.WriteFlushed(temp, Utf8.GetBytes(text));
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            TryDelete(files, temp);
             throw;
         }
 
-        // Outside the cleanup above: a crash here leaves the temporary file behind, as a real one would.
-        AfterTempWritten?.Invoke(temp);
-
         try
         {
-            if (backupPath is not null && File.Exists(path))
-                File.Replace(temp, path, backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(temp, path, overwrite: true);
+            if (backupPath is not null && files.Exists(path))
+            {
+                try
+                {
+                    files.Replace(temp, path, backupPath);
+                    return true;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A backup that cannot be replaced must not cost the save itself.
+                    backupKept = false;
+                }
+            }
+            files.Move(temp, path);
+            return backupKept;
         }
-        catch
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
+            TryDelete(files, temp);
             throw;
         }
     }
@@ -74,12 +75,16 @@ public static class AtomicFile
     /// Reads the whole file as text. Returns false, with an empty <paramref name="text"/> and the reason in
     /// <paramref name="error"/>, when it is missing or cannot be read; never throws for input/output errors.
     /// </summary>
-    public static bool TryReadAllText(string path, out string text, out string? error)
+    public static bool TryReadAllText(string path, out string text, out string? error) => TryReadAllText(path, FileLayer.Real, out text, out error);
+
+    /// <inheritdoc cref="TryReadAllText(string, out string, out string?)"/>
+    public static bool TryReadAllText(string path, IFileLayer files, out string text, out string? error)
     {
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(files);
         try
         {
-            text = File.ReadAllText(path, Utf8);
+            text = files.ReadAllText(path);
             error = null;
             return true;
         }
@@ -91,9 +96,9 @@ public static class AtomicFile
         }
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(IFileLayer files, string path)
     {
-        try { File.Delete(path); }
+        try { files.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -17,6 +17,15 @@ public static class Json
     /// <summary>The encoder shared by every JSON writer of the Platform: local files, not HTML, so no "\u003C" noise.</summary>
     internal static JavaScriptEncoder Encoder => JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
+    /// <summary>Writer options matching <see cref="Serialize{T}(T, bool)"/>, for files written member by member.</summary>
+    public static JsonWriterOptions WriterOptions(bool indented) => new()
+    {
+        Indented = indented,
+        IndentSize = 2,
+        NewLine = "\n",
+        Encoder = Encoder,
+    };
+
     /// <summary>Serialises the public fields (and public properties) of <paramref name="value"/>.</summary>
     public static string Serialize<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, indented ? Indented : Compact);

@@ -6,9 +6,10 @@ namespace Emberwave.Platform;
 
 /// <summary>
 /// A persistent key-value store of 32-bit integers and texts, kept in "settings.json" in its folder and written
-/// (atomically) on every change. A key holds one kind at a time; reading it as the other kind gives the default.
-/// It never throws for file trouble: a bad file is moved aside, a failed write is logged and the values stay in
-/// memory for the rest of the run.
+/// (atomically) on every change, unless an owner takes the writes over through <see cref="Changed"/>. A key holds
+/// one kind at a time; reading it as the other kind gives the default. It never throws for file trouble: a file
+/// that is not a JSON object is moved aside, a member of another kind is dropped alone, a failed write is logged
+/// and the values stay in memory for the rest of the run.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -16,6 +17,7 @@ public sealed class SettingsStore
     public const string FileName = "settings.json";
 
     private readonly string _folder;
+    private readonly IFileLayer _files;
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     // One log line per kind of write failure until a write succeeds again; a read-only folder would
@@ -29,16 +31,31 @@ public sealed class SettingsStore
     /// </summary>
     /// <param name="folder">The data folder; it need not exist or be writable.</param>
     /// <param name="utcClock">The UTC wall clock for the moved-aside name; when null the bad file's own last write time is used.</param>
-    public SettingsStore(string folder, Func<DateTime>? utcClock = null)
+    /// <param name="files">The file system; tests give a faulty one.</param>
+    public SettingsStore(string folder, Func<DateTime>? utcClock = null, IFileLayer? files = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         _folder = folder;
+        _files = files ?? FileLayer.Real;
         FilePath = Path.Combine(folder, FileName);
         Load(utcClock);
     }
 
     /// <summary>The full path of "settings.json".</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// When set, a change calls it instead of writing the file: the owner writes <see cref="ToJson"/> itself, with
+    /// other files in one commit.
+    /// </summary>
+    public Action? Changed { get; set; }
+
+    /// <summary>True when <paramref name="key"/> holds an integer; <paramref name="value"/> is it.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.TryGetValue(key, out value);
+    }
 
     /// <summary>The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or a text.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -103,10 +120,10 @@ public sealed class SettingsStore
 
     private void Load(Func<DateTime>? utcClock)
     {
-        if (!File.Exists(FilePath))
+        if (!_files.Exists(FilePath))
             return;
         string? problem;
-        if (AtomicFile.TryReadAllText(FilePath, out string text, out string? readError))
+        if (AtomicFile.TryReadAllText(FilePath, _files, out string text, out string? readError))
         {
             problem = Parse(text);
             if (problem is null)
@@ -121,7 +138,7 @@ public sealed class SettingsStore
         MoveAside(problem ?? "unreadable", utcClock);
     }
 
-    /// <summary>Fills the maps from the file's text; returns what is wrong with it, or null.</summary>
+    /// <summary>Fills the maps from the file's text; returns what is wrong with it as a whole, or null.</summary>
     private string? Parse(string text)
     {
         try
@@ -130,6 +147,7 @@ public sealed class SettingsStore
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return "not a JSON object";
+            List<string>? dropped = null;
             foreach (JsonProperty entry in root.EnumerateObject())
             {
                 if (entry.Value.ValueKind == JsonValueKind.String)
@@ -144,9 +162,15 @@ public sealed class SettingsStore
                 }
                 else
                 {
-                    return "\"" + entry.Name + "\" is neither a 32-bit integer nor a text";
+                    // One bad member must not cost the others (the energy and the sound switch beside it).
+                    _ints.Remove(entry.Name);
+                    _texts.Remove(entry.Name);
+                    (dropped ??= new List<string>()).Add(entry.Name);
                 }
             }
+            if (dropped is not null)
+                Log.Warning("Settings file " + FilePath + ": " + string.Join(", ", dropped)
+                    + (dropped.Count == 1 ? " is" : " are") + " neither a 32-bit integer nor a text; left out, the other settings kept");
             return null;
         }
         catch (JsonException e)
@@ -165,9 +189,9 @@ public sealed class SettingsStore
             string aside = FilePath + ".corrupt-" + stamp.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             // Two bad starts within one second must not overwrite the first copy.
             string target = aside;
-            for (int n = 2; File.Exists(target); n++)
+            for (int n = 2; _files.Exists(target); n++)
                 target = aside + "-" + n.ToString(CultureInfo.InvariantCulture);
-            File.Move(FilePath, target);
+            _files.Move(FilePath, target);
             Log.Warning("Settings file " + FilePath + " could not be read (" + problem + "); moved aside as "
                 + Path.GetFileName(target) + ", starting with empty settings");
         }
@@ -180,11 +204,16 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        string text = Serialize();
+        if (Changed is { } owner)
+        {
+            owner();
+            return;
+        }
+        string text = ToJson();
         try
         {
-            Directory.CreateDirectory(_folder);
-            AtomicFile.WriteAllText(FilePath, text);
+            _files.CreateDirectory(_folder);
+            AtomicFile.WriteAllText(FilePath, text, null, _files);
             _reportedFailures.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -194,7 +223,8 @@ public sealed class SettingsStore
         }
     }
 
-    private string Serialize()
+    /// <summary>The file's text for the values held now: keys sorted, indented.</summary>
+    public string ToJson()
     {
         var keys = new List<string>(_ints.Count + _texts.Count);
         keys.AddRange(_ints.Keys);

@@ -21,6 +21,11 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
+    {
+        return VolumeShape.MakeBox(centre, rotation, _size * a * 0.5f);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var s = _size * Vector3.Abs(scale);

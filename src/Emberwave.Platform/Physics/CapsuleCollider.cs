@@ -35,6 +35,14 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
+    {
+        float r = _radius * MathF.Max(a.X, a.Z);
+        float half = MathF.Max(_height * a.Y - 2f * r, 0f) * 0.5f;
+        var up = Vector3.Transform(Vector3.UnitY, rotation) * half;
+        return VolumeShape.MakeCapsule(centre - up, centre + up, r);
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var a = Vector3.Abs(scale);

@@ -62,7 +62,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public PhysicsBody? AttachedBody => World is not null && Shape is not null ? Body : PhysicsWorld.FindBody(this, requireRegistered: false);
+    public PhysicsBody? AttachedBody => World is not null && Attached ? Body : PhysicsWorld.FindBody(this, requireRegistered: false);
 
     // Registration state, owned by PhysicsWorld.
     internal PhysicsWorld? World;
@@ -77,12 +77,44 @@ public abstract class Collider : Component
     internal int StaticIndex = -1;
     internal Vector3 LastPosition;
     internal Quaternion LastRotation;
+    // Place in the world's list of attached colliders (solid and trigger), and in its list of triggers.
+    internal int LiveIndex = -1;
+    internal int TriggerIndex = -1;
+
+    /// <summary>Attached to the world: a trigger in its trigger list, a solid with its Jitter2 shape.</summary>
+    internal bool Attached => LiveIndex >= 0;
+
+    // The placed shape of the last overlap pass, kept while the transform's version stands (static volumes).
+    private VolumeShape _volume;
+    private int _volumeVersion;
+    private bool _volumeValid;
+
+    /// <summary>The shape as it stands in the world now, for trigger overlap tests.</summary>
+    internal ref readonly VolumeShape Volume()
+    {
+        var t = Transform;
+        var m = t.LocalToWorld;
+        if (!_volumeValid || _volumeVersion != t.Version)
+        {
+            _volume = PlaceVolume(Vector3.Transform(_center, m), t.Rotation, Vector3.Abs(t.LossyScale));
+            _volumeVersion = t.Version;
+            _volumeValid = true;
+        }
+        return ref _volume;
+    }
+
+    /// <summary>Forgets the placed shape (its size changed, or it was attached anew).</summary>
+    internal void ForgetVolume() => _volumeValid = false;
+
+    /// <summary>The shape placed at <paramref name="centre"/>, turned and scaled as given.</summary>
+    private protected abstract VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 scale);
 
     /// <summary>The Jitter2 shape in its own frame, scaled by <paramref name="scale"/>; owned shapes report the collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale, bool owned);
 
     private protected void ShapeChanged()
     {
+        _volumeValid = false;
         if (World is null || PhysicsId == 0) return;
         ShapeDirty = true;
         World.Queue(this);

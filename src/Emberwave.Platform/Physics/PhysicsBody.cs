@@ -34,6 +34,8 @@ public sealed class PhysicsBody : Component
     internal Vector3 PushDirection;
     internal float PushSpeed;
     internal float OwnAlongPush;
+    /// <summary>Where the Jitter2 body's origin sits in the object's own axes (the centre of its one shape).</summary>
+    internal Vector3 Pivot;
 
     public float Mass
     {
@@ -146,6 +148,7 @@ public sealed class PhysicsBody : Component
         Transform.Position = position;
         if (Rb is null) return;
         var p = Transform.Position;
+        if (Pivot != Vector3.Zero) p += Vector3.Transform(Pivot, Transform.Rotation);
         Rb.Position = JitterConvert.ToJ(p);
         LastPosition = p;
     }
@@ -173,6 +176,7 @@ public sealed class PhysicsBody : Component
     internal void Unconfigured()
     {
         Rb = null;
+        Pivot = Vector3.Zero;
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
     }

@@ -24,6 +24,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private readonly List<PhysicsBody> _pendingBodies = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<PairBuffer> _buffers = new();
+    // Every attached collider, and the triggers among them: triggers are tested outside Jitter2.
+    private readonly List<Collider> _live = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly TriggerOverlaps _overlaps = new();
+    private readonly PairBuffer _triggerPairs;
     private readonly Stack<int> _freeSlots = new();
     private readonly Collision _collision = new(null!);
     private Collider?[] _slots = new Collider?[256];
@@ -63,6 +68,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         // so they cost nothing per step (no narrow phase, no callbacks).
         _treeFilter = TreeFilter;
         _world.DynamicTree.Filter = _treeFilter;
+        _triggerPairs = new PairBuffer(this);
+        _buffers.Add(_triggerPairs);
     }
 
     /// <summary>The world of the running engine, made on first use.</summary>
@@ -104,11 +111,33 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     internal World Jitter => _world;
 
+    internal IReadOnlyList<PhysicsBody> Bodies => _bodies;
+
+    internal IReadOnlyList<Collider> Statics => _statics;
+
+    /// <summary>The layer of the collider a shape of this world stands for (0 for a foreign shape).</summary>
+    internal static int LayerOf(RigidBodyShape shape) => shape is IColliderShape c ? c.Owner.Layer : 0;
+
+    internal static bool IsTriggerShape(RigidBodyShape shape) => shape is IColliderShape c && c.Owner.IsTrigger;
+
+    /// <summary>Steps taken so far; the bench checks it to be sure the world it timed is the one that ran.</summary>
+    internal long StepNumber { get; private set; }
+
+    /// <summary>Bodies and static colliders the last step simulated.</summary>
+    internal int LastStepBodies { get; private set; }
+
+    internal int LastStepStatics { get; private set; }
+
+    /// <summary>Stopwatch ticks of the last whole step, and of Jitter2's share of it.</summary>
+    internal long LastStepTicks { get; private set; }
+
+    internal long LastJitterTicks { get; private set; }
+
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
 
-    /// <summary>Ticks spent in pending changes, transform sync, Jitter2, write-back, merge, diff and delivery.</summary>
-    internal readonly long[] PhaseTicks = new long[7];
+    /// <summary>Ticks spent in pending changes, transform sync, trigger overlaps, Jitter2, write-back, merge, diff and delivery.</summary>
+    internal readonly long[] PhaseTicks = new long[8];
 
     // ---------------------------------------------------------------- layers
 
@@ -164,7 +193,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
         if (sa.RigidBody == sb.RigidBody) return false;
         if (sa is IColliderShape ca && sb is IColliderShape cb)
-            return (_layerMasks[ca.Owner.Layer] & (1u << cb.Owner.Layer)) != 0;
+        {
+            var oa = ca.Owner;
+            var ob = cb.Owner;
+            // Trigger pairs are found by the plain overlap pass after the step.
+            if (oa.TriggerIndex >= 0 || ob.TriggerIndex >= 0) return false;
+            return (_layerMasks[oa.Layer] & (1u << ob.Layer)) != 0;
+        }
         return true;
     }
 
@@ -226,6 +261,12 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         // Saved contacts would push for one more step.
         if (c.Body?.Rb is { } rb) rb.ClearContactCache();
         else c.StaticBody?.ClearContactCache();
+        // The broad phase must look at its pairs again under the new kind.
+        if (c.Attached && c.IsTrigger != (c.TriggerIndex >= 0))
+        {
+            c.LayerDirty = true;
+            Queue(c);
+        }
     }
 
     private void QueueBody(PhysicsBody b)
@@ -299,7 +340,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             for (int i = b.Colliders.Count - 1; i >= 0; i--)
             {
                 var c = b.Colliders[i];
-                DetachFromBody(c);
+                Detach(c, massChanged: false);
                 if (c.PhysicsId != 0) Queue(c);
             }
             b.Colliders.Clear();
@@ -318,30 +359,72 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         bool want = c.PhysicsId != 0 && c.IsActiveAndEnabled && !c.Destroyed;
         var body = want ? FindBody(c, requireRegistered: true) : null;
-        bool attached = c.Shape is not null;
-        if (attached && (!want || c.Body != body || c.ShapeDirty))
-        {
-            if (c.Body is not null)
-            {
-                var owner = c.Body;
-                DetachFromBody(c);
-                owner.Colliders.Remove(c);
-                if (owner.Rb is not null) owner.ApplyMass();
-            }
-            else DetachStatic(c);
-        }
+        bool trigger = c.IsTrigger;
+        if (c.Attached && (!want || c.Body != body || c.ShapeDirty)) Detach(c, massChanged: true);
         c.ShapeDirty = false;
         bool layerDirty = c.LayerDirty;
         c.LayerDirty = false;
         if (!want) return;
-        if (c.Shape is not null)
+        if (c.Attached)
         {
-            // Re-inserting the proxy asks the tree for candidates under the new layer.
-            if (layerDirty) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
+            if ((c.TriggerIndex >= 0) != trigger)
+            {
+                if (trigger) AddTrigger(c);
+                else RemoveTrigger(c);
+                layerDirty = true;
+            }
+            // Re-inserting the proxy asks the tree for candidates under the new layer or kind.
+            if (layerDirty && c.Shape is not null) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
             return;
         }
+        // A trigger keeps its Jitter2 shape (it weighs in the body's mass) but the broad phase never pairs it.
         if (body is not null) AttachToBody(c, body);
         else AttachStatic(c);
+        c.ForgetVolume();
+        c.LiveIndex = _live.Count;
+        _live.Add(c);
+        if (trigger) AddTrigger(c);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        c.TriggerIndex = _triggers.Count;
+        _triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        int last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[c.TriggerIndex] = moved;
+        moved.TriggerIndex = c.TriggerIndex;
+        _triggers.RemoveAt(last);
+        c.TriggerIndex = -1;
+    }
+
+    private void Detach(Collider c, bool massChanged)
+    {
+        if (c.TriggerIndex >= 0) RemoveTrigger(c);
+        if (c.Body is not null)
+        {
+            var owner = c.Body;
+            DetachFromBody(c);
+            if (massChanged)
+            {
+                owner.Colliders.Remove(c);
+                if (owner.Rb is not null) owner.ApplyMass();
+            }
+        }
+        else DetachStatic(c);
+        if (c.LiveIndex >= 0)
+        {
+            int last = _live.Count - 1;
+            var moved = _live[last];
+            _live[c.LiveIndex] = moved;
+            moved.LiveIndex = c.LiveIndex;
+            _live.RemoveAt(last);
+            c.LiveIndex = -1;
+        }
     }
 
     private void AttachToBody(Collider c, PhysicsBody body)
@@ -353,8 +436,22 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         var worldCenter = ct.TransformPoint(c.Center);
         var relPos = Vector3.Transform(worldCenter - bt.Position, inv);
         var relRot = Quaternion.Normalize(inv * ct.Rotation);
+        var rb = body.Rb!;
+        if (body.FreezeRotation && ct == bt && rb.Shapes.Count == 0 && body.Pivot == Vector3.Zero && relPos != Vector3.Zero
+            && MathF.Abs(relRot.W) > 1f - 1e-6f)
+        {
+            // A character's one shape sits off its origin (a capsule standing on the ground): the body's origin
+            // goes to the shape's centre instead, so the shape needs no offset wrapper, which would send every
+            // deep overlap through the narrow phase's slowest path.
+            var shift = Vector3.Transform(relPos, bodyRot);
+            body.Pivot = relPos;
+            rb.Position = JitterConvert.ToJ(JitterConvert.ToNumerics(rb.Position) + shift);
+            body.LastPosition += shift;
+            relPos = Vector3.Zero;
+        }
+        else relPos -= body.Pivot;
         var shape = MakeShape(c, ct.LossyScale, relPos, relRot);
-        body.Rb!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.Body = body;
         body.Colliders.Add(c);
@@ -393,8 +490,17 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private void DetachFromBody(Collider c)
     {
-        var rb = c.Body?.Rb;
+        var body = c.Body;
+        var rb = body?.Rb;
         if (rb is not null && c.Shape is not null) rb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (body is not null && rb is not null && rb.Shapes.Count == 0 && body.Pivot != Vector3.Zero)
+        {
+            // The last shape is gone: the body's origin goes back to its object's.
+            var shift = Vector3.Transform(body.Pivot, body.Transform.Rotation);
+            rb.Position = JitterConvert.ToJ(JitterConvert.ToNumerics(rb.Position) - shift);
+            body.LastPosition -= shift;
+            body.Pivot = Vector3.Zero;
+        }
         c.Shape = null;
         c.Body = null;
     }
@@ -419,24 +525,34 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     internal void Step(float dt)
     {
         if (_disposed) return;
-        long t = Profile ? Stopwatch.GetTimestamp() : 0;
+        long start = Stopwatch.GetTimestamp();
+        long t = start;
         ApplyPending();
         Lap(0, ref t);
         SyncFromTransforms(dt);
         for (int i = 0; i < _buffers.Count; i++) _buffers[i].Count = 0;
         Lap(1, ref t);
+        // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
+        Lap(2, ref t);
         bool multi = _bodies.Count > MultiThreadThreshold;
         LastStepMultiThreaded = multi;
+        LastStepBodies = _bodies.Count;
+        LastStepStatics = _statics.Count;
+        long j0 = Stopwatch.GetTimestamp();
         _world.Step(dt, multi);
-        Lap(2, ref t);
-        WriteBack();
+        LastJitterTicks = Stopwatch.GetTimestamp() - j0;
         Lap(3, ref t);
-        MergePairs();
+        WriteBack();
         Lap(4, ref t);
-        Diff();
+        MergePairs();
         Lap(5, ref t);
-        Deliver();
+        Diff();
         Lap(6, ref t);
+        Deliver();
+        Lap(7, ref t);
+        StepNumber++;
+        LastStepTicks = Stopwatch.GetTimestamp() - start;
     }
 
     private void Lap(int phase, ref long t)
@@ -445,7 +561,15 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         long now = Stopwatch.GetTimestamp();
         PhaseTicks[phase] += now - t;
         t = now;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (phase > 0) PhaseBytes[phase] += bytes - _lapBytes;
+        _lapBytes = bytes;
     }
+
+    private long _lapBytes;
+
+    /// <summary>Bytes the main thread allocated per phase (with <see cref="Profile"/>; phase 0 is not counted).</summary>
+    internal readonly long[] PhaseBytes = new long[8];
 
     private void SyncFromTransforms(float dt)
     {
@@ -455,7 +579,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             var b = _bodies[i];
             var rb = b.Rb!;
             var t = b.Transform;
-            var pos = t.Position;
+            var rot = t.Rotation;
+            var pos = b.Pivot == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(b.Pivot, rot);
             b.PushSpeed = 0f;
             if (pos != b.LastPosition)
             {
@@ -474,7 +599,6 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 }
                 b.LastPosition = pos;
             }
-            var rot = t.Rotation;
             if (rot != b.LastRotation)
             {
                 // Writing the raw orientation keeps the body's saved contacts (characters turn every frame).
@@ -514,12 +638,20 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             }
             var t = b.Transform;
             var p = JitterConvert.ToNumerics(rb.Position);
-            t.Position = p;
-            b.LastPosition = t.Position;
+            // setting a transform marks its whole subtree stale: leave the ones that did not move
+            if (p != b.LastPosition || t.Parent is not null)
+            {
+                t.Position = b.Pivot == Vector3.Zero ? p : p - Vector3.Transform(b.Pivot, t.Rotation);
+                b.LastPosition = p;
+            }
             if (!b.FreezeRotation && !b.IsKinematic)
             {
-                t.Rotation = JitterConvert.ToNumerics(rb.Orientation);
-                b.LastRotation = t.Rotation;
+                var r = JitterConvert.ToNumerics(rb.Orientation);
+                if (r != b.LastRotation || t.Parent is not null)
+                {
+                    t.Rotation = r;
+                    b.LastRotation = t.Rotation;
+                }
             }
         }
     }
@@ -682,12 +814,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var comps = target.Components;
         int selfId = self.PhysicsId, otherId = other.PhysicsId;
+        var wants = trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
         for (int i = 0; i < comps.Count; i++)
         {
             // A callback may have switched off either side.
             if (self.PhysicsId != selfId || other.PhysicsId != otherId) return;
             var c = comps[i];
-            if (!c.IsActiveAndEnabled || c.Destroyed) continue;
+            if ((c.Kinds & wants) == 0 || !c.IsActiveAndEnabled || c.Destroyed) continue;
             try
             {
                 if (trigger)
@@ -719,6 +852,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         _world.Dispose();
         _bodies.Clear();
         _statics.Clear();
+        _live.Clear();
+        _triggers.Clear();
         _pendingBodies.Clear();
         _pendingColliders.Clear();
         _trackedCount = 0;

@@ -21,6 +21,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    private protected override VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 a)
+    {
+        return VolumeShape.MakeSphere(centre, _radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+    }
+
     internal override RigidBodyShape BuildShape(Vector3 scale, bool owned)
     {
         var a = Vector3.Abs(scale);

@@ -49,7 +49,9 @@ public abstract class Component
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
 
-    internal UpdateKinds Kinds => KindCache.Get(GetType());
+    private UpdateKinds _kinds = UpdateKinds.Unknown;
+
+    internal UpdateKinds Kinds => _kinds != UpdateKinds.Unknown ? _kinds : _kinds = KindCache.Get(GetType());
 
     internal void JoinedChannel(EventChannel channel)
     {
@@ -157,6 +159,10 @@ internal enum UpdateKinds
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
+    // Contact callbacks: thousands of pairs a step are only handed to components that take them.
+    Collisions = 8,
+    Triggers = 16,
+    Unknown = 1 << 30,
 }
 
 internal static class KindCache
@@ -172,14 +178,18 @@ internal static class KindCache
             if (Overrides(type, nameof(Component.Update))) k |= UpdateKinds.Update;
             if (Overrides(type, nameof(Component.LateUpdate))) k |= UpdateKinds.LateUpdate;
             if (Overrides(type, nameof(Component.FixedUpdate))) k |= UpdateKinds.FixedUpdate;
+            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) || Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))
+                || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) k |= UpdateKinds.Collisions;
+            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
+                || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) k |= UpdateKinds.Triggers;
             Cache[type] = k;
             return k;
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, Type? argument = null)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, argument is null ? Type.EmptyTypes : new[] { argument });
         return m is not null && m.DeclaringType != typeof(Component);
     }
 }

@@ -9,6 +9,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private readonly List<Transform> _children = new();
+    // World pose, worked out on demand and kept until this or a parent changes. A dirty transform's whole
+    // subtree is dirty too, so marking stops at the first one already marked.
+    private bool _dirty = true;
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -33,19 +39,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { Check(value, "position"); _localPosition = value; }
+        set { Check(value, "position"); _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { Check(value, "scale"); _localScale = value; }
+        set { Check(value, "scale"); _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -67,17 +73,24 @@ public sealed class Transform
                 Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
                 _localPosition = Vector3.Transform(value, inv);
             }
+            Changed();
         }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if (_dirty) Refresh();
+            return _worldRotation;
+        }
         set
         {
             var q = Quaternion.Normalize(value);
             _localRotation = Parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * q);
+            Changed();
         }
     }
 
@@ -89,13 +102,60 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the hierarchy (ignores rotation skew).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            if (_dirty) Refresh();
+            return _worldScale;
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>Local to world, in System.Numerics' row-vector convention.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _world;
+        }
+    }
+
+    private void Refresh()
+    {
+        var p = Parent;
+        if (p is null)
+        {
+            _world = LocalMatrix;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            _world = LocalMatrix * p.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
+            _worldScale = _localScale * p.LossyScale;
+        }
+        _dirty = false;
+    }
+
+    /// <summary>
+    /// Counts changes of the world pose since it was last worked out, so a cache of something placed by this
+    /// transform can tell it is stale: read <see cref="LocalToWorld"/> (which works it out), keep the version, compare.
+    /// </summary>
+    internal int Version;
+
+    private void Changed()
+    {
+        Version++;
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].Changed();
+    }
 
     public Vector3 Forward
     {
@@ -147,12 +207,14 @@ public sealed class Transform
         old?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Changed();
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            Changed();
         }
         Object.OnParentChanged(old?.Object);
     }

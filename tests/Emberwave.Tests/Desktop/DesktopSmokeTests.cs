@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Emberwave.Platform;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -104,6 +105,57 @@ public sealed class DesktopSmokeTests
         }
     }
 
+    /// <summary>
+    /// A window resized while running must draw the scene and HUD into the 16:9 area of its new size, with bars
+    /// only outside it, exactly as a window opened at that size would.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData(1600, 700)]
+    [InlineData(960, 800)]
+    public void After_a_resize_the_picture_fills_the_letterboxed_area_of_the_new_size(int width, int height)
+    {
+        using var xvfb = Xvfb.Start();
+        string dir = Directory.CreateTempSubdirectory("emberwave-resize-").FullName;
+        try
+        {
+            string png = Path.Combine(dir, "shot.png");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
+            var (code, stdout, stderr) = RunHost(env,
+                "--data-dir", Path.Combine(dir, "data"), "--scene", "BattleScene", "--autoplay", "--windowed", "1280x720", "--seed", "7",
+                "--resize", $"{width}x{height}@20", "--screenshot", png, "--frames", "120");
+            _output.WriteLine(stdout);
+            _output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            var image = Png.Decode(File.ReadAllBytes(png));
+            Assert.Equal((width, height), (image.Width, image.Height));
+
+            float scale = MathF.Min(width / 1280f, height / 720f);
+            int viewW = (int)MathF.Round(1280 * scale), viewH = (int)MathF.Round(720 * scale);
+            int left = (width - viewW) / 2, top = (height - viewH) / 2;
+            const int bar = 0x0B0A0D;
+            int inside = 0, insideBar = 0, outside = 0, outsideBar = 0;
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    // a few pixels of slack at the edges of the area
+                    bool inArea = x >= left + 4 && x < left + viewW - 4 && y >= top + 4 && y < top + viewH - 4;
+                    bool inBar = x < left - 4 || x >= left + viewW + 4 || y < top - 4 || y >= top + viewH + 4;
+                    bool isBar = image.Pixels[y * width + x] == bar;
+                    if (inArea) { inside++; if (isBar) insideBar++; }
+                    else if (inBar) { outside++; if (isBar) outsideBar++; }
+                }
+            }
+            _output.WriteLine($"bar colour: {insideBar}/{inside} pixels inside the area, {outsideBar}/{outside} outside");
+            Assert.True(insideBar < inside / 50, $"{insideBar} of {inside} pixels of the play area are bare: the scene is drawn off its place.");
+            Assert.Equal(outside, outsideBar);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_host_says_so_in_one_line_and_exits_2()
     {
@@ -124,6 +176,36 @@ public sealed class DesktopSmokeTests
         }
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_in_one_line_and_exits_3()
+    {
+        string dir = Directory.CreateTempSubdirectory("emberwave-lock-").FullName;
+        string other = Directory.CreateTempSubdirectory("emberwave-lock-other-").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        try
+        {
+            // This test process stands in for the copy already running.
+            using (var running = DataFolderLock.TryAcquire(dir))
+            {
+                Assert.True(running is { Held: true });
+                var (code, _, stderr) = RunHost(noDisplay, "--data-dir", dir);
+                Assert.Equal(3, code);
+                var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                Assert.Contains("already running with the data folder " + dir, line, StringComparison.Ordinal);
+                Assert.False(File.Exists(Path.Combine(dir, "emberwave.log")));
+
+                // Another folder is another player: that copy gets as far as looking for a display.
+                Assert.Equal(2, RunHost(noDisplay, "--data-dir", other).Code);
+            }
+            Assert.Equal(2, RunHost(noDisplay, "--data-dir", dir).Code);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+            Directory.Delete(other, true);
+        }
+    }
+
     [Theory]
     [InlineData("--windowed", "10x10")]
     [InlineData("--frames", "0")]
@@ -138,6 +220,16 @@ public sealed class DesktopSmokeTests
         var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
         Assert.Equal(1, code);
         Assert.Contains("Usage", stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>A theory that skips, as <see cref="XvfbFactAttribute"/> does, without Xvfb.</summary>
+    public sealed class XvfbTheoryAttribute : TheoryAttribute
+    {
+        public XvfbTheoryAttribute()
+        {
+            if (!OperatingSystem.IsLinux()) Skip = "The desktop smoke test runs on Linux under Xvfb.";
+            else if (FindXvfb() is null) Skip = "Xvfb is not installed (apt-get install -y xvfb); the desktop host cannot be started headless.";
+        }
     }
 
     private static string? FindXvfb()
@@ -192,7 +284,7 @@ public sealed class DesktopSmokeTests
         public static Xvfb Start()
         {
             var psi = new ProcessStartInfo(FindXvfb()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();

@@ -64,9 +64,10 @@ public sealed class BattleScenarioTests
         }, 90f));
         Assert.Equal(End.Win, rig.Match._end);
         Assert.Equal(Stage.BossFight, rig.Match._stage);
-        // Each wave result stores the running totals again.
-        Assert.Equal(coinsAfterFirst + (int)rig.Hero.coins, PrefsManager.GetCoins());
-        Assert.Equal(102, PrefsManager.GetGems());
+        // The second result adds only what came after the first.
+        Assert.Equal(20 + (int)rig.Hero.coins, PrefsManager.GetCoins());
+        Assert.True(PrefsManager.GetCoins() > coinsAfterFirst);
+        Assert.Equal(100 + rig.Hero.gems, PrefsManager.GetGems());
         Assert.Equal(1, PrefsManager.GetUnlockedLevelCharter1());
 
         var events = MatchStageTests.Events(rig).Select(e => e.Event).ToArray();

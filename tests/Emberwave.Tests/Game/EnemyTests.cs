@@ -143,4 +143,41 @@ public sealed class EnemyTests
         Assert.True(Vector3.Distance(e.Transform.Position, rig.Hero.Transform.Position) < d0 || rig.Hero._curHealth < hp);
         Assert.True(rig.RunUntil(() => rig.Hero._curHealth < hp, 30f), "some enemy should reach and hurt the hero");
     }
+
+    [Fact]
+    public void A_dying_enemy_neither_hurts_nor_blocks_the_hero()
+    {
+        using var rig = Field(3);
+        var hero = rig.Hero;
+        foreach (var o in rig.Spawner._enemies) o.GetComponent<EnemyController>()!._moveSpeed = 0f;
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        e.GetHit(0f, 0f, 10_000f);
+        Assert.True(e._dead);
+        rig.RunSeconds(0.2f);
+        // Its body still lingers for the death sequence: drop it right onto the hero.
+        e._rb!.Teleport(hero.Transform.Position + new Vector3(0.5f, 0f, 0f));
+        hero._damagePause = false;
+        float hp = hero._curHealth;
+        rig.RunSeconds(1f);
+        Assert.True(e.Object.ActiveSelf, "still in its death sequence");
+        Assert.Equal(hp, hero._curHealth);
+        Assert.True(e._collider!.IsTrigger);
+        rig.RunSeconds(0.5f);
+        Assert.False(e.Object.ActiveSelf);
+        Assert.False(e._collider.IsTrigger);
+    }
+
+    [Fact]
+    public void Falling_out_of_the_arena_counts_a_kill_and_pays_its_coins_without_an_orb()
+    {
+        using var rig = Field(3);
+        var obj = rig.Spawner._enemies[0];
+        float coins = rig.Hero.coins;
+        obj.GetComponent<PhysicsBody>()!.Teleport(new Vector3(45f, 0f, 0f));
+        Assert.True(rig.RunUntil(() => !obj.ActiveSelf, 5f));
+        Assert.Equal(1f, rig.Spawner.killedEnemy);
+        Assert.Equal(coins + rig.Spawner.goldPerEnemy, rig.Hero.coins, 3);
+        Assert.Empty(XPSpawner.Instance!.listXP);
+        Assert.True(rig.Spawner.Pool!.Contains(obj));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwave.Game;
 using Emberwave.Game.Player;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 
@@ -81,10 +82,12 @@ public sealed class HeroTests
     }
 
     [Theory]
-    [InlineData(0.05f, 0f, false, true)]
-    [InlineData(0.05f, 0.05f, true, false)]
-    [InlineData(0.2f, 0f, true, true)]
-    public void Joystick_dead_zone_decides_moving_stopping_or_nothing(float h, float v, bool moveBefore, bool expectMoved)
+    [InlineData(0.2f, 0f, false, true, true)]     // past the dead zone: walks
+    [InlineData(0f, -0.5f, false, true, true)]
+    [InlineData(0.05f, 0f, true, false, false)]   // inside it on one axis, the other at rest: stops
+    [InlineData(0f, 0f, true, false, false)]
+    [InlineData(0.05f, 0.05f, true, false, true)] // inside it on both axes, neither at rest: leaves Move as it was
+    public void Joystick_dead_zone_decides_moving_stopping_or_nothing(float h, float v, bool moveBefore, bool walks, bool moveAfter)
     {
         using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
         var hero = rig.Hero;
@@ -95,9 +98,46 @@ public sealed class HeroTests
         hero._joystick.ScriptedInput = new Vector2(h, v);
         var before = hero.Transform.Position;
         rig.RunSeconds(0.2f);
-        bool moved = Vector2.Distance(new Vector2(before.X, before.Z), new Vector2(hero.Transform.Position.X, hero.Transform.Position.Z)) > 0.05f;
-        Assert.Equal(expectMoved && h >= 0.2f, moved);
-        Assert.Equal(h >= 0.2f || (moveBefore && !expectMoved), anim.GetBool("Move"));
+        var after = hero.Transform.Position;
+        bool moved = Vector2.Distance(new Vector2(before.X, before.Z), new Vector2(after.X, after.Z)) > 0.05f;
+        Assert.Equal((walks, moveAfter), (moved, anim.GetBool("Move")));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0f, 44.5f)]
+    [InlineData(0f, -0.8f, 44.8f)]
+    [InlineData(0.3f, 0.6f, 44.6f)]
+    public void The_camera_widens_by_the_joystick_deflection_while_walking(float h, float v, float fieldOfView)
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false))).StartBattle();
+        var hero = rig.Hero;
+        hero._joystick!.DeadZone = 0f;
+        Assert.True(rig.RunUntil(() => !hero.zoomed, 3f));
+        hero._joystick.ScriptedInput = new Vector2(h, v);
+        rig.RunSeconds(0.1f);
+        Assert.Equal(fieldOfView, hero._camera!.FieldOfView, 4);
+    }
+
+    [Fact]
+    public void A_surviving_hit_knocks_the_hero_back_and_a_fatal_one_switches_off_its_weapons_and_body()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false)), weapons: true).StartBattle();
+        rig.SkipIntro();
+        var hero = rig.Hero;
+        var p = hero.Transform.Position;
+        hero._rb!.Velocity = Vector3.Zero;
+        hero.GetHit(p, p + Vector3.UnitX, 3f, 10f);
+        // Away from what hit it, by the force over its mass.
+        Assert.Equal(-3f / hero._rb.Mass, hero._rb.Velocity.X, 4);
+        Assert.Equal(0f, hero._rb.Velocity.Z, 4);
+
+        Assert.True(WeaponsManager.Instance!.Object.ActiveSelf);
+        Assert.False(hero._collider!.IsTrigger);
+        hero._damagePause = false;
+        hero.GetHit(p, p + Vector3.UnitX, 3f, 10_000f);
+        Assert.False(WeaponsManager.Instance.Object.ActiveSelf);
+        Assert.True(hero._collider.IsTrigger);
+        Assert.False(hero._joystick!.Object.ActiveSelf);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ internal sealed class HudRig : IDisposable
 
     public HeadlessHost Host => _rig.Host;
 
+    public string DataDir => _rig.DataDir;
+
     public BattleSceneParts Parts => _rig.Parts;
 
     public MatchManager Match => Parts.Match;

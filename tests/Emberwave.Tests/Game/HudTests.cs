@@ -60,7 +60,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void Tutorials_stop_the_clock_the_level_up_one_leaves_slow_motion_and_pause_always_resumes_to_1()
+    public void Tutorials_stop_the_clock_the_level_up_one_leaves_slow_motion_and_pause_without_a_choice_resumes_to_1()
     {
         using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
         var ui = rig.Ui;

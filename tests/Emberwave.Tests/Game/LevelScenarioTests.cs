@@ -26,12 +26,12 @@ public sealed class LevelScenarioTests
     }
 
     /// <summary>
-    /// What the result just stored: the battle's running coin total. A coin still flying in when the result
-    /// stored it lands a moment later, so the store may trail the hero's count by the last few coins.
+    /// What the profile holds of this battle so far: the hero's coin count up to now. A coin still flying in when
+    /// the result stored it lands a moment later, so the store may trail the hero's count by the last few coins.
     /// </summary>
-    private static int StoredNow(HudRig rig, int coinsBefore, int storedSoFar)
+    private static int StoredNow(HudRig rig, int coinsBefore)
     {
-        int stored = PrefsManager.GetCoins() - coinsBefore - storedSoFar;
+        int stored = PrefsManager.GetCoins() - coinsBefore;
         Assert.InRange(stored, (int)rig.Hero.coins - 5, (int)rig.Hero.coins);
         return stored;
     }
@@ -61,8 +61,8 @@ public sealed class LevelScenarioTests
                 Bot(rig, ref angle);
                 if (HudRig.Shown(ui.Results._loseScreen))
                 {
-                    // a lost wave stores the running totals too
-                    storedCoins += StoredNow(rig, coinsBefore, storedCoins);
+                    // a lost wave stores what came since the last result too
+                    storedCoins = StoredNow(rig, coinsBefore);
                     deaths++;
                     Assert.True(ui.Results._reviveGems!.Click());
                     Assert.False(HudRig.Shown(ui.Results._loseScreen));
@@ -78,7 +78,7 @@ public sealed class LevelScenarioTests
             }, 600f);
             Assert.True(won, $"wave {wave + 1} was not won");
             endingSince = -1.0;
-            storedCoins += StoredNow(rig, coinsBefore, storedCoins);
+            storedCoins = StoredNow(rig, coinsBefore);
             Assert.Equal(0f, GameTime.TimeScale);
             bool final = wave == level.waveData.Count - 1;
             Assert.Equal(final, HudRig.Shown(ui.Results._finWaveObj));

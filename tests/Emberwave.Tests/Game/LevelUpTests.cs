@@ -113,6 +113,56 @@ public class LevelUpTests
         Assert.False(rig.Manager.IsChoosing);
     }
 
+    [Fact]
+    public void Under_the_pause_screen_the_choice_takes_no_key_and_resuming_returns_to_its_slow_motion()
+    {
+        using var rig = new WeaponRig();
+        PrefsManager.ChangeGems(25 - PrefsManager.GetGems());
+        LevelUp(rig);
+        var pause = rig.Rig.Parts.Hud.Pause;
+        InputState.Tap(Key.Escape);
+        rig.Host.RunFrame();
+        Assert.True(pause._pauseScreen!.ActiveInHierarchy);
+        foreach (var key in new[] { Key.D1, Key.D2, Key.D3, Key.R })
+        {
+            InputState.Tap(key);
+            rig.Host.RunFrame();
+        }
+        Assert.True(rig.Manager.IsChoosing);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(25, PrefsManager.GetGems());
+
+        Assert.True(pause._playPauseMenu!.Click());
+        Assert.Equal(WeaponsManager.ChoosingTimeScale, GameTime.TimeScale);
+        Assert.True(rig.Manager.IsChoosing);
+        InputState.Tap(Key.D1);
+        rig.Host.RunFrame();
+        Assert.False(rig.Manager.IsChoosing);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reroll_pressed_as_the_screen_opens_spends_nothing(bool byKey)
+    {
+        using var rig = new WeaponRig();
+        PrefsManager.ChangeGems(25 - PrefsManager.GetGems());
+        rig.Manager.CreateScreenArray(2f);
+        Assert.True(rig.Host.RunUntil(() => rig.Manager.IsChoosing, 100));
+        void Press()
+        {
+            if (byKey) InputState.Tap(Key.R);
+            else rig.Manager._rerollGems!.Click();
+            rig.Host.RunFrame();
+        }
+        Press();
+        Assert.Equal(25, PrefsManager.GetGems());
+        rig.Host.RunSeconds(0.35f);
+        Press();
+        Assert.Equal(15, PrefsManager.GetGems());
+    }
+
     [Theory]
     [InlineData(10, false, 10)]
     [InlineData(11, true, 1)]
@@ -169,6 +219,23 @@ public class LevelUpTests
         Assert.Equal("one\ntwo", panel._descr!.Text);
         panel.UpdateCard(new WeaponInfo { Descr = "a____b", Level = level });
         Assert.Equal("a\n_b", panel._descr.Text);
+    }
+
+    [Fact]
+    public void Every_holder_a_battle_can_own_shows_in_a_cell_of_its_own()
+    {
+        using var rig = new WeaponRig();
+        var content = WeaponRig.Content;
+        foreach (var earned in new[] { content.OrbitBlades, content.FrostAura, content.SparkVolley }) rig.Holder(earned);
+        foreach (var holder in rig.Manager._copiesWeapons.ToArray())
+            if (holder._level == 0) holder.Upgrade();
+        Log.StartCapture();
+        var lines = Log.Captured!;
+        LevelUp(rig);
+        Log.StopCapture();
+        static int Drawn(List<SceneObject> cells) => cells.Count(c => c.GetComponent<BoughtCell>()!.image!.Object.ActiveSelf);
+        Assert.Equal((6, 8), (Drawn(rig.Manager._boughtActives), Drawn(rig.Manager._boughtPassives)));
+        Assert.DoesNotContain("Error, too many weapons for cells;", lines);
     }
 
     [Fact]

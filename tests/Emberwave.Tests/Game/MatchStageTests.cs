@@ -12,10 +12,12 @@ namespace Emberwave.Tests;
 
 public sealed class MatchStageTests
 {
-    internal static List<(string Event, JsonElement Data)> Events(BattleRig rig)
+    internal static List<(string Event, JsonElement Data)> Events(BattleRig rig) => Events(rig.DataDir);
+
+    internal static List<(string Event, JsonElement Data)> Events(string dataDir)
     {
         var list = new List<(string, JsonElement)>();
-        var path = Path.Combine(rig.DataDir, AnalyticsClient.FileName);
+        var path = Path.Combine(dataDir, AnalyticsClient.FileName);
         if (!File.Exists(path)) return list;
         foreach (var line in File.ReadAllLines(path))
         {
@@ -135,6 +137,40 @@ public sealed class MatchStageTests
         float left = rig.Match._elapsedTime;
         rig.RunSeconds(1f);
         Assert.Equal(left - 1f, rig.Match._elapsedTime, 1);
+    }
+
+    [Fact]
+    public void Every_result_stores_only_the_coins_and_gems_gained_since_the_last_one()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (30, false), (30, false), (30, false))).StartBattle();
+        int coins0 = PrefsManager.GetCoins(), gems0 = PrefsManager.GetGems();
+        var hero = rig.Hero;
+        void Die()
+        {
+            hero._damagePause = false;
+            hero.GetHit(hero.Transform.Position, hero.Transform.Position, 0f, 10_000f);
+            rig.RunSeconds(3.2f);
+            rig.Match.Revive();
+        }
+        // Running battle totals at each result: two won waves, then five deaths with revives.
+        (float Coins, int Gems)[] totals = { (400.7f, 1), (700f, 1), (1000f, 3), (1000f, 3), (1050f, 3), (1100f, 4), (1100f, 4) };
+        for (int i = 0; i < totals.Length; i++)
+        {
+            hero.coins = totals[i].Coins;
+            hero.gems = totals[i].Gems;
+            rig.SkipIntro();
+            if (i < 2)
+            {
+                rig.Match.Win();
+                // The next-wave button comes with the win screen.
+                rig.RunUntil(() => GameTime.TimeScale == 0f, 5f);
+                rig.Match.NewWave();
+            }
+            else Die();
+            Assert.Equal((coins0 + (int)totals[i].Coins, gems0 + totals[i].Gems), (PrefsManager.GetCoins(), PrefsManager.GetGems()));
+        }
+        // The battle's own counters are not touched by storing.
+        Assert.Equal((1100f, 4), (hero.coins, hero.gems));
     }
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Emberwave.Tests;
 public sealed class ProfileTests : IDisposable
 {
     private readonly TempFolder _dir = new();
-    private readonly HeadlessHost _host;
+    private HeadlessHost _host;
 
     public ProfileTests()
     {
@@ -27,6 +27,18 @@ public sealed class ProfileTests : IDisposable
     }
 
     private string Data => _dir.File("data.json");
+
+    /// <summary>A new start of the program on the same folder.</summary>
+    private void Restart()
+    {
+        // A new engine starts from nothing, as a new process would.
+        var now = _host.Clock.UtcNow;
+        _host.Dispose();
+        _host = new HeadlessHost();
+        _host.Clock.Set(now);
+        GameBootstrap.Configure(_dir.Path, 1);
+        JSONSaver.CheckFile();
+    }
 
     private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(Data)).RootElement;
 
@@ -104,21 +116,53 @@ public sealed class ProfileTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
+    [InlineData("{}")]
+    [InlineData("{\"unknown\": 1}")]
     [InlineData("{\"coins\": \"lots\"}")]
     [InlineData("{\"coins\": 99999999999}")]
-    public void A_corrupt_save_is_moved_aside_and_the_last_good_copy_is_used(string junk)
+    public void A_file_that_is_not_a_save_is_moved_aside_and_the_last_good_copy_is_used(string junk)
     {
-        using var log = new LogCapture();
         JSONSaver.CheckFile();
         PrefsManager.ChangeCoins(7);  // 27 in the file; the write keeps the 20 as data.json.bak
         PrefsManager.ChangeCoins(5);  // 32; backup now 27
         System.IO.File.WriteAllText(Data, junk);
-        JSONSaver.CheckFile();
+        using var log = new LogCapture();
+        Restart();
         Assert.Equal(27, PrefsManager.GetCoins());
         Assert.Single(Directory.GetFiles(_dir.Path, "data.json.corrupt-*"));
         Assert.Equal(junk, System.IO.File.ReadAllText(Directory.GetFiles(_dir.Path, "data.json.corrupt-*")[0]));
         Assert.Equal(27, File().GetProperty("coins").GetInt32());
         Assert.Single(log.LinesMentioning("is not a valid save"));
+    }
+
+    [Fact]
+    public void Missing_members_take_the_fresh_profile_values_and_are_named_once()
+    {
+        System.IO.File.WriteAllText(Data, "{\"coins\": 500, \"charter1UnlockedLevel\": 2, \"weapDamageLevel\": 4}");
+        using var log = new LogCapture();
+        JSONSaver.CheckFile();
+        Assert.Equal((500, 100, 2, 1, 1), (PrefsManager.GetCoins(), PrefsManager.GetGems(), PrefsManager.GetUnlockedLevelCharter1(),
+            PrefsManager.GetPlayerLevel(), PrefsManager.GetFirstPlay()));
+        Assert.Equal(4, JSONSaver.gameData!.weapDamageLevel);
+        var line = Assert.Single(log.LinesMentioning("has no usable"));
+        Assert.Contains("gems, charter, firstPlay, playerLevel, playerXP, heroMaxHealthLevel", line);
+        Assert.DoesNotContain("coins", line);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "data.json.corrupt-*"));
+        // Written back whole, so the next start has nothing to fill in.
+        Assert.Equal(18, File().EnumerateObject().Count());
+        using var again = new LogCapture();
+        Restart();
+        Assert.Empty(again.LinesMentioning("has no usable"));
+    }
+
+    [Fact]
+    public void A_huge_save_is_logged_by_its_first_two_kilobytes()
+    {
+        System.IO.File.WriteAllText(Data, "{\"coins\": 321, \"padding\": \"" + new string('p', 3_000_000) + "\"}");
+        using var log = new LogCapture();
+        JSONSaver.CheckFile();
+        Assert.Equal(321, PrefsManager.GetCoins());
+        Assert.All(Log.Captured!, line => Assert.True(line.Length < 2 * Log.ExcerptChars, line[..80]));
     }
 
     [Fact]
@@ -131,13 +175,76 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(105, File().GetProperty("gems").GetInt32());
     }
 
-    [Fact]
-    public void Hostile_values_are_brought_into_range()
+    [Theory]
+    [InlineData("coins", "-50", 0)]
+    [InlineData("gems", "-1", 0)]
+    [InlineData("charter1UnlockedLevel", "99", 4)]
+    [InlineData("playerLevel", "0", 1)]
+    [InlineData("playerXP", "-3", 0)]
+    [InlineData("firstPlay", "-1", 0)]
+    [InlineData("heroSpeedLevel", "7", 3)]
+    [InlineData("weapHitForceLevel", "11", 10)]
+    [InlineData("weapDamageLevel", "-4", 0)]
+    [InlineData("heroMaxHealthLevel", "2147483647", 30)]
+    [InlineData("gems", "12.5", 100)]
+    public void Saved_values_are_brought_into_range(string member, string stored, int expected)
     {
-        System.IO.File.WriteAllText(Data, "{\"coins\":-50,\"gems\":-1,\"charter1UnlockedLevel\":99,\"firstPlay\":0,\"playerLevel\":3,\"weapDamageLevel\":-4,\"unknown\":1}");
+        System.IO.File.WriteAllText(Data, "{\"coins\": 300, \"" + member + "\": " + stored + ", \"unknown\": 1}");
+        using var log = new LogCapture();
         JSONSaver.CheckFile();
-        Assert.Equal((0, 0, 4, 3), (PrefsManager.GetCoins(), PrefsManager.GetGems(), PrefsManager.GetUnlockedLevelCharter1(), PrefsManager.GetPlayerLevel()));
-        Assert.Equal(0, JSONSaver.gameData!.weapDamageLevel);
+        Assert.Equal(expected, SaveMembers.Of(Enum.Parse<JSONSaver.DataTypes>(member)).Get(JSONSaver.gameData!));
+        Assert.Equal(expected, File().GetProperty(member).GetInt32());
+        Assert.Contains(log.LinesMentioning("Warning: data.json"), line => System.Text.RegularExpressions.Regex.IsMatch(line, "\\b" + member + "\\b"));
+    }
+
+    [Fact]
+    public void Missing_settings_take_their_fresh_values_quietly()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeEnergy(-20);
+        System.IO.File.WriteAllText(_dir.File("settings.json"), "{\"coins\": 100}");
+        using var log = new LogCapture();
+        Restart();
+        Assert.Equal((50, 1), (PrefsManager.GetEnergy(), PrefsManager.GetSound()));
+        Assert.Empty(log.LinesMentioning("settings.json"));
+    }
+
+    [Theory]
+    [InlineData("\"not a date\"")]
+    [InlineData("\"3/1/2031 10:00:00 AM\"")]
+    [InlineData("17")]
+    public void A_registration_date_in_the_future_or_unreadable_becomes_now(string stored)
+    {
+        System.IO.File.WriteAllText(Data, "{\"coins\": 300, \"regDate\": " + stored + "}");
+        JSONSaver.CheckFile();
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc), PrefsManager.GetRegDate());
+        _host.Clock.Advance(TimeSpan.FromDays(2));
+        Assert.Equal(2, PrefsManager.DaysFromReg());
+    }
+
+    [Theory]
+    [InlineData("\"energy\": -5", 0, 1)]
+    [InlineData("\"energy\": 2147483647", 50, 1)]
+    [InlineData("\"energy\": \"full\"", 50, 1)]
+    [InlineData("\"energy\": true", 50, 1)]
+    [InlineData("\"energy\": 12, \"soundOn\": 7", 12, 1)]
+    [InlineData("\"energy\": 12, \"soundOn\": -1", 12, 0)]
+    [InlineData("\"energy\": 12, \"energySpentTime\": \"soon\"", 12, 1)]
+    [InlineData("\"energy\": 12, \"energySpentTime\": \"3155378975999999999\"", 12, 1)]
+    public void Settings_are_brought_into_range_member_by_member(string members, int energy, int sound)
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(80);
+        System.IO.File.WriteAllText(_dir.File("settings.json"), "{\"coins\": 100, " + members + "}");
+        using var log = new LogCapture();
+        Restart();
+        Assert.Equal((energy, sound, 100), (PrefsManager.GetEnergy(), PrefsManager.GetSound(), PrefsManager.GetCoins()));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "settings.json.corrupt-*"));
+        Assert.Single(log.LinesMentioning("brought into range").Concat(log.LinesMentioning("neither")));
+        var saved = JsonDocument.Parse(System.IO.File.ReadAllText(_dir.File("settings.json"))).RootElement;
+        Assert.Equal(energy, saved.GetProperty("energy").GetInt32());
+        if (members.Contains("energySpentTime", StringComparison.Ordinal))
+            Assert.Equal(_host.Clock.Now.Ticks.ToString(CultureInfo.InvariantCulture), saved.GetProperty("energySpentTime").GetString());
     }
 
     [Fact]
@@ -151,7 +258,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(70, PrefsManager.GetCoins());
         Assert.Equal(70, JSONSaver.gameData!.coins);
         Assert.Single(log.LinesMentioning("Error creating file: "));
-        Assert.Single(log.LinesMentioning("Error reading file: "));
+        Assert.False(PrefsManager.SaveStatus.CanSave);
 
         // Back in the menu the profile of this run stays; it does not start over from a fresh one.
         JSONSaver.CheckFile();
@@ -166,15 +273,14 @@ public sealed class ProfileTests : IDisposable
         PrefsManager.ChangeCoins(480);
         PrefsManager.ChangeCoins(100);
         string saved = System.IO.File.ReadAllText(Data);
-        JSONSaver.Reset();
-        JSONSaver.DataDirectory = _dir.Path;
         // Another process holding the file stands in for a save this run cannot open.
         using (new FileStream(Data, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            JSONSaver.CheckFile();
+            Restart();
             Assert.Equal(500, PrefsManager.GetCoins());
             PrefsManager.ChangeCoins(7);
             Assert.Equal(507, PrefsManager.GetCoins());
+            Assert.Equal("Progress cannot be saved: the save file cannot be read", PrefsManager.SaveStatus.Notice);
         }
         Assert.Equal(saved, System.IO.File.ReadAllText(Data));
     }

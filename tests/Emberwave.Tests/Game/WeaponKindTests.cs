@@ -259,6 +259,33 @@ public class WeaponKindTests
     }
 
     [Fact]
+    public void An_enemy_that_fell_out_and_was_taken_again_elsewhere_is_off_the_aura()
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (600, false)), weapons: true).StartBattle();
+        rig.SkipIntro();
+        var s = rig.Spawner;
+        s.StopSpawn();
+        for (int i = 0; i < 3; i++) s.SpawnEnemy();
+        rig.RunSeconds(0.3f);
+        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.FrostAura, WeaponsManager.Instance!.Transform);
+        holder.GetComponent<FollowConstraint>()!.Source = rig.Hero.Transform;
+        holder.Upgrade();
+        var aura = WeaponRig.Weapon<WeaponAura>(holder);
+        var e = s._enemies[0].GetComponent<EnemyController>()!;
+        aura.OnTriggerEnter(e._collider!);
+        Assert.Contains(e, aura._listEnemies);
+
+        e.OnTriggerEnter(new SceneObject("fall-out", "Despawn").AddComponent(new BoxCollider { IsTrigger = true }));
+        s.SpawnEnemy();
+        Assert.Same(e.Object, s._enemies[^1]);
+        e._rb!.Teleport(rig.Hero.Transform.Position + new Vector3(20f, 0f, 0f));
+        aura.elapsedTime = 100f;
+        rig.Host.RunFrame();
+        Assert.DoesNotContain(e, aura._listEnemies);
+        Assert.Equal(e._maxHealth, e._curHealth);
+    }
+
+    [Fact]
     public void Rotating_weapon_turns_a_fixed_angle_per_tick()
     {
         using var rig = new WeaponRig();

@@ -1,4 +1,5 @@
 using Emberwave.Game.Core;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Match.Screens;
@@ -31,7 +32,8 @@ public sealed class PauseScreen : Component
 
     public void UnmakePause()
     {
-        GameTime.TimeScale = 1f;
+        // A level-up choice paused mid-way goes back to its slow motion, not to full speed behind the cards.
+        GameTime.TimeScale = WeaponsManager.Instance is { IsChoosing: true } ? UIManager.LevelUpTimeScale : 1f;
         _pauseScreen?.SetActive(false);
     }
 

@@ -29,15 +29,9 @@ public class AtomicFileTests
         string path = temp.File("data.json");
         AtomicFile.WriteAllText(path, "{\"coins\":20}");
 
-        AtomicFile.AfterTempWritten = t => { if (t.StartsWith(temp.Path, StringComparison.Ordinal)) throw new CrashException(); };
-        try
-        {
-            Assert.Throws<CrashException>(() => AtomicFile.WriteAllText(path, "{\"coins\":999}"));
-        }
-        finally
-        {
-            AtomicFile.AfterTempWritten = null;
-        }
+        // The temporary file is written, then the process dies before the rename.
+        var files = new FaultyFiles { KillAfter = 1 };
+        Assert.Throws<KilledException>(() => AtomicFile.WriteAllText(path, "{\"coins\":999}", null, files));
 
         Assert.True(AtomicFile.TryReadAllText(path, out string text, out _));
         Assert.Equal("{\"coins\":20}", text);
@@ -65,6 +59,12 @@ public class AtomicFileTests
         Assert.Equal("v3", File.ReadAllText(path));
         Assert.Equal("v2", File.ReadAllText(backup));
         Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+
+        // A backup that cannot be replaced does not cost the write.
+        var files = new FaultyFiles { Fault = (op, _) => op == "replace" ? new IOException("backup locked") : null };
+        Assert.False(AtomicFile.WriteAllText(path, "v4", backup, files));
+        Assert.Equal("v4", File.ReadAllText(path));
+        Assert.Equal("v2", File.ReadAllText(backup));
     }
 
     [Fact]
@@ -79,6 +79,4 @@ public class AtomicFileTests
         var thrown = Record.Exception(() => AtomicFile.WriteAllText(path, "x"));
         Assert.True(thrown is IOException or UnauthorizedAccessException, thrown?.ToString() ?? "nothing thrown");
     }
-
-    private sealed class CrashException : Exception;
 }

@@ -74,8 +74,6 @@ public class SettingsStoreTests
     [InlineData("")]
     [InlineData("{\"coins\":20")]
     [InlineData("[1,2]")]
-    [InlineData("{\"coins\":1.5}")]
-    [InlineData("{\"soundOn\":true}")]
     public void A_bad_file_is_moved_aside_and_the_store_starts_empty(string content)
     {
         using var temp = new TempFolder();
@@ -91,6 +89,25 @@ public class SettingsStoreTests
         Assert.False(store.HasKey("coins"));
         store.SetInt("coins", 7);
         Assert.Equal(7, new SettingsStore(temp.Path, () => Noon).GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("{\"coins\":1.5,\"energy\":3,\"soundOn\":0}", "coins")]
+    [InlineData("{\"coins\":5,\"energy\":3,\"soundOn\":true}", "soundOn")]
+    [InlineData("{\"coins\":5,\"energy\":3,\"soundOn\":{\"on\":1},\"regDate\":[1]}", "soundOn, regDate")]
+    public void A_bad_member_is_left_out_alone(string content, string bad)
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(temp.File("settings.json"), content);
+
+        var store = new SettingsStore(temp.Path, () => Noon);
+
+        Assert.Equal(3, store.GetInt("energy"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        foreach (string key in bad.Split(", "))
+            Assert.False(store.HasKey(key));
+        Assert.Single(log.LinesMentioning(bad + (bad.Contains(',', StringComparison.Ordinal) ? " are" : " is") + " neither"));
     }
 
     [Fact]
@@ -111,24 +128,13 @@ public class SettingsStoreTests
     public void An_interrupted_write_keeps_the_last_saved_values()
     {
         using var temp = new TempFolder();
-        var store = new SettingsStore(temp.Path, () => Noon);
+        var files = new FaultyFiles();
+        var store = new SettingsStore(temp.Path, () => Noon, files);
         store.SetInt("coins", 20);
 
-        AtomicFile.AfterTempWritten = t =>
-        {
-            if (t.StartsWith(temp.Path, StringComparison.Ordinal))
-                throw new IOException("power cut");
-        };
-        try
-        {
-            store.SetInt("coins", 999);
-        }
-        finally
-        {
-            AtomicFile.AfterTempWritten = null;
-        }
+        files.Fault = (op, _) => op == "move" ? new IOException("power cut") : null;
+        store.SetInt("coins", 999);
 
-        Assert.True(File.Exists(AtomicFile.TempPathFor(store.FilePath)));
         var reopened = new SettingsStore(temp.Path, () => Noon);
         Assert.Equal(20, reopened.GetInt("coins"));
         reopened.SetInt("coins", 21);

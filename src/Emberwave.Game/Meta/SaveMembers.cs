@@ -1,0 +1,206 @@
+using System.Text;
+using System.Text.Json;
+using Emberwave.Game.Player;
+using Emberwave.Platform;
+using static Emberwave.Game.Meta.JSONSaver;
+
+namespace Emberwave.Game.Meta;
+
+/// <summary>
+/// The profile's members in one table: "data.json" is written and read from it (in this order), the settings
+/// mirror and <see cref="ShopData"/> are copied through it, and every loaded value is held to its range here.
+/// </summary>
+internal static class SaveMembers
+{
+    /// <summary>The members of "data.json", in file order.</summary>
+    public static readonly IReadOnlyList<SaveMember> File =
+    [
+        SaveMember.Int(DataTypes.coins, fresh: 20, min: 0, max: int.MaxValue, PrefsManager.coins, d => d.coins, (d, v) => d.coins = v),
+        SaveMember.Int(DataTypes.gems, fresh: 100, min: 0, max: int.MaxValue, PrefsManager.gems, d => d.gems, (d, v) => d.gems = v),
+        SaveMember.Int(DataTypes.charter, fresh: 0, min: 0, max: int.MaxValue, PrefsManager.charter, d => d.charter, (d, v) => d.charter = v),
+        SaveMember.Int(DataTypes.charter1UnlockedLevel, fresh: 0, min: 0, max: 4, PrefsManager.charter1UnlockedLevel, d => d.charter1UnlockedLevel, (d, v) => d.charter1UnlockedLevel = v),
+        SaveMember.Int(DataTypes.firstPlay, fresh: 1, min: 0, max: 2, PrefsManager.firstPlay, d => d.firstPlay, (d, v) => d.firstPlay = v),
+        SaveMember.Int(DataTypes.playerLevel, fresh: 1, min: 1, max: int.MaxValue, PrefsManager.playerLevel, d => d.playerLevel, (d, v) => d.playerLevel = v),
+        SaveMember.Int(DataTypes.playerXP, fresh: 0, min: 0, max: int.MaxValue, PrefsManager.playerXP, d => d.playerXP, (d, v) => d.playerXP = v),
+        SaveMember.Upgrade(DataTypes.heroMaxHealthLevel, max: 30, d => d.heroMaxHealthLevel, (d, v) => d.heroMaxHealthLevel = v, s => s.heroMaxHealthLevel, (s, v) => s.heroMaxHealthLevel = v),
+        SaveMember.Upgrade(DataTypes.heroRegenerateLevel, max: 10, d => d.heroRegenerateLevel, (d, v) => d.heroRegenerateLevel = v, s => s.heroRegenerateLevel, (s, v) => s.heroRegenerateLevel = v),
+        SaveMember.Upgrade(DataTypes.heroSpeedLevel, max: 3, d => d.heroSpeedLevel, (d, v) => d.heroSpeedLevel = v, s => s.heroSpeedLevel, (s, v) => s.heroSpeedLevel = v),
+        SaveMember.Upgrade(DataTypes.heroDefenceLevel, max: 30, d => d.heroDefenceLevel, (d, v) => d.heroDefenceLevel = v, s => s.heroDefenceLevel, (s, v) => s.heroDefenceLevel = v),
+        SaveMember.Upgrade(DataTypes.heroMultiplyCoinCollectLevel, max: 30, d => d.heroMultiplyCoinCollectLevel, (d, v) => d.heroMultiplyCoinCollectLevel = v, s => s.heroMultiplyCoinCollectLevel, (s, v) => s.heroMultiplyCoinCollectLevel = v),
+        SaveMember.Upgrade(DataTypes.heroMultiplyXpReceivedLevel, max: 30, d => d.heroMultiplyXpReceivedLevel, (d, v) => d.heroMultiplyXpReceivedLevel = v, s => s.heroMultiplyXpReceivedLevel, (s, v) => s.heroMultiplyXpReceivedLevel = v),
+        SaveMember.Upgrade(DataTypes.weapHitForceLevel, max: 10, d => d.weapHitForceLevel, (d, v) => d.weapHitForceLevel = v, s => s.weapHitForceLevel, (s, v) => s.weapHitForceLevel = v),
+        SaveMember.Upgrade(DataTypes.weapMultiplRotationLevel, max: 30, d => d.weapMultiplRotationLevel, (d, v) => d.weapMultiplRotationLevel = v, s => s.weapMultiplRotationLevel, (s, v) => s.weapMultiplRotationLevel = v),
+        SaveMember.Upgrade(DataTypes.weapAttackSpeedLevel, max: 30, d => d.weapAttackSpeedLevel, (d, v) => d.weapAttackSpeedLevel = v, s => s.weapAttackSpeedLevel, (s, v) => s.weapAttackSpeedLevel = v),
+        SaveMember.Upgrade(DataTypes.weapDamageLevel, max: 30, d => d.weapDamageLevel, (d, v) => d.weapDamageLevel = v, s => s.weapDamageLevel, (s, v) => s.weapDamageLevel = v),
+        SaveMember.Text(DataTypes.regDate, PrefsManager.regDate),
+    ];
+
+    /// <summary>The values kept in the settings only. A new stored setting gets its row here and is held to its range on load.</summary>
+    public static readonly IReadOnlyList<SettingsMember> Settings =
+    [
+        SettingsMember.Int(PrefsManager.energy, fresh: 50, min: 0, max: 50),
+        SettingsMember.Int(PrefsManager.soundOn, fresh: 1, min: 0, max: 1),
+        // Its real bound is the unlocked level; the menu start sets it to that anyway.
+        SettingsMember.Int(PrefsManager.charter1ChosenLevel, fresh: 0, min: 0, max: 4),
+        // The menu's energy clock. (Its on/off options need no row: any number reads as on or off.)
+        SettingsMember.Ticks("energySpentTime"),
+    ];
+
+    private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);
+
+    /// <summary>The row of a selector (the table is in selector order).</summary>
+    public static SaveMember Of(DataTypes selector) => File[(int)selector];
+
+    /// <summary>The starting profile, registered at <paramref name="now"/>.</summary>
+    public static GameData Fresh(DateTime now)
+    {
+        var d = new GameData { regDate = FormatRegDate(now) };
+        foreach (var m in File)
+        {
+            if (!m.IsText) m.Set(d, m.Fresh);
+        }
+        return d;
+    }
+
+    /// <summary>Copies the ten upgrade levels into the shop's asset.</summary>
+    public static void ToShop(GameData d, ShopData shop)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        ArgumentNullException.ThrowIfNull(shop);
+        foreach (var m in File)
+        {
+            if (m.IsUpgrade) m.SetShop(shop, m.Get(d));
+        }
+    }
+
+    /// <summary>The text of "data.json": indented by two, one member per line, in table order.</summary>
+    public static string Write(GameData d)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, Json.WriterOptions(indented: true)))
+        {
+            writer.WriteStartObject();
+            foreach (var m in File)
+            {
+                if (m.IsText) writer.WriteString(m.Name, d.regDate);
+                else writer.WriteNumber(m.Name, m.Get(d));
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
+    /// Reads "data.json". Null when the text is not a JSON object or holds none of the members (not a save).
+    /// Otherwise a missing or mistyped member takes the fresh profile's value and every value is held to its
+    /// range; one log line names what was filled in and one what was mended.
+    /// </summary>
+    public static GameData? Read(string text, DateTime now, out string? problem, out bool mended)
+    {
+        mended = false;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "not a JSON object";
+                return null;
+            }
+            var d = Fresh(now);
+            var found = new bool[File.Count];
+            List<string>? changes = null;
+            foreach (var entry in root.EnumerateObject())
+            {
+                if (!ByName.TryGetValue(entry.Name, out var m)) continue;
+                if (m.IsText)
+                {
+                    if (entry.Value.ValueKind != JsonValueKind.String) continue;
+                    found[(int)m.Selector] = true;
+                    d.regDate = entry.Value.GetString();
+                }
+                else if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int v))
+                {
+                    found[(int)m.Selector] = true;
+                    int held = Math.Clamp(v, m.Min, m.Max);
+                    if (held != v) (changes ??= new List<string>()).Add(m.Name + " " + Num(v) + " -> " + Num(held));
+                    m.Set(d, held);
+                }
+            }
+            if (Array.IndexOf(found, true) < 0)
+            {
+                problem = "none of the save's members";
+                return null;
+            }
+            if (found[(int)DataTypes.regDate])
+            {
+                var reg = PrefsManager.ParseRegDate(d.regDate);
+                if (reg is null || reg.Value > now)
+                {
+                    (changes ??= new List<string>()).Add("regDate \"" + Log.Excerpt(d.regDate) + "\" -> now");
+                    d.regDate = FormatRegDate(now);
+                }
+            }
+            var missing = new List<string>();
+            for (int i = 0; i < found.Length; i++)
+            {
+                if (!found[i]) missing.Add(File[i].Name);
+            }
+            if (missing.Count > 0)
+                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; a fresh profile's values are used for them");
+            if (changes is not null)
+                Log.Warning(FileName + " held values out of range, brought into range: " + string.Join(", ", changes));
+            mended = missing.Count > 0 || changes is not null;
+            problem = null;
+            return d;
+        }
+    }
+
+    /// <summary>
+    /// Holds every settings-only value to its range; a missing or mistyped one takes its fresh value. One log line
+    /// names what was wrong (a missing one is not: settings appear as they are first used).
+    /// </summary>
+    public static void HoldSettings(SettingsStore store, DateTime localNow)
+    {
+        List<string>? mended = null;
+        foreach (var m in Settings)
+        {
+            if (m.IsTicks)
+            {
+                if (!store.HasKey(m.Key)) continue;
+                string text = store.GetString(m.Key);
+                long now = localNow.Ticks;
+                if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ticks) || ticks > now)
+                {
+                    store.SetString(m.Key, Num(now));
+                    (mended ??= new List<string>()).Add(m.Key + " \"" + Log.Excerpt(text) + "\" -> now");
+                }
+                continue;
+            }
+            if (!store.TryGetInt(m.Key, out int v))
+            {
+                bool present = store.HasKey(m.Key);
+                store.SetInt(m.Key, m.Fresh);
+                if (present) (mended ??= new List<string>()).Add(m.Key + " not a number -> " + Num(m.Fresh));
+                continue;
+            }
+            int held = Math.Clamp(v, m.Min, m.Max);
+            if (held == v) continue;
+            store.SetInt(m.Key, held);
+            (mended ??= new List<string>()).Add(m.Key + " " + Num(v) + " -> " + Num(held));
+        }
+        if (mended is not null)
+            Log.Warning(SettingsStore.FileName + " values brought into range: " + string.Join(", ", mended));
+    }
+
+    private static string Num(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

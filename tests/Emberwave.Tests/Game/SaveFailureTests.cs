@@ -1,0 +1,188 @@
+using System.Text.Json;
+using Emberwave.Game;
+using Emberwave.Game.Meta;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+/// <summary>Writes that fail or are cut short by a kill: the run keeps its progress, the disk keeps whole results.</summary>
+public sealed class SaveFailureTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private HeadlessHost _host;
+
+    public SaveFailureTests()
+    {
+        Log.ToStdout = false;
+        _host = new HeadlessHost();
+        _host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
+        GameBootstrap.Configure(_dir.Path, 1);
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(1214);   // 1,234 on disk before the battle
+        PrefsManager.ChangeEnergy(-40);  // 10
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _dir.Dispose();
+    }
+
+    /// <summary>A start of the program on the folder, up to the menu.</summary>
+    private void Start()
+    {
+        // A new engine starts from nothing, as a new process would.
+        var now = _host.Clock.UtcNow;
+        _host.Dispose();
+        _host = new HeadlessHost();
+        _host.Clock.Set(now);
+        GameBootstrap.Configure(_dir.Path, 1);
+        JSONSaver.CheckFile();
+    }
+
+    /// <summary>One battle result with a gem refill in it: values in both files and one in the settings only.</summary>
+    private static void Result()
+    {
+        using var result = PrefsManager.Batch();
+        PrefsManager.ChangeCoins(100);
+        PrefsManager.ChangeGems(-10);
+        PrefsManager.ChangeEnergy(40);
+        PrefsManager.ChangePlayerXP(60);
+    }
+
+    private static (int Coins, int Gems, int Energy, int Xp) Profile() =>
+        (PrefsManager.GetCoins(), PrefsManager.GetGems(), PrefsManager.GetEnergy(), PrefsManager.GetPlayerXP());
+
+    private static readonly (int, int, int, int) Before = (1234, 100, 10, 0);
+    private static readonly (int, int, int, int) After = (1334, 90, 50, 60);
+
+    public static TheoryData<string, string, bool> Faults => new()
+    {
+        // what fails, the notice, whether the result still reached the disk
+        { "read-only folder", "Progress cannot be saved: read-only folder", false },
+        { "full disk", "Progress cannot be saved: disk full", false },
+        { "failing rename", "Progress cannot be saved: rename refused", false },
+        { "backup cannot be replaced", "", true },
+    };
+
+    private static Func<string, string, Exception?> FaultFor(string what) => what switch
+    {
+        "read-only folder" => (op, _) => op is "write" or "move" or "replace" or "delete" ? new UnauthorizedAccessException("Access denied") : null,
+        "full disk" => (op, _) => op == "write" ? FaultyFiles.DiskFull() : null,
+        "failing rename" => (op, _) => op is "move" or "replace" ? new IOException("rename refused") : null,
+        "backup cannot be replaced" => (op, _) => op == "replace" ? new IOException("data.json.bak is locked") : null,
+        _ => throw new ArgumentOutOfRangeException(nameof(what)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_failing_write_keeps_the_progress_across_menu_visits_and_is_retried(string what, string notice, bool saved)
+    {
+        var files = new FaultyFiles { Fault = FaultFor(what) };
+        JSONSaver.Files = files;
+
+        Result();
+        JSONSaver.CheckFile();  // back in the menu
+        JSONSaver.CheckFile();
+        Assert.Equal(After, Profile());
+        Assert.Equal(notice, PrefsManager.SaveStatus.Notice);
+        Assert.Equal(saved ? 1334 : 1234, OnDisk("data.json").GetProperty("coins").GetInt32());
+
+        // The next change after the fault is gone writes everything the run holds.
+        files.Fault = null;
+        PrefsManager.ChangeSound(0);
+        Assert.True(PrefsManager.SaveStatus.CanSave);
+        Start();
+        Assert.Equal(After, Profile());
+        Assert.Equal(0, PrefsManager.GetSound());
+    }
+
+    [Fact]
+    public void A_failing_write_logs_one_line_however_many_changes_follow()
+    {
+        JSONSaver.Files = new FaultyFiles { Fault = FaultFor("full disk") };
+        using var log = new LogCapture();
+        for (int i = 0; i < 20; i++) PrefsManager.ChangeCoins(1);
+        JSONSaver.CheckFile();
+        Assert.Single(log.LinesMentioning("Error creating file: "));
+    }
+
+    [Fact]
+    public void A_kill_at_any_moment_of_a_result_leaves_the_old_result_or_the_new_one()
+    {
+        // How many changing file operations one result takes.
+        var count = new FaultyFiles();
+        JSONSaver.Files = count;
+        using (PrefsManager.Batch()) { }
+        int baseline = count.Changes;
+        string folder = _dir.Path;
+        string saved = Path.Combine(Path.GetTempPath(), "emberwave-kill-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(folder, saved);
+        Result();
+        int steps = count.Changes - baseline;
+        Assert.True(steps >= 5, "one result should journal and replace both files, took " + steps);
+
+        var seen = new HashSet<(int, int, int, int)>();
+        try
+        {
+            for (int kill = 0; kill < steps; kill++)
+            {
+                CopyFolder(saved, folder);
+                Start();
+                JSONSaver.Files = new FaultyFiles { KillAfter = kill };
+                Assert.Throws<KilledException>(Result);
+
+                Start();
+                var loaded = Profile();
+                Assert.True(loaded == Before || loaded == After, "kill after " + kill + " steps loaded " + loaded);
+                // Nothing left for the next start to mend: both files agree.
+                Assert.Equal(PrefsManager.GetCoins(), OnDisk("data.json").GetProperty("coins").GetInt32());
+                seen.Add(loaded);
+            }
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+        Assert.Equal(2, seen.Count);
+    }
+
+    private JsonElement OnDisk(string name) => JsonDocument.Parse(File.ReadAllText(_dir.File(name))).RootElement;
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (Directory.Exists(to)) Directory.Delete(to, recursive: true);
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+    }
+}
+
+public sealed class SaveNoticeTests
+{
+    [Fact]
+    public void The_battle_shows_the_notice_while_a_result_cannot_be_saved_and_hides_it_once_it_can()
+    {
+        using var rig = new HudRig().StartBattle();
+        var notice = Engine.Current.FindObjectOfType<SaveNotice>()!;
+        var panel = notice._panel!;
+        rig.RunFrames(2);
+        Assert.False(panel.ActiveSelf);
+
+        var files = new FaultyFiles { Fault = (op, _) => op == "write" ? FaultyFiles.DiskFull() : null };
+        JSONSaver.Files = files;
+        rig.Hero.coins = 40;
+        rig.Match.Win();
+        rig.RunFrames(2);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("Progress cannot be saved: disk full", notice._text!.Text);
+
+        files.Fault = null;
+        PrefsManager.ChangeSound(PrefsManager.GetSound());  // unchanged: nothing to write, so no retry yet
+        rig.RunFrames(1);
+        Assert.True(panel.ActiveSelf);
+        PrefsManager.ChangeSound(1 - PrefsManager.GetSound());
+        rig.RunFrames(2);
+        Assert.False(panel.ActiveSelf);
+    }
+}

@@ -1,0 +1,52 @@
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+[Collection("Persistence")]
+public class LogFileTests
+{
+    [Fact]
+    public void The_log_rotates_at_one_megabyte_keeping_one_older_file()
+    {
+        using var temp = new TempFolder();
+        bool toStdout = Log.ToStdout;
+        Log.ToStdout = false;
+        string line = new('x', 1000);
+        try
+        {
+            Log.OpenFile(temp.Path);
+            // Three files' worth: the oldest is dropped, one older file stays.
+            for (int i = 0; i < 3 * 1050; i++) Log.Info(i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + line);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.ToStdout = toStdout;
+        }
+
+        string current = temp.File(Log.FileName);
+        string older = current + ".1";
+        Assert.Equal([Log.FileName, Log.FileName + ".1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
+        Assert.InRange(new FileInfo(current).Length, 1, Log.RotateBytes);
+        Assert.InRange(new FileInfo(older).Length, Log.RotateBytes - 1100, Log.RotateBytes);
+        // No line lost at the seam.
+        string lastOfOlder = File.ReadLines(older).Last();
+        string firstOfCurrent = File.ReadLines(current).First();
+        Assert.Equal(int.Parse(lastOfOlder[..5], System.Globalization.CultureInfo.InvariantCulture) + 1,
+            int.Parse(firstOfCurrent[..5], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(2048, 2048)]
+    [InlineData(50_000_000, 2048)]
+    public void A_logged_file_text_is_cut_to_its_first_two_kilobytes(int length, int kept)
+    {
+        string text = new('a', length);
+        string excerpt = Log.Excerpt(text);
+        Assert.StartsWith(text[..kept], excerpt);
+        Assert.True(excerpt.Length < kept + 40);
+        if (kept < length) Assert.EndsWith("(" + (length - kept) + " more characters)", excerpt);
+    }
+}
