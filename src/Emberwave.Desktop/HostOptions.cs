@@ -106,10 +106,6 @@ public sealed class HostOptions
                     if (!TryParsePress(Value(), out var key, out int at)) error = "--press needs KEY@FRAME, e.g. Escape@300.";
                     else o.Presses.Add((key, at));
                     break;
-                case "--click":
-                    if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
-                    else o.Clicks.Add((point, clickAt));
-                    break;
                 case "--resize":
                 {
                     string? v = Value();
@@ -120,6 +116,10 @@ public sealed class HostOptions
                     else o.Resizes.Add((rw, rh, rf));
                     break;
                 }
+                case "--click":
+                    if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
+                    else o.Clicks.Add((point, clickAt));
+                    break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }
             if (error is not null) return null;

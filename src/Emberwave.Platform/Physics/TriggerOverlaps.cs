@@ -79,7 +79,7 @@ internal sealed class TriggerOverlaps
         int stamp = ++_stamp;
         ref readonly var shape = ref _entries[i].Shape;
         uint meets = _entries[i].Meets;
-        if (grid.Cells(shape, out int x0, out int z0, out int x1, out int z1) > CellGrid.MaxCells)
+        if (CellGrid.Cells(shape, out int x0, out int z0, out int x1, out int z1) > CellGrid.MaxCells)
         {
             for (int j = 0; j < grid.Count; j++) Candidate(grid.All[j], meets, stamp, live, i, output);
         }
@@ -192,7 +192,7 @@ internal sealed class TriggerOverlaps
             }
         }
 
-        public long Cells(in VolumeShape s, out int x0, out int z0, out int x1, out int z1)
+        public static long Cells(in VolumeShape s, out int x0, out int z0, out int x1, out int z1)
         {
             x0 = Cell(s.Min.X);
             z0 = Cell(s.Min.Z);

@@ -69,42 +69,6 @@ public sealed class DesktopSmokeTests
         }
     }
 
-    [XvfbFact]
-    public void Keys_alone_and_clicks_alone_take_the_menu_into_a_battle()
-    {
-        using var xvfb = Xvfb.Start();
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
-        var runs = new[]
-        {
-            // up to the map, into it, then PLAY with the focus it opens on
-            new[] { "--press", "Up@10", "--press", "Enter@20", "--press", "Enter@40" },
-            // the upgrades and back, then BATTLE
-            new[] { "--click", "1040,438@10", "--click", "100,119@30", "--click", "1040,307@50" },
-        };
-        foreach (var script in runs)
-        {
-            string dir = Directory.CreateTempSubdirectory("emberwave-script-").FullName;
-            try
-            {
-                // a profile past its first battle, so the menu waits for the player
-                var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
-                File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Json.Serialize(data, indented: true));
-                var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
-                args.AddRange(script);
-                var (code, stdout, stderr) = RunHost(env, args.ToArray());
-                _output.WriteLine(stdout);
-                _output.WriteLine(stderr);
-                Assert.Equal(0, code);
-                Assert.Contains("Scene \"MenuScene\" loaded.", stdout, StringComparison.Ordinal);
-                Assert.Contains("Scene \"BattleScene\" loaded.", stdout, StringComparison.Ordinal);
-            }
-            finally
-            {
-                Directory.Delete(dir, true);
-            }
-        }
-    }
-
     /// <summary>
     /// A window resized while running must draw the scene and HUD into the 16:9 area of its new size, with bars
     /// only outside it, exactly as a window opened at that size would.
@@ -153,6 +117,42 @@ public sealed class DesktopSmokeTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [XvfbFact]
+    public void Keys_alone_and_clicks_alone_take_the_menu_into_a_battle()
+    {
+        using var xvfb = Xvfb.Start();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Display, ["WAYLAND_DISPLAY"] = null };
+        var runs = new[]
+        {
+            // up to the map, into it, then PLAY with the focus it opens on
+            new[] { "--press", "Up@10", "--press", "Enter@20", "--press", "Enter@40" },
+            // the upgrades and back, then BATTLE
+            new[] { "--click", "1040,438@10", "--click", "100,119@30", "--click", "1040,307@50" },
+        };
+        foreach (var script in runs)
+        {
+            string dir = Directory.CreateTempSubdirectory("emberwave-script-").FullName;
+            try
+            {
+                // a profile past its first battle, so the menu waits for the player
+                var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
+                File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Json.Serialize(data, indented: true));
+                var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
+                args.AddRange(script);
+                var (code, stdout, stderr) = RunHost(env, args.ToArray());
+                _output.WriteLine(stdout);
+                _output.WriteLine(stderr);
+                Assert.Equal(0, code);
+                Assert.Contains("Scene \"MenuScene\" loaded.", stdout, StringComparison.Ordinal);
+                Assert.Contains("Scene \"BattleScene\" loaded.", stdout, StringComparison.Ordinal);
+            }
+            finally
+            {
+                Directory.Delete(dir, true);
+            }
         }
     }
 

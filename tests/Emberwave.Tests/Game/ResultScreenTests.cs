@@ -144,11 +144,13 @@ public sealed class ResultScreenTests
     [Fact]
     public void Weapons_earned_by_finished_levels_are_offered_after_a_restart_and_the_next_is_unlocked_on_its_completion()
     {
+        // The chapter is read when the battle scene is built, so it can be filled once the engine (and its content) exists.
+        var charter = new CharterData();
+        using var rig = new HudRig(charter: charter);
         var list = WeaponContent.For(GameContent.Shared).List;
         var offered = list.availableWeapons;
         var earned = list.allWeapons.Where(w => !offered.Contains(w)).Take(3).ToArray();
         Assert.Equal(3, earned.Length);
-        var charter = new CharterData();
         for (int i = 0; i < 3; i++)
         {
             var level = HudRig.Chapter((2, true)).levelData[0];
@@ -156,27 +158,19 @@ public sealed class ResultScreenTests
             charter.levelData.Add(level);
         }
         int before = offered.Count;
-        try
-        {
-            // A fresh program: only the profile remembers that levels 0 and 1 are done.
-            using var rig = new HudRig(charter: charter);
-            PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 2);
-            PrefsManager.Store.SetInt(PrefsManager.charter1ChosenLevel, 2);
-            rig.StartBattle();
-            Assert.Equal(new[] { true, true, false }, earned.Select(offered.Contains));
-            Assert.Equal(before + 2, WeaponsManager.Instance!._copiesWeapons.Count);
 
-            var ui = rig.Ui;
-            rig.WinWave();
-            ui.Results._openFinScreenButton!.Click();
-            ui.Results._finLevelButton!.Click();
-            Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
-            Assert.Equal(earned[2].weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
-        }
-        finally
-        {
-            // The offer lives for the process: leave it as other tests expect.
-            foreach (var w in earned) offered.Remove(w);
-        }
+        // A fresh program: only the profile remembers that levels 0 and 1 are done.
+        PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 2);
+        PrefsManager.Store.SetInt(PrefsManager.charter1ChosenLevel, 2);
+        rig.StartBattle();
+        Assert.Equal(new[] { true, true, false }, earned.Select(offered.Contains));
+        Assert.Equal(before + 2, WeaponsManager.Instance!._copiesWeapons.Count);
+
+        var ui = rig.Ui;
+        rig.WinWave();
+        ui.Results._openFinScreenButton!.Click();
+        ui.Results._finLevelButton!.Click();
+        Assert.True(HudRig.Shown(ui.Results._unlockWeaponScreen));
+        Assert.Equal(earned[2].weaponsLevels[0].Name, ui.Results._unlockWeaponName!.Text);
     }
 }
