@@ -16,6 +16,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RunSession _run;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private StageRenderer? _stage;
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
     private bool _windowOpen;
@@ -42,6 +43,9 @@ public sealed class DesktopHost : IDisposable
         _audio = new AudioOutput();
         _scene = new SceneRenderer(_software);
         _ui = new UiRenderer();
+        _stage = new StageRenderer();
+        _scene.Offstage = _stage.Offstage;
+        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
         _scene.Preload();
 
         var engine = Engine.Create();
@@ -99,6 +103,7 @@ public sealed class DesktopHost : IDisposable
                     UiInput.PointerUp(point);
                 }
             }
+            if (_options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             float dt = _run.NextFrame(live);
             Raylib.BeginDrawing();
             UseWholeFramebuffer();
@@ -129,6 +134,7 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         float time = (float)GameTime.Time;
+        _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
         _scene.Draw(time, _frameWidth, _frameHeight);
         UseWholeFramebuffer();
@@ -266,6 +272,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _scene?.Dispose();
+        _stage?.Dispose();
         _ui?.Dispose();
         _audio?.Dispose();
         if (_windowOpen) Raylib.CloseWindow();

@@ -34,6 +34,21 @@ public static class GlInfo
         if (_flush is not null) _flush();
     }
 
+    private static unsafe delegate* unmanaged<uint, void> _clear;
+    private static bool _clearLooked;
+
+    /// <summary>glClear of the depth buffer only: a view drawn over the finished scene starts with nothing in front of it.</summary>
+    public static unsafe void ClearDepth()
+    {
+        if (!_clearLooked)
+        {
+            _clearLooked = true;
+            if (NativeLibrary.TryLoad(LibraryName, out var handle) && NativeLibrary.TryGetExport(handle, "glClear", out var fn))
+                _clear = (delegate* unmanaged<uint, void>)fn;
+        }
+        if (_clear is not null) _clear(0x00000100);
+    }
+
     private static string LibraryName => OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";

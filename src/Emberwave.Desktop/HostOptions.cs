@@ -9,7 +9,7 @@ public sealed class HostOptions
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
         "                 [--press KEY@FRAME ...] [--click X,Y@FRAME ...] [--resize WxH@FRAME ...] [--headless]\n" +
-        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N]";
+        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N] [--finish-at FRAME]";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -25,6 +25,8 @@ public sealed class HostOptions
     public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
     /// <summary>Pointer taps at canvas coordinates (the 1280×720 reference) just before given frames.</summary>
     public List<(System.Numerics.Vector2 At, int Frame)> Clicks { get; } = new();
+    /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
+    public int? FinishAt { get; private set; }
     /// <summary>Run the game without a window (fixed 1/60 s frames) and print the battle's state hash at the end.</summary>
     public bool Headless { get; private set; }
     /// <summary>Write the seed, the profile and every frame's input here.</summary>
@@ -120,11 +122,17 @@ public sealed class HostOptions
                     if (!TryParseClick(Value(), out var point, out int clickAt)) error = "--click needs X,Y@FRAME in 1280x720 canvas units, e.g. 640,360@120.";
                     else o.Clicks.Add((point, clickAt));
                     break;
+                case "--finish-at":
+                    if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
+                    else error = "--finish-at needs a positive frame number.";
+                    break;
                 default: error = $"Unknown option \"{a}\"."; break;
             }
             if (error is not null) return null;
         }
         if (o.RecordPath is not null && o.ReplayPath is not null) { error = "--record and --replay cannot go together."; return null; }
+        // the shortcut is no input a recording keeps
+        if (o.FinishAt is not null && (o.RecordPath is not null || o.ReplayPath is not null)) { error = "--finish-at cannot be recorded or replayed."; return null; }
         if (o.Headless && o.ScreenshotPath is not null) { error = "--screenshot needs a window, not --headless."; return null; }
         // a replay's screenshot is taken at its last frame
         if (o.ScreenshotPath is not null && o.Frames is null && o.ReplayPath is null) o.Frames = 30;

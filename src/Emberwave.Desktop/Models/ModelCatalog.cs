@@ -9,7 +9,7 @@ public static class ModelCatalog
     public static readonly string[] KnownIds =
     {
         "hero", "enemy:0", "enemy:1", "enemy:2", "enemy:3", "enemy:4", "boss", "xp", "coin", "gem", "potion", "bullet",
-        "meteor", "scorch", "arc", "aura", "ring", "blade", "chest", "arena", "pillar", "lava", "dust", "rock",
+        "meteor", "scorch", "arc", "aura", "ring", "blade", "chest", ChestModel.Box, ChestModel.Rays, "arena", "pillar", "lava", "dust", "rock",
         "shape:box", "shape:sphere", "shape:capsule", "shape:cylinder", "shape:cone", "shape:disc",
     };
 
@@ -39,6 +39,8 @@ public static class ModelCatalog
             case "ring": return PropModels.Ring();
             case "blade": return PropModels.Blade();
             case "chest": return PropModels.Chest();
+            case ChestModel.Box: return ChestModel.Chest();
+            case ChestModel.Rays: return ChestModel.LightRays();
             case "dust": return PropModels.Dust();
             case "arena": return ArenaModels.Arena();
             case "pillar": return ArenaModels.Pillar();

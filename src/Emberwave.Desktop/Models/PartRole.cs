@@ -7,4 +7,8 @@ public enum PartRole
     Weapon,
     WingLeft,
     WingRight,
+    /// <summary>A lid that turns about its pivot (the chest).</summary>
+    Lid,
+    /// <summary>Lit by its material's glow parameter (the light inside the chest).</summary>
+    Glow,
 }

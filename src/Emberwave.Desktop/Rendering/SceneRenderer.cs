@@ -59,6 +59,9 @@ public sealed class SceneRenderer : IDisposable
 
     public ViewCamera Camera { get; } = new();
 
+    /// <summary>Visuals and particle effects another view draws this frame (a model stage in the UI); the scene leaves them out.</summary>
+    public HashSet<Component>? Offstage { get; set; }
+
     /// <summary>Instances drawn last frame (for the frame-time report).</summary>
     public int LastInstanceCount { get; private set; }
 
@@ -180,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var v = visuals[i];
             if (!v.Visible) continue;
+            if (Offstage is { Count: > 0 } off && off.Contains(v)) continue;
             var info = _info.GetValue(v, static _ => new VisualInfo { Phase = GameRandom.EffectValue() * 10f });
             string key = KeyOf(v);
             if (!ReferenceEquals(info.Key, key) && info.Key != key)
@@ -257,6 +261,7 @@ public sealed class SceneRenderer : IDisposable
         var forward = Camera.Forward;
         for (int i = 0; i < effects.Count; i++)
         {
+            if (Offstage is { Count: > 0 } off && off.Contains(effects[i])) continue;
             var ps = effects[i].Particles;
             for (int k = 0; k < ps.Length; k++)
             {

@@ -20,6 +20,7 @@ public static class HeadlessRun
             if (!run.Replaying)
                 foreach (var (key, at) in options.Presses)
                     if (at == frame + 1) InputState.Tap(key);
+            if (options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             engine.RunFrame(run.NextFrame(1f / 60f));
             run.AfterFrame();
         }

@@ -27,6 +27,10 @@ public sealed class UiRenderer : IDisposable
 
     private float _scale = 1f;
     private Vector2 _origin;
+    private float _widgetScale = 1f;
+
+    /// <summary>Draws a <see cref="ModelStage"/>'s 3D content into its rectangle, in canvas order.</summary>
+    public Action<ModelStage, Rectangle>? DrawStage { get; set; }
 
     /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
     public int FrameHeight { get; set; } = 720;
@@ -104,6 +108,8 @@ public sealed class UiRenderer : IDisposable
         var comps = obj.Components;
         Rectangle? rect = null;
         Rectangle R() => rect ??= ToScreen(rt.GetCanvasRect());
+        // text and corners shrink and grow with a scaled widget (a card popping in)
+        _widgetScale = rt.LossyScale;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -113,6 +119,7 @@ public sealed class UiRenderer : IDisposable
                 case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
                 case Slider s: DrawSlider(s, R()); break;
                 case Label l: DrawLabel(l, R()); break;
+                case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
             }
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
@@ -129,7 +136,7 @@ public sealed class UiRenderer : IDisposable
             else if (button.IsHovered) color = Shade(color, 1.15f);
         }
         if (color.A <= 0.003f && img.Outline.A <= 0f) return;
-        float roundness = Roundness(img.Rounded * _scale, r);
+        float roundness = Roundness(img.Rounded * _scale * _widgetScale, r);
         bool fill = img.FillMethod != FillMethod.None && img.FillAmount < 0.9999f;
         if (fill && img.FillAmount <= 0f) return;
 
@@ -219,8 +226,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawLabel(Label l, Rectangle r)
     {
-        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f) return;
-        float px = MathF.Max(6f, l.FontSize * _scale);
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
+        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
         Wrap(l.Text, px, l.Bold, r.Width);
         float lineHeight = px * 1.15f;
         float total = lineHeight * _lines.Count;

@@ -66,6 +66,7 @@ public static class BattleSceneBuilder
         match.heroSpawnPoints.AddRange(new[] { new Vector3(0, 0.05f, 0), new Vector3(3, 0.05f, -2), new Vector3(-3, 0.05f, 2), new Vector3(2, 0.05f, 3) });
         var ui = matchObj.AddComponent(new UIManager());
         matchObj.AddComponent(new InstGemsAdd());
+        matchObj.AddComponent(new BattleHold());
         scene.Add(matchObj);
         scene.Add(hud);
 

@@ -73,4 +73,10 @@ internal static class Palette
     public static readonly Color Disabled = Color.FromHex("#3A3842");
     /// <summary>The "progress cannot be saved" notice.</summary>
     public static readonly Color Notice = Color.FromHex("#FF8A80");
+
+    // --- the reward chest ---
+    public static readonly Color ChestDust = Color.FromHex("#BFB2A6");
+    public static readonly Color ChestDustDark = Color.FromHex("#6B625C");
+    public static readonly Color ChestSpark = Color.FromHex("#FFE98A");
+    public static readonly Color ChestFlash = Color.FromHex("#FFF2B0");
 }

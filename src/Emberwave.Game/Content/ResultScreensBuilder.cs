@@ -22,8 +22,8 @@ public static class ResultScreensBuilder
         ui._finLevelScreen = BuildFinLevel(root, ui);
         ui._unlockWeaponScreen = BuildUnlock(root, ui);
 
-        // the reward chest takes this block over; until then it stays empty and hidden
         var chest = UiKit.Group(root, "ChestBlock");
+        ui._chest = ChestContent.Build(chest, ui.GetComponent<UIManager>());
         chest.SetActive(false);
         ui._chestBlock = chest;
         return root;
@@ -31,7 +31,8 @@ public static class ResultScreensBuilder
 
     private static SceneObject BuildWin(SceneObject root, ResultScreens ui, BattleHud hud)
     {
-        var screen = UiKit.Dialog(root, "WinScreen", Palette.Backdrop.WithAlpha(0.6f), new Vector2(840, 640), out var panel, new Vector2(0, 12));
+        var screen = UiKit.Dialog(root, "WinScreen", Palette.Backdrop.WithAlpha(0.6f), new Vector2(840, 640), out var panel, new Vector2(-212, 12));
+        ReportContent.Build(screen, new Vector2(428, 12));
 
         ui._charter = UiKit.Label(panel, "Charter", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 32), "CHAPTER 1 · LEVEL 1", 26, Palette.Accent, true);
 
@@ -77,19 +78,14 @@ public static class ResultScreensBuilder
 
         ui._backToMenuBut = UiKit.CaptionButton(panel, "MenuButton", new Vector2(-200, -38), new Vector2(240, 68), "MENU", primary: false);
 
-        // the chest button of the result screen waits for the chest
-        var chest = UiKit.Button(panel, "ChestButton", new Vector2(0, 1), new Vector2(30, -40), new Vector2(64, 64), Palette.Inset, 16, Palette.Accent);
-        UiKit.Icon(chest.Object, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44), "chest");
-        chest.Object.SetActive(false);
-        ui._showChestButton = chest;
-
         screen.SetActive(false);
         return screen;
     }
 
     private static SceneObject BuildLose(SceneObject root, ResultScreens ui, BattleHud hud)
     {
-        var screen = UiKit.Dialog(root, "LoseScreen", Palette.DefeatBackdrop.WithAlpha(0.55f), new Vector2(780, 580), out var panel, outline: false);
+        var screen = UiKit.Dialog(root, "LoseScreen", Palette.DefeatBackdrop.WithAlpha(0.55f), new Vector2(780, 580), out var panel, new Vector2(-242, 0), outline: false);
+        ReportContent.Build(screen, new Vector2(428, 0));
         panel.GetComponent<Image>()!.Outline = Palette.Danger;
         UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(700, 76), "DEFEATED", 64, Palette.Defeat, true);
         UiKit.Label(panel, "Sub", new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(700, 36), "The cave got you this time. Rise again?", 26, Palette.Dim);
@@ -115,13 +111,19 @@ public static class ResultScreensBuilder
 
     private static SceneObject BuildFinLevel(SceneObject root, ResultScreens ui)
     {
-        var screen = UiKit.Dialog(root, "LevelCompleteScreen", Palette.Backdrop.WithAlpha(0.65f), new Vector2(780, 540), out var panel);
+        var screen = UiKit.Dialog(root, "LevelCompleteScreen", Palette.Backdrop.WithAlpha(0.65f), new Vector2(780, 540), out var panel, new Vector2(-242, 0));
+        ReportContent.Build(screen, new Vector2(428, 0));
         UiKit.Icon(panel, "Star1", new Vector2(0.5f, 0), new Vector2(-120, 50), new Vector2(84, 84), "star");
         UiKit.Icon(panel, "Star2", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(108, 108), "star");
         UiKit.Icon(panel, "Star3", new Vector2(0.5f, 0), new Vector2(120, 50), new Vector2(84, 84), "star");
         UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(720, 76), "LEVEL COMPLETE!", 64, Palette.Accent, true);
         UiKit.Label(panel, "Sub", new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(640, 84), "The next level is open on the map.\nYour hero gains 60 experience.", 28, Palette.Text);
-        ui._finLevelButton = UiKit.CaptionButton(panel, "FinishButton", new Vector2(0, -44), new Vector2(340, 80), "FINISH", primary: true);
+        ui._finLevelButton = UiKit.CaptionButton(panel, "FinishButton", new Vector2(180, -44), new Vector2(320, 80), "FINISH", primary: false);
+        // one chest per completed level: it shows what the battle earned
+        var chest = UiKit.CaptionButton(panel, "ChestButton", new Vector2(-180, -44), new Vector2(320, 80), "OPEN CHEST", primary: true);
+        chest.Object.GetComponentInChildren<Label>()!.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(28, 0);
+        UiKit.Icon(chest.Object, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(56, 56), "chest");
+        ui._showChestButton = chest;
         screen.SetActive(false);
         return screen;
     }

@@ -54,7 +54,7 @@ public sealed class BossController : EnemyController
     }
 
     /// <summary>Whatever the weapon, a hit on the boss pushes by 1 and never lifts.</summary>
-    public override void GetHit(float force, float upForce, float damage) => base.GetHit(1f, 0f, damage);
+    public override float GetHit(float force, float upForce, float damage) => base.GetHit(1f, 0f, damage);
 
     public override void OnCollisionExit(Collision collision) { }
 

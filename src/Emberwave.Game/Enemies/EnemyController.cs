@@ -188,14 +188,15 @@ public class EnemyController : Component
         _fly = false;
     }
 
-    public virtual void GetHit(float force, float upForce, float damage)
+    /// <summary>One hit. Returns the health it took, so the battle report can credit the weapon (overkill is not counted).</summary>
+    public virtual float GetHit(float force, float upForce, float damage)
     {
-        if (inPool) return;
+        if (inPool) return 0f;
         var spawner = EnemySpawner.Instance;
         float n = spawner?.curEnemy ?? 0f;
         if (n > 1f || IgnoresCountGate)
         {
-            if (_damagePause || _dead) return;
+            if (_damagePause || _dead) return 0f;
             AudioManager.Instance?.OnEnemyGetHit();
             _damagePause = true;
             _player?.Vamp(damage);
@@ -205,6 +206,7 @@ public class EnemyController : Component
                 _getCrit = true;
                 damage *= 2f;
             }
+            float taken = Taken(damage);
             _curHealth -= damage;
             _dead = !(_curHealth > 0f);
             damageText?.Show(damage, _getCrit);
@@ -219,22 +221,27 @@ public class EnemyController : Component
                 _rb?.ApplyLocalImpulse(new Vector3(0f, upForce / 1.2f, -force / 1.2f));
                 _animator?.SetTrigger("GetHit");
                 DamagePause();
-                return;
+                return taken;
             }
             _hpSlider?.Object.SetActive(false);
             _deathPS?.SetActive(true);
             _rb?.ApplyLocalImpulse(new Vector3(0f, 10f, -10f));
             Die();
-            return;
+            return taken;
         }
         if (n == 1f && CurrentStage() == Stage.KillThem)
         {
-            if (_dead) return;
+            if (_dead) return 0f;
+            float taken = Taken(damage);
             _curHealth -= damage;
             _dead = !(_curHealth > 0f);
             if (_dead) Die();
+            return taken;
         }
+        return 0f;
     }
+
+    private float Taken(float damage) => _curHealth > 0f ? Math.Clamp(damage, 0f, _curHealth) : 0f;
 
     private void Die()
     {

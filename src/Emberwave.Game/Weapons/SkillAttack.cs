@@ -15,6 +15,8 @@ public sealed class SkillAttack : SkillParent
     public float _damage = 40f;
     public Collider? _collider;
     public float prePause = 0.25f;
+    /// <summary>Health the blasts took off enemies in this battle, for the battle report.</summary>
+    public float _damageDealt;
 
     public override IEnumerator<Wait?> SkillEffect()
     {
@@ -41,7 +43,7 @@ public sealed class SkillAttack : SkillParent
         if (_collider is null || !_collider.Enabled) return;
         var enemy = other.GetComponentInParent<EnemyController>();
         // purchased weapon factors stay out of it: only the passives' global multipliers scale the blast
-        enemy?.GetHit(_hitForce * Modifiers.multiplHitForce, _upForce * Modifiers.multiplHitForceUp, _damage * Modifiers.multiplDamage);
+        if (enemy is not null) _damageDealt += enemy.GetHit(_hitForce * Modifiers.multiplHitForce, _upForce * Modifiers.multiplHitForceUp, _damage * Modifiers.multiplDamage);
     }
 
     public override void Action() => StartRoutine(SkillEffect());

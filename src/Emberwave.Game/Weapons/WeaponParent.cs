@@ -118,10 +118,11 @@ public class WeaponParent : Component
     /// <summary>One hit with this weapon's values, the hero-lent factors and the global multipliers.</summary>
     public void Hit(EnemyController enemy)
     {
-        enemy.GetHit(
+        float taken = enemy.GetHit(
             _hitForce * Modifiers.multiplHitForce * hitForceModif,
             _upForce * Modifiers.multiplHitForceUp * weapHitForceUpModif,
             _damage * Modifiers.multiplDamage * weapDamageModif);
+        if (typeParent is not null) typeParent._damageDealt += taken;
     }
 
     public override void OnTriggerEnter(Collider other)

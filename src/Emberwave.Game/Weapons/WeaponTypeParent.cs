@@ -17,6 +17,8 @@ public class WeaponTypeParent : Component
     public WeaponInfo? curInfo;
     public List<WeaponInfo> weaponsLevels = new();
     public bool isBaseWeapon;
+    /// <summary>Health this holder's hits took off enemies in this battle, for the battle report.</summary>
+    public float _damageDealt;
 
     public override void Awake()
     {

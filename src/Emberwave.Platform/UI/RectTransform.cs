@@ -66,16 +66,18 @@ public sealed class RectTransform : Component
     {
         var parentObj = Object.Transform.Parent?.Object;
         var grid = parentObj?.GetComponent<GridLayout>();
+        // a scaled parent scales its fixed-size children with it, so a popping card keeps its layout
+        float k = ParentScale();
         Rect r;
         if (grid is not null && parentObj!.GetComponent<RectTransform>() is { } gridRt)
-            r = grid.CellRect(gridRt.GetCanvasRect(), Object);
+            r = grid.CellRect(gridRt.GetCanvasRect(), Object, k);
         else
         {
             var parent = ParentRect();
             var aMin = parent.Min + AnchorMin * parent.Size;
             var aMax = parent.Min + AnchorMax * parent.Size;
-            var size = aMax - aMin + SizeDelta;
-            var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+            var size = aMax - aMin + SizeDelta * k;
+            var pivotPos = aMin + (aMax - aMin) * Pivot + AnchoredPosition * k;
             var min = pivotPos - size * Pivot;
             r = new Rect(min.X, min.Y, size.X, size.Y);
         }
@@ -88,6 +90,16 @@ public sealed class RectTransform : Component
             r = new Rect(min.X, min.Y, size.X, size.Y);
         }
         return r;
+    }
+
+    /// <summary>The product of the vertical scales of this widget and its widget parents up to the canvas (text scales by it).</summary>
+    public float LossyScale => Object.Transform.LocalScale.Y * ParentScale();
+
+    private float ParentScale()
+    {
+        if (Object.GetComponent<Canvas>() is not null) return 1f;
+        var parent = Object.Transform.Parent?.Object.GetComponent<RectTransform>();
+        return parent is null ? 1f : parent.LossyScale;
     }
 
     private Rect ParentRect()

@@ -76,5 +76,9 @@ internal sealed class RecordingEnemy : EnemyController
 
     public override void UpdateLogic() { }
 
-    public override void GetHit(float force, float upForce, float damage) => Hits.Add((force, upForce, damage));
+    public override float GetHit(float force, float upForce, float damage)
+    {
+        Hits.Add((force, upForce, damage));
+        return 0f;
+    }
 }

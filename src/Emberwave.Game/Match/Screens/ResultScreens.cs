@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
@@ -40,10 +41,16 @@ public sealed class ResultScreens : Component
     internal Label? _unlockWeaponDescr;
     /// <summary>The final win screen's continue button: opens the level-completed screen.</summary>
     internal Button? _openFinScreenButton;
-    /// <summary>The chest button of the result screens (hidden until there is a chest to open).</summary>
+    /// <summary>The level-completed screen's chest button.</summary>
     internal Button? _showChestButton;
+    /// <summary>The chest sequence inside <see cref="_chestBlock"/>; its cards are dealt from the battle when it first opens.</summary>
+    internal UILootBoxSystemDemo? _chest;
 
     private UIManager? _ui;
+    private BattleHold? _battleHold;
+    private bool _chestFromFin;
+    private bool _chestOpened;
+    private List<SOCard>? _chestCards;
     private MatchManager? _matchManager;
     private InstGemsAdd? _instGemsAdd;
 
@@ -69,6 +76,7 @@ public sealed class ResultScreens : Component
         _showChestButton?.OnClick.AddListener(ShowChest);
         // one add-gems prompt serves every payment of the battle
         _instGemsAdd = GetComponent<InstGemsAdd>();
+        _battleHold = GetComponent<BattleHold>();
     }
 
     private SceneObject? GameBlock => _ui?.Hud._gameBlock;
@@ -116,11 +124,18 @@ public sealed class ResultScreens : Component
 
     public void AfterChest()
     {
+        bool fromChest = UIManager.Shown(_chestBlock);
         _chestBlock?.SetActive(false);
+        if (fromChest) _battleHold?.Release();
         GemRows();
         var end = _matchManager?._end ?? End.Win;
         if (end == End.Lose) LoseEnd();
-        else WinEnd();
+        else
+        {
+            WinEnd();
+            // back to the screen the chest was opened from
+            if (fromChest && _chestFromFin) OpenFinScreen();
+        }
     }
 
     public void WinEnd()
@@ -166,10 +181,35 @@ public sealed class ResultScreens : Component
 
     public void ShowChest()
     {
+        if (_chestBlock is null || UIManager.Shown(_chestBlock)) return;
+        _chestFromFin = UIManager.Shown(_finLevelScreen);
+        _chestOpened = true;
+        DealChest();
+        // the sequence runs on the game clock, which the result screens hold still
+        _battleHold?.Hold();
         GameBlock?.SetActive(false);
         _winScreen?.SetActive(false);
         _loseScreen?.SetActive(false);
-        _chestBlock?.SetActive(true);
+        _finLevelScreen?.SetActive(false);
+        _chestBlock.SetActive(true);
+    }
+
+    /// <summary>The chest shows what this battle earned; every opening in the battle deals the same cards.</summary>
+    private void DealChest()
+    {
+        if (_chest is null) return;
+        if (_chestCards is null)
+        {
+            var hero = PlayerMoveController.Instance;
+            var weapons = WeaponsManager.Instance;
+            var unlock = _matchManager?.weaponUnlock;
+            if (unlock is not null && weapons is not null && weapons._availWeapons.Contains(unlock)) unlock = null;
+            var held = weapons?._boughtWeapons ?? new List<WeaponTypeParent>();
+            _chestCards = ChestCards.FromBattle(hero?.coins ?? 0f, hero?.gems ?? 0, held, unlock);
+        }
+        _chest.m_Card.Clear();
+        _chest.m_Card.AddRange(_chestCards);
+        if (_chest.m_LootBox is not null) _chest.m_LootBox._amountCards = _chestCards.Count;
     }
 
     public void OpenFinScreen()
@@ -247,7 +287,8 @@ public sealed class ResultScreens : Component
         if (overPause)
         {
             if (UIManager.Shown(_unlockWeaponScreen)) return (_unlockWeaponScreen, _backToMenuButUnlockWeapon);
-            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, _finLevelButton);
+            // the chest first, while it is still closed
+            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, !_chestOpened && _showChestButton is not null ? _showChestButton : _finLevelButton);
             return (null, null);
         }
         if (UIManager.Shown(_winScreen)) return (_winScreen, UIManager.Shown(_finWaveObj) ? _openFinScreenButton : _nextWaveButton);

@@ -1,0 +1,15 @@
+namespace Emberwave.Game.Chest;
+
+/// <summary>One card the chest deals: its rarity, its text and its picture.</summary>
+public sealed class SOCard
+{
+    public Rarity m_CardRarity = Rarity.common;
+    public string m_CardText = "";
+    public string? m_CardImage;
+
+    public Rarity GetRarity() => m_CardRarity;
+
+    public string GetName() => m_CardText;
+
+    public string? GetImage() => m_CardImage;
+}

@@ -1,0 +1,114 @@
+using Emberwave.Game.Chest;
+using Emberwave.Game.Core;
+using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
+using Emberwave.Game.Weapons;
+using Emberwave.Platform;
+using Xunit;
+
+namespace Emberwave.Tests;
+
+public sealed class ChestFlowTests
+{
+    private static HudRig LevelCompleted()
+    {
+        var rig = new HudRig(charter: HudRig.Chapter((2, false))).StartBattle();
+        rig.WinWave();
+        rig.Ui.Results._openFinScreenButton!.Click();
+        Assert.True(HudRig.Shown(rig.Ui.Results._finLevelScreen));
+        return rig;
+    }
+
+    private static List<string> PlayChest(HudRig rig)
+    {
+        var chest = rig.Ui.Results._chest!;
+        rig.RunUntil(() => !chest.m_LootBox!.IsDropping, 5f);
+        var dealt = new List<string>();
+        while (chest.State == LootBoxState.Opening)
+        {
+            chest.OnClick();
+            dealt.Add(chest.m_CardUI!.Text);
+            rig.RunFrames(5);
+        }
+        chest.OnClick(); // the summary
+        chest.OnClick(); // the hand-back
+        return dealt;
+    }
+
+    [Fact]
+    public void The_level_chest_runs_on_a_held_battle_and_hands_back_to_the_level_screen_at_its_clock()
+    {
+        using var rig = LevelCompleted();
+        var ui = rig.Ui;
+        Assert.Equal(0f, GameTime.TimeScale);
+        float spent = rig.Match._spentTimeTotal;
+        float coinsBefore = rig.Hero.coins;
+        float health = rig.Hero._curHealth;
+
+        // Enter on the level screen opens the chest first
+        InputState.Tap(Key.Enter);
+        rig.RunFrame();
+        Assert.True(HudRig.Shown(ui.Results._chestBlock));
+        Assert.False(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.True(ui.BlocksBattleInput());
+
+        // the battle stands: no clock on the match, no hits on the hero, Esc never pauses
+        rig.Hero.GetHit(rig.Hero.Transform.Position, rig.Hero.Transform.Position, 0f, 50f);
+        rig.RunSeconds(2f);
+        Assert.Equal(spent, rig.Match._spentTimeTotal);
+        Assert.Equal(health, rig.Hero._curHealth);
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+
+        // Esc skips to the summary with every card dealt, and never reaches the pause screen
+        var chest = ui.Results._chest!;
+        InputState.Tap(Key.Escape);
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+        Assert.Equal(LootBoxState.AfterEnd, chest.State);
+        var summary = chest.SummaryCards.Select(c => c!.Text).ToList();
+        Assert.Equal(chest.m_Card.Select(c => c.m_CardText), summary);
+        Assert.StartsWith(HudNumbers.CoinText(coinsBefore), summary[0]);
+
+        chest.OnClick();
+        Assert.False(HudRig.Shown(ui.Results._chestBlock));
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.False(HudRig.Shown(ui.Results._winScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(coinsBefore, rig.Hero.coins);
+
+        // a tap after the hand-back does nothing; a second opening deals the same cards from the first
+        chest.OnClick();
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        ui.Results._showChestButton!.Click();
+        Assert.Equal(summary, PlayChest(rig));
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    [Fact]
+    public void The_cards_rise_from_the_coins_to_the_unlocked_weapon()
+    {
+        using var rig = new HudRig().StartBattle();
+        var content = Emberwave.Game.Content.GameContent.Shared;
+        var wm = WeaponsManager.Instance!;
+        var held = new List<WeaponTypeParent>(wm._copiesWeapons);
+        // two holders at their final level, one passive among them, and one still on its way
+        var weapon = held.First(h => h.GetComponentInChildren<PassivesParent>(true) is null && !h.isBaseWeapon);
+        var passive = held.First(h => h.GetComponentInChildren<PassivesParent>(true) is not null);
+        for (int i = 0; i < 3; i++) { weapon.Upgrade(); passive.Upgrade(); }
+        var unlock = Emberwave.Game.Content.WeaponContent.For(content).Weapons.First(w => !wm._availWeapons.Contains(w));
+
+        var cards = ChestCards.FromBattle(123.5f, 4, wm._boughtWeapons, unlock);
+        Assert.Equal(new[] { Rarity.common, Rarity.uncommon, Rarity.rare, Rarity.epic, Rarity.legendary }, cards.Select(c => c.GetRarity()));
+        Assert.Equal("124\nCOINS", cards[0].GetName());
+        Assert.Equal("coin", cards[0].GetImage());
+        Assert.Equal("4\nGEMS", cards[1].GetName());
+        Assert.Equal(unlock.weaponsLevels[0].Image, cards[4].GetImage());
+
+        // nothing maxed and nothing unlocked: the best held weapon makes the third card
+        var few = ChestCards.FromBattle(0f, 0, new List<WeaponTypeParent> { wm._boughtWeapons.First(h => h.isBaseWeapon) }, null);
+        Assert.Equal(ChestCards.MinCards, few.Count);
+        Assert.Contains("LEVEL 1", few[2].GetName());
+    }
+}
