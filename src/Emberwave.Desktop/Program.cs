@@ -18,19 +18,23 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return ExitError;
         }
-        string dataDir;
-        try
+        // A replay plays on a copy of its own profile, so it neither needs nor touches the player's folder.
+        string dataDir = "";
+        if (options.ReplayPath is null)
         {
-            dataDir = DataFolder.Resolve(options.DataDir);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine("Emberwave: " + e.Message);
-            return ExitError;
+            try
+            {
+                dataDir = DataFolder.Resolve(options.DataDir);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine("Emberwave: " + e.Message);
+                return ExitError;
+            }
         }
         // Before anything touches the folder: a second copy would write over the first one's progress.
-        using var folderLock = DataFolderLock.TryAcquire(dataDir);
-        if (folderLock is null)
+        using var folderLock = options.ReplayPath is null ? DataFolderLock.TryAcquire(dataDir) : null;
+        if (options.ReplayPath is null && folderLock is null)
         {
             Console.Error.WriteLine("Emberwave: already running with the data folder " + dataDir + " (start with --data-dir to use another)");
             return ExitAlreadyRunning;

@@ -3,7 +3,8 @@ using Xunit;
 
 namespace Emberwave.Tests;
 
-[Collection("Persistence")]
+// The log file is the process's own: alone, so no other test's lines land in it.
+[Collection(ProcessCollection.Name)]
 public class LogFileTests
 {
     [Fact]
