@@ -64,6 +64,7 @@ public static class SoakBench
         public readonly List<double> HeapMb = new();
         public readonly List<string> Notes = new();
         public readonly HashSet<int> Levels = new();
+        public string Ending = "";
 
         public int Failures => Exceptions + SoftLocks + Violations;
 
@@ -106,6 +107,7 @@ public static class SoakBench
             if (HeapMb.Count > 0)
                 System.Console.WriteLine("  heap at battle starts (MB): " + string.Join(" ", HeapMb.Select(h => h.ToString("F1", CultureInfo.InvariantCulture))));
             foreach (var n in Notes) System.Console.WriteLine("  " + n);
+            if (Ending.Length > 0) System.Console.WriteLine("  " + Ending);
         }
     }
 
@@ -129,6 +131,8 @@ public static class SoakBench
             float fightTime = 0f;
             // Fighting time at which a kill or a wound last happened in this wave.
             float progressAt = 0f;
+            // Real seconds since this wave was won.
+            float afterWin = 0f;
             float killsSeen = 0f, woundsSeen = float.MaxValue;
             bool wasDown = false;
             double menuSince = -1;
@@ -171,6 +175,7 @@ public static class SoakBench
                     }
                     else if (inMenu > 10.0)
                     {
+                        if (inMenu > 60.0) r.Note($"the menu started no battle for a minute (energy {PrefsManager.GetEnergy()}); shown: {string.Join(", ", Shown(host.Engine))}");
                         // The menu did not start a battle (no energy, or a button it wants pressed): go in directly.
                         GameSceneManager.Instance?.Game();
                         menuSince = GameTime.UnscaledTime;
@@ -208,6 +213,7 @@ public static class SoakBench
                     lockedThisWave = false;
                     fightTime = 0f;
                     progressAt = 0f;
+                    afterWin = 0f;
                     killsSeen = 0f;
                     woundsSeen = float.MaxValue;
                 }
@@ -246,6 +252,18 @@ public static class SoakBench
                 CheckEnemies(r, battle);
                 PayForRevive(r, match);
 
+                // After a won wave the screens must lead on: to the next wave or out of the battle.
+                if (waveEnded && !lockedThisWave && (afterWin += FrameSeconds) > FrozenLimit)
+                {
+                    lockedThisWave = true;
+                    r.SoftLocks++;
+                    r.Stuck++;
+                    r.Note($"stuck after a won wave: battle {battle}, wave {match._curWave + 1}, time scale {GameTime.TimeScale}; shown: {string.Join(", ", Shown(host.Engine))}");
+                    GameTime.TimeScale = 1f;
+                    GameSceneManager.Instance?.Menu();
+                    continue;
+                }
+
                 if (GameTime.Time > lastGameTime)
                 {
                     lastGameTime = GameTime.Time;
@@ -260,6 +278,9 @@ public static class SoakBench
                     frozenSince = GameTime.UnscaledTime;
                 }
             }
+            r.Ending = $"ended in {host.Engine.Scenes.ActiveSceneName} at time scale {GameTime.TimeScale}" +
+                       (match is { IsAlive: true } ? $", wave {match._curWave + 1}, {Describe(match)}" : "") +
+                       "; shown: " + string.Join(", ", Shown(host.Engine));
             r.PlayedMinutes = GameTime.UnscaledTime / 60.0;
             r.GameMinutes = GameTime.Time / 60.0;
         }
@@ -315,6 +336,17 @@ public static class SoakBench
         if (live == pool.CountActive) return;
         r.Violations++;
         r.Note($"live enemies {live} but spawned minus removed {pool.CountActive} in battle {battle}");
+    }
+
+    /// <summary>The screens (canvas children) that are up.</summary>
+    private static IEnumerable<string> Shown(Engine engine)
+    {
+        foreach (var root in engine.Roots)
+        {
+            if (!root.ActiveInHierarchy || root.GetComponent<Canvas>() is null) continue;
+            for (int i = 0; i < root.Transform.ChildCount; i++)
+                if (root.Transform.GetChild(i).Object is { ActiveSelf: true } o) yield return root.Name + "/" + o.Name;
+        }
     }
 
     private static float HealthLeft(EnemySpawner s)

@@ -10,7 +10,8 @@ namespace Emberwave.Game.Bots;
 /// <summary>
 /// A simple bot for demos and smoke tests: steers the hero away from the nearest enemies, towards pickups and
 /// back from the rim, and answers the screens that stop the battle: on the level-up choice (time scale 0.05) it
-/// presses 1 (the first card); on a screen that freezes the clock (0) or the lose screen (0.1) it presses Enter.
+/// presses 1 (the first card); on a screen that freezes the clock (0), the lose screen (0.1) or any other result
+/// screen it presses Enter.
 /// Once the countdown is over it goes after what is left (the boss first): a wave ends only when those are
 /// beaten, and the close weapons reach only what is near. A death on the way is the lose screen's business.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class Autoplay : Component
 
     private PlayerMoveController? _hero;
     private MatchManager? _match;
+    private UIManager? _ui;
     private double _nextKey;
 
     public override void Start()
@@ -43,7 +45,9 @@ public sealed class Autoplay : Component
     private void PressScreenKeys()
     {
         float scale = GameTime.TimeScale;
-        if (scale >= 1f || GameTime.UnscaledTime < _nextKey) return;
+        // Some screens (the reward chest) leave the clock running; they still wait for a key.
+        bool screenUp = (_ui ??= Engine.Current.FindObjectOfType<UIManager>()) is { } ui && ui.BlocksBattleInput();
+        if ((scale >= 1f && !screenUp) || GameTime.UnscaledTime < _nextKey) return;
         _nextKey = GameTime.UnscaledTime + _keyInterval;
         if (MathF.Abs(scale - 0.05f) < 1e-4f) InputState.Tap(Key.D1);
         else InputState.Tap(Key.Enter);

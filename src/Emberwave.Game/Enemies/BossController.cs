@@ -58,7 +58,14 @@ public sealed class BossController : EnemyController
 
     public override void OnCollisionExit(Collision collision) { }
 
-    public override void OnTriggerEnter(Collider other) { }
+    /// <summary>
+    /// The boss is never despawned, and only its death wins the wave: one that falls out of the arena is put back
+    /// on it at a spawn point, or the wave could never end.
+    /// </summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Object.Tag == "Despawn") EnemySpawner.Instance?.PlaceAgain(Object);
+    }
 
     public override void Clear()
     {

@@ -167,6 +167,14 @@ public sealed class EnemySpawner : Component
         _enemies.Add(boss);
     }
 
+    /// <summary>Puts <paramref name="enemy"/> back on the arena at a spawn point, at rest.</summary>
+    internal void PlaceAgain(SceneObject enemy)
+    {
+        Place(enemy, RandomPointOrNearest());
+        var body = enemy.GetComponent<PhysicsBody>();
+        if (body is not null) body.Velocity = Vector3.Zero;
+    }
+
     public void SpawnBonus()
     {
         int a = GameRandom.Range(0, 10);

@@ -96,4 +96,26 @@ public sealed class BossTests
         rig.RunSeconds(2f);
         Assert.Equal(1, defeats);
     }
+
+    [Fact]
+    public void A_boss_that_falls_out_of_the_arena_is_put_back_on_it_neither_beaten_nor_hurt()
+    {
+        var (rig, boss) = Arena();
+        using var _ = rig;
+        int defeats = 0;
+        BossController.defeatBoss.AddListener(null, () => defeats++);
+        float hp = boss._curHealth;
+        boss._rb!.Teleport(new Vector3(45f, 0f, 0f));
+        Assert.True(rig.RunUntil(() => boss.Transform.Position.Y < -5f, 5f), "it should fall first");
+        Assert.True(rig.RunUntil(() =>
+        {
+            var p = boss.Transform.Position;
+            return p.Y > -1f && Emberwave.Game.Content.ArenaShape.Inside(p.X, p.Z);
+        }, 5f));
+        rig.RunSeconds(1f);
+        Assert.True(boss.Transform.Position.Y > -1f, "it stands on the floor again");
+        Assert.Equal(hp, boss._curHealth);
+        Assert.Equal(0, defeats);
+        Assert.Contains(boss.Object, rig.Spawner._enemies);
+    }
 }
