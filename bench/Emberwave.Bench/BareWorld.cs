@@ -15,7 +15,7 @@ namespace Emberwave.Bench;
 /// triggers kept from pushing; its enemies walk at the hero at their own speed. What it costs to step is what
 /// physics alone costs the game, so the difference to the game's step is the game's own overhead.
 /// </summary>
-internal sealed class BareWorld : INarrowPhaseFilter
+internal sealed class BareWorld : INarrowPhaseFilter, IDisposable
 {
     private readonly World _world = new() { AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f) };
     private readonly List<(RigidBody Body, float Speed)> _chasers = new();
@@ -39,6 +39,8 @@ internal sealed class BareWorld : INarrowPhaseFilter
             a is not RigidBodyShape sa || b is not RigidBodyShape sb
             || (sa.RigidBody != sb.RigidBody && !IsTrigger(sa) && !IsTrigger(sb) && (_masks[Layer(sa)] & (1u << Layer(sb))) != 0);
     }
+
+    public void Dispose() => _world.Dispose();
 
     public static BareWorld CopyOf(PhysicsWorld game, Vector3 target, int multiThreadThreshold)
     {

@@ -128,7 +128,7 @@ public static class BattleBench
         if (fewestBodies < enemies)
             throw new InvalidOperationException($"A measured step simulated only {fewestBodies} bodies for {enemies} enemies.");
 
-        var bare = BareWorld.CopyOf(world, hero.Transform.Position, s.SingleThreaded ? int.MaxValue : world.MultiThreadThreshold);
+        using var bare = BareWorld.CopyOf(world, hero.Transform.Position, s.SingleThreaded ? int.MaxValue : world.MultiThreadThreshold);
         var bareTimes = bare.Run(s.BareSteps);
         if (bare.BodyCount < enemies) throw new InvalidOperationException($"The bare world holds {bare.BodyCount} bodies for {enemies} enemies.");
 
@@ -291,19 +291,23 @@ public static class BattleBench
     public sealed class AllocationSampler : EventListener
     {
         private readonly Dictionary<string, int> _byType = new();
-        public volatile bool Recording;
+        private volatile bool _recording;
+
+        /// <summary>Counts only while set; the runtime raises its events on its own threads.</summary>
+        public bool Recording { get => _recording; set => _recording = value; }
 
         public static AllocationSampler? StartIfAsked() =>
             Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ALLOCS") is null ? null : new AllocationSampler();
 
-        protected override void OnEventSourceCreated(EventSource source)
+        protected override void OnEventSourceCreated(EventSource eventSource)
         {
             // GC keyword, verbose: AllocationTick.
-            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            if (eventSource.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(eventSource, EventLevel.Verbose, (EventKeywords)0x1);
         }
 
-        protected override void OnEventWritten(EventWrittenEventArgs e)
+        protected override void OnEventWritten(EventWrittenEventArgs eventData)
         {
+            var e = eventData;
             if (!Recording || e.EventName != "GCAllocationTick_V4" || e.PayloadNames is null) return;
             int i = e.PayloadNames.IndexOf("TypeName");
             if (i < 0 || e.Payload?[i] is not string type) return;

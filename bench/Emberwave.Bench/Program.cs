@@ -1,15 +1,24 @@
 using System.Diagnostics;
+using System.Globalization;
 using Emberwave.Platform;
 
 namespace Emberwave.Bench;
 
 public static class Program
 {
+    private const string Usage =
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
+
     public static int Main(string[] args)
     {
         Log.ToStdout = false;
         string only = args.Length > 0 ? args[0] : "all";
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var inv = CultureInfo.InvariantCulture;
+        if (!Fits(only, args.AsSpan(Math.Min(1, args.Length))))
+        {
+            System.Console.Error.WriteLine(Usage);
+            return 2;
+        }
         if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
         if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 1000);
         // Not part of "all": an hour of play per seed.
@@ -50,9 +59,41 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>True when <paramref name="rest"/> is what <paramref name="only"/> takes: a typo must not run an hour's bench, or none.</summary>
+    private static bool Fits(string only, ReadOnlySpan<string> rest)
+    {
+        static bool Count(string a) => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0;
+        static bool Seed(string a) => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+        switch (only)
+        {
+            case CrashSaveBench.ChildCase:
+                return rest.Length == 1;
+            case "idle" or "physics" or "weapons" or "smoke":
+                return rest.Length == 0;
+            case "all" or "battle":
+                foreach (var a in rest)
+                    if (a != "--st" && !Count(a)) return false;
+                return true;
+            case "battlecheck":
+                return rest.Length <= 2 && (rest.Length < 1 || Seed(rest[0])) && (rest.Length < 2 || Count(rest[1]));
+            case "crashsave":
+                return rest.Length <= 1 && (rest.Length < 1 || Count(rest[0]));
+            case "soak":
+                return rest.Length <= 3
+                    && (rest.Length < 1 || (float.TryParse(rest[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float m) && m > 0f))
+                    && (rest.Length < 2 || Count(rest[1])) && (rest.Length < 3 || Seed(rest[2]));
+            default:
+                return false;
+        }
+    }
 }
 
-/// <summary>The frame loop with thousands of idle objects: the cost of the loop itself and its allocation.</summary>
+/// <summary>
+/// The frame loop with thousands of objects whose components each do a token amount of work per frame: the cost
+/// of the loop and its dispatch, and its allocation. A component without an update of its own is never listed
+/// by the engine, so it would time an empty loop.
+/// </summary>
 public static class IdleFrameBench
 {
     public static void Run(int objects)
@@ -60,7 +101,12 @@ public static class IdleFrameBench
         using var host = new HeadlessHost();
         host.Register("Idle", 0, s =>
         {
-            for (int i = 0; i < objects; i++) s.Add(new SceneObject("idle" + i)).AddComponent<Visual>();
+            for (int i = 0; i < objects; i++)
+            {
+                var obj = s.Add(new SceneObject("idle" + i));
+                obj.AddComponent<Visual>();
+                obj.AddComponent<Spin>();
+            }
         });
         host.Load("Idle");
         host.RunFrames(120);
@@ -76,4 +122,10 @@ public static class IdleFrameBench
         Array.Sort(times);
         System.Console.WriteLine($"idle frame, {objects} objects: median {times[times.Length / 2]:F4} ms, p99 {times[(int)(times.Length * 0.99)]:F4} ms, {bytes / (double)times.Length:F1} bytes/frame");
     }
+}
+
+/// <summary>Turns its object a little each frame, as idle props and pickups do.</summary>
+internal sealed class Spin : Component
+{
+    public override void Update() => Transform.Rotate(new System.Numerics.Vector3(0f, 30f * GameTime.DeltaTime, 0f));
 }

@@ -141,7 +141,7 @@ public sealed class DesktopHost : IDisposable
         _ui!.FrameHeight = _frameHeight;
         _ui.DrawWorldCanvases(_scene.Camera, _scale);
         _ui.DrawScreenCanvases(_origin, _scale);
-        _ui.DrawJoysticks(_origin, _scale);
+        UiRenderer.DrawJoysticks(_origin, _scale);
     }
 
     /// <summary>
@@ -246,7 +246,7 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
-    private bool SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         string full = Path.GetFullPath(path);
         try

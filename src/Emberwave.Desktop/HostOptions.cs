@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Emberwave.Desktop;
@@ -167,11 +168,13 @@ public sealed class HostOptions
         return true;
     }
 
+    private static readonly SearchValues<char> SizeSeparators = SearchValues.Create("xX×");
+
     public static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
         if (text is null) return false;
-        int x = text.IndexOfAny(new[] { 'x', 'X', '×' });
+        int x = text.AsSpan().IndexOfAny(SizeSeparators);
         if (x <= 0) return false;
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;

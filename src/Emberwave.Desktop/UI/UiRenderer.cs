@@ -61,7 +61,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    public void DrawJoysticks(Vector2 origin, float scale)
+    public static void DrawJoysticks(Vector2 origin, float scale)
     {
         var sticks = FloatingJoystick.Live;
         for (int i = 0; i < sticks.Count; i++)

@@ -10,26 +10,26 @@ namespace Emberwave.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public AudioSource? audioSource1;
-    public AudioSource? audioSource2;
-    public AudioClip? _startBattle;
-    public AudioClip? _bossFight;
-    public AudioClip? _lose;
-    public AudioClip? _menu;
-    public AudioClip? _win;
-    public AudioClip? _takeXP;
-    public AudioClip? _takeSpecial;
-    public AudioClip? _levelUp;
-    public AudioClip? _skill;
-    public AudioClip? _baseAttack;
-    public AudioClip? _buttonTap;
-    public AudioClip? _starAppear;
-    public List<AudioClip> _steps = new();
-    public List<AudioClip> _getHit = new();
-    public List<AudioClip> _enemyGetHit = new();
-    public List<Button> _buttons = new();
-    public List<Button> _soundOffButs = new();
-    public bool _soundOff;
+    internal AudioSource? audioSource1;
+    internal AudioSource? audioSource2;
+    internal AudioClip? _startBattle;
+    internal AudioClip? _bossFight;
+    internal AudioClip? _lose;
+    internal AudioClip? _menu;
+    internal AudioClip? _win;
+    internal AudioClip? _takeXP;
+    internal AudioClip? _takeSpecial;
+    internal AudioClip? _levelUp;
+    internal AudioClip? _skill;
+    internal AudioClip? _baseAttack;
+    internal AudioClip? _buttonTap;
+    internal AudioClip? _starAppear;
+    private List<AudioClip> _steps = new();
+    internal List<AudioClip> _getHit = new();
+    internal List<AudioClip> _enemyGetHit = new();
+    private List<Button> _buttons = new();
+    private List<Button> _soundOffButs = new();
+    internal bool _soundOff;
     public static AudioManager? Instance
     {
         get => InstanceSlot<AudioManager>.Current.Value;

@@ -17,11 +17,11 @@ namespace Emberwave.Game.Bots;
 /// </summary>
 public sealed class Autoplay : Component
 {
-    public float _dangerRadius = 7f;
-    public float _pickupRadius = 14f;
-    public float _rimMargin = 6f;
-    public float _keyInterval = 0.75f;
-    public float _huntDistance = 1.8f;
+    private float _dangerRadius = 7f;
+    private float _pickupRadius = 14f;
+    private float _rimMargin = 6f;
+    private float _keyInterval = 0.75f;
+    private float _huntDistance = 1.8f;
 
     private PlayerMoveController? _hero;
     private MatchManager? _match;

@@ -9,7 +9,7 @@ namespace Emberwave.Game.Bots;
 /// </summary>
 public sealed class CrowdKeeper : Component
 {
-    public int target = 450;
+    internal int target = 450;
 
     public override void Update()
     {

@@ -3,9 +3,9 @@ namespace Emberwave.Game.Chest;
 /// <summary>One card the chest deals: its rarity, its text and its picture.</summary>
 public sealed class SOCard
 {
-    public Rarity m_CardRarity = Rarity.common;
-    public string m_CardText = "";
-    public string? m_CardImage;
+    internal Rarity m_CardRarity = Rarity.common;
+    internal string m_CardText = "";
+    internal string? m_CardImage;
 
     public Rarity GetRarity() => m_CardRarity;
 

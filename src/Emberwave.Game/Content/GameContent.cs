@@ -76,20 +76,42 @@ public sealed class GameContent
         WhiteMat.SetColor("_EmissionColor", Color.White);
         Kinds = new[]
         {
-            Kind("Cinder Slime", 0, 2.2f, 10f, 5f),
-            Kind("Ash Bat", 1, 3.6f, 8f, 4f),
-            Kind("Bone Warrior", 2, 2.6f, 25f, 8f),
-            Kind("Fire Imp", 3, 3.2f, 35f, 10f),
-            Kind("Magma Golem", 4, 1.8f, 60f, 14f),
+            Kind(name: "Cinder Slime", number: 0, speed: 2.2f, health: 10f, damage: 5f),
+            Kind(name: "Ash Bat",      number: 1, speed: 3.6f, health: 8f,  damage: 4f),
+            Kind(name: "Bone Warrior", number: 2, speed: 2.6f, health: 25f, damage: 8f),
+            Kind(name: "Fire Imp",     number: 3, speed: 3.2f, health: 35f, damage: 10f),
+            Kind(name: "Magma Golem",  number: 4, speed: 1.8f, health: 60f, damage: 14f),
         };
         var bossMat = new Material(Palette.CinderLord, "Cinder Lord");
         bossMat.SetColor("_EmissionColor", Palette.Lava * 0.4f);
-        BossKind = new EnemySO("Cinder Lord", 0, 2.0f, 800f, 25f, bossMat, new Material(Palette.CrackGlow));
+        BossKind = new EnemySO(name: "Cinder Lord", enemyNumber: 0, maxSpeed: 2.0f, maxHealth: 800f, damage: 25f,
+            mainMat: bossMat, deathMat: new Material(Palette.CrackGlow));
+        // Each wave: seconds, enemies alive at most, and the health, damage and speed multipliers of its enemies.
         Charter = new CharterData();
-        Charter.levelData.Add(Level(300, new[] { 0, 1, 2 }, "50/25/1.0/1.0/1.0", "60/35/1.2/1.1/1.0", "60/40/1.4/1.2/1.05/boss"));
-        Charter.levelData.Add(Level(600, new[] { 0, 1, 2, 3 }, "55/35/1.3/1.2/1.0", "60/45/1.5/1.3/1.05", "65/50/1.7/1.4/1.05", "70/55/1.9/1.5/1.1", "70/60/2.2/1.6/1.1/boss"));
-        Charter.levelData.Add(Level(1000, new[] { 1, 2, 3, 4 }, "60/45/1.8/1.5/1.05", "65/55/2.1/1.6/1.1", "70/60/2.4/1.7/1.1", "75/70/2.7/1.8/1.15", "80/75/3.0/2.0/1.15/boss"));
-        Charter.levelData.Add(Level(1600, new[] { 0, 1, 2, 3, 4 }, "60/55/2.5/1.8/1.1", "65/65/2.9/2.0/1.1", "70/75/3.3/2.2/1.15", "75/80/3.7/2.4/1.15/boss", "80/90/4.2/2.6/1.2", "85/100/4.6/2.8/1.2", "90/120/5.0/3.0/1.25/boss"));
+        Charter.levelData.Add(Level(maxReward: 300, kinds: [0, 1, 2],
+            new Wave(Duration: 50, MaxEnemies:  25, Health: 1.0f, Damage: 1.0f, Speed: 1.0f),
+            new Wave(Duration: 60, MaxEnemies:  35, Health: 1.2f, Damage: 1.1f, Speed: 1.0f),
+            new Wave(Duration: 60, MaxEnemies:  40, Health: 1.4f, Damage: 1.2f, Speed: 1.05f, Boss: true)));
+        Charter.levelData.Add(Level(maxReward: 600, kinds: [0, 1, 2, 3],
+            new Wave(Duration: 55, MaxEnemies:  35, Health: 1.3f, Damage: 1.2f, Speed: 1.0f),
+            new Wave(Duration: 60, MaxEnemies:  45, Health: 1.5f, Damage: 1.3f, Speed: 1.05f),
+            new Wave(Duration: 65, MaxEnemies:  50, Health: 1.7f, Damage: 1.4f, Speed: 1.05f),
+            new Wave(Duration: 70, MaxEnemies:  55, Health: 1.9f, Damage: 1.5f, Speed: 1.1f),
+            new Wave(Duration: 70, MaxEnemies:  60, Health: 2.2f, Damage: 1.6f, Speed: 1.1f, Boss: true)));
+        Charter.levelData.Add(Level(maxReward: 1000, kinds: [1, 2, 3, 4],
+            new Wave(Duration: 60, MaxEnemies:  45, Health: 1.8f, Damage: 1.5f, Speed: 1.05f),
+            new Wave(Duration: 65, MaxEnemies:  55, Health: 2.1f, Damage: 1.6f, Speed: 1.1f),
+            new Wave(Duration: 70, MaxEnemies:  60, Health: 2.4f, Damage: 1.7f, Speed: 1.1f),
+            new Wave(Duration: 75, MaxEnemies:  70, Health: 2.7f, Damage: 1.8f, Speed: 1.15f),
+            new Wave(Duration: 80, MaxEnemies:  75, Health: 3.0f, Damage: 2.0f, Speed: 1.15f, Boss: true)));
+        Charter.levelData.Add(Level(maxReward: 1600, kinds: [0, 1, 2, 3, 4],
+            new Wave(Duration: 60, MaxEnemies:  55, Health: 2.5f, Damage: 1.8f, Speed: 1.1f),
+            new Wave(Duration: 65, MaxEnemies:  65, Health: 2.9f, Damage: 2.0f, Speed: 1.1f),
+            new Wave(Duration: 70, MaxEnemies:  75, Health: 3.3f, Damage: 2.2f, Speed: 1.15f),
+            new Wave(Duration: 75, MaxEnemies:  80, Health: 3.7f, Damage: 2.4f, Speed: 1.15f, Boss: true),
+            new Wave(Duration: 80, MaxEnemies:  90, Health: 4.2f, Damage: 2.6f, Speed: 1.2f),
+            new Wave(Duration: 85, MaxEnemies: 100, Health: 4.6f, Damage: 2.8f, Speed: 1.2f),
+            new Wave(Duration: 90, MaxEnemies: 120, Health: 5.0f, Damage: 3.0f, Speed: 1.25f, Boss: true)));
     }
 
     private static EnemySO Kind(string name, int number, float speed, float health, float damage)
@@ -99,28 +121,25 @@ public sealed class GameContent
         return new EnemySO(name, number, speed, health, damage, main, death);
     }
 
-    /// <summary>Waves as "duration/maxEnemies/health/damage/speed[/boss]".</summary>
-    private LevelData Level(int maxReward, int[] kinds, params string[] waves)
+    private readonly record struct Wave(int Duration, int MaxEnemies, float Health, float Damage, float Speed, bool Boss = false);
+
+    private LevelData Level(int maxReward, ReadOnlySpan<int> kinds, params Wave[] waves)
     {
         var kindList = new List<EnemySO>();
         foreach (int k in kinds) kindList.Add(Kinds[k]);
         var level = new LevelData { maxReward = maxReward };
         foreach (var w in waves)
-        {
-            var p = w.Split('/');
-            bool boss = p.Length > 5 && p[5] == "boss";
             level.waveData.Add(new WaveData
             {
-                duration = int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture),
-                maxEnemies = int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture),
-                enemiesHealthMultiplier = float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture),
-                enemiesDamageMultiplier = float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture),
-                enemiesSpeedMultiplier = float.Parse(p[4], System.Globalization.CultureInfo.InvariantCulture),
-                bossWave = boss,
-                bossData = boss ? BossKind : null,
+                duration = w.Duration,
+                maxEnemies = w.MaxEnemies,
+                enemiesHealthMultiplier = w.Health,
+                enemiesDamageMultiplier = w.Damage,
+                enemiesSpeedMultiplier = w.Speed,
+                bossWave = w.Boss,
+                bossData = w.Boss ? BossKind : null,
                 enemyData = kindList,
             });
-        }
         return level;
     }
 }

@@ -83,7 +83,7 @@ public sealed class SoundBank
     {
         int count = Rate / 8;
         var s = new float[count];
-        var rng = new Random(name.Length * 7919 + (int)freq);
+        var rng = GameRandom.Independent(name.Length * 7919 + (int)freq);
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)Rate;
@@ -97,7 +97,7 @@ public sealed class SoundBank
     {
         int count = (int)(length * Rate);
         var s = new float[count];
-        var rng = new Random(1234);
+        var rng = GameRandom.Independent(1234);
         float low = 0f;
         for (int i = 0; i < count; i++)
         {

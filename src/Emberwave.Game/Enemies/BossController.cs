@@ -9,9 +9,9 @@ namespace Emberwave.Game.Enemies;
 public sealed class BossController : EnemyController
 {
     public static EventChannel defeatBoss => Engine.Current.Registry<Channels>().defeatBoss;
-    public bool _doSkill;
-    public float skillTime;
-    public SceneObject? _skill;
+    internal bool _doSkill;
+    private float skillTime;
+    internal SceneObject? _skill;
 
     protected override bool IgnoresCountGate => true;
 

@@ -5,10 +5,10 @@ namespace Emberwave.Game.Enemies;
 /// <summary>Relays the skill animation's events from the boss's model to the boss.</summary>
 public sealed class BossEvents : Component
 {
-    public BossController? _boss;
+    private BossController? _boss;
 
     /// <summary>The glowing circle on the floor that warns of the ring before it burns.</summary>
-    public SceneObject? _warning;
+    internal SceneObject? _warning;
 
     public override void Start() => _boss = GetComponentInParent<BossController>();
 

@@ -9,20 +9,18 @@ namespace Emberwave.Game.Enemies;
 /// The number that pops up over a hit enemy: white, or yellow with "Crit!" above it. It holds still in the world
 /// for <see cref="ShowSeconds"/> while the enemy moves on under it.
 /// </summary>
-public sealed class DamageText : Component
+public sealed class DamageText : TickComponent
 {
     public const float ShowSeconds = 0.9f;
     public static readonly Color CritColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
-    public SceneObject? _canvas;
-    public Vector3 _rotation;
-    public int damage;
-    public Label? text;
-    public Vector3 pos;
-    public Vector3 initPos;
-    public int goTop;
-
-    private TickDelegate? _tick;
+    internal SceneObject? _canvas;
+    internal Vector3 _rotation;
+    internal int damage;
+    private Label? text;
+    internal Vector3 pos;
+    internal Vector3 initPos;
+    internal int goTop;
 
     // The hold runs as plain state advanced in Update, where a routine would resume: one per hit would allocate.
     private bool _showing;
@@ -39,19 +37,13 @@ public sealed class DamageText : Component
         goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? 10 : 6;
     }
 
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
     public override void OnDisable()
     {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
+        base.OnDisable();
         _showing = false;
     }
 
-    public void UpdateLogic() => Transform.EulerAngles = _rotation;
+    public override void UpdateLogic() => Transform.EulerAngles = _rotation;
 
     public void Show(float dam, bool crit)
     {

@@ -12,42 +12,41 @@ namespace Emberwave.Game.Enemies;
 /// One pooled enemy: takes its kind's stats on activation, chases the hero, hurts it on contact, takes weapon
 /// hits with knockback and a flash, can be thrown off the ground, and on death drops an orb and goes back to the pool.
 /// </summary>
-public class EnemyController : Component
+public class EnemyController : TickComponent
 {
-    public EnemySO? enemyData;
-    public PhysicsBody? _rb;
-    public Vector3 _hitAway;
-    public Transform? _target;
-    public bool _dead;
-    public bool _fly;
-    public bool _damagePause;
-    public float elapsedTime;
-    public Vector3 _prevPosition;
-    public float _damage = 5f;
-    public PlayerMoveController? _player;
-    public Animator? _animator;
-    public Material? _whiteMaterial;
-    public Material? _tempMaterialMain;
-    public Collider? _collider;
-    public bool _deadCorStarted;
-    public SceneObject? _meshObj;
-    public ParticleEffect? _hitPS;
-    public SceneObject? _deathPS;
-    public Label? _hitText;
-    public Animator? _textAnimator;
-    public float maxSpeed = 0.5f;
-    public float _moveSpeed = 0.5f;
-    public float _maxHealth = 10f;
-    public float _curHealth = 10f;
-    public bool canBeShoot;
-    public Slider? _hpSlider;
-    public DamageText? damageText;
-    public bool _getCrit;
+    internal EnemySO? enemyData;
+    internal PhysicsBody? _rb;
+    internal Vector3 _hitAway;
+    internal Transform? _target;
+    internal bool _dead;
+    internal bool _fly;
+    internal bool _damagePause;
+    private float elapsedTime;
+    internal Vector3 _prevPosition;
+    internal float _damage = 5f;
+    private PlayerMoveController? _player;
+    internal Animator? _animator;
+    private Material? _whiteMaterial;
+    internal Material? _tempMaterialMain;
+    internal Collider? _collider;
+    internal bool _deadCorStarted;
+    private SceneObject? _meshObj;
+    internal ParticleEffect? _hitPS;
+    internal SceneObject? _deathPS;
+    internal Label? _hitText;
+    internal Animator? _textAnimator;
+    private float maxSpeed = 0.5f;
+    internal float _moveSpeed = 0.5f;
+    internal float _maxHealth = 10f;
+    internal float _curHealth = 10f;
+    internal bool canBeShoot;
+    internal Slider? _hpSlider;
+    private DamageText? damageText;
+    internal bool _getCrit;
 
     /// <summary>Set while the object is out of play (waiting in the spawner's pool, or a beaten boss); a hit then does nothing.</summary>
     internal bool inPool;
 
-    private TickDelegate? _tick;
     private Visual? _meshVisual;
 
     // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
@@ -73,8 +72,7 @@ public class EnemyController : Component
 
     public override void OnEnable()
     {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
+        base.OnEnable();
         if (_collider is not null) LoadDataFromSO();
     }
 
@@ -84,7 +82,7 @@ public class EnemyController : Component
         EnemySpawner.Instance?.canBeShootList.Remove(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
         if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
+        base.OnDisable();
     }
 
     public void LoadDataFromSO()
@@ -124,7 +122,7 @@ public class EnemyController : Component
         _meshObj?.SetActive(true);
     }
 
-    public virtual void UpdateLogic()
+    public override void UpdateLogic()
     {
         if (!_dead && !_fly && _target is not null) Chase();
     }

@@ -10,48 +10,43 @@ namespace Emberwave.Game.Enemies;
 /// kind mix that follow the countdown; living enemies are recounted five times a second, kills are counted and
 /// paid, bonus pickups appear, and the boss comes on demand.
 /// </summary>
-public sealed class EnemySpawner : Component
+public sealed class EnemySpawner : TickComponent
 {
     public const int PoolSize = 50;
 
-    public float maxEnemy = 10f;
-    public float curEnemy;
-    public float killedEnemy;
+    internal float maxEnemy = 10f;
+    internal float curEnemy;
+    internal float killedEnemy;
     public static EventChannel kill => Engine.Current.Registry<Channels>().kill;
-    public Transform? _poolParent;
-    public SceneObject? _enemyParent;
-    public float pause = 1f;
-    public float _xPlus;
-    public float _zPlus;
-    public List<SceneObject> _enemies = new();
-    public List<SpawnPoint> _points = new();
+    internal Transform? _poolParent;
+    internal SceneObject? _enemyParent;
+    internal float pause = 1f;
+    internal List<SceneObject> _enemies = new();
+    internal List<SpawnPoint> _points = new();
     private ObjectPool<SceneObject>? _enemyPool;
-    public SceneObject? _tempEnemy;
-    public SceneObject? _boss;
+    internal SceneObject? _boss;
     public static EnemySpawner? Instance
     {
         get => InstanceSlot<EnemySpawner>.Current.Value;
         set => InstanceSlot<EnemySpawner>.Current.Value = value;
     }
-    public List<EnemySO> enemyTypes = new();
-    public int _numTypes;
-    public float progress;
-    public List<EnemyController> canBeShootList = new();
-    public bool _allowSpawn = true;
-    public SceneObject? _coin;
-    public SceneObject? _gem;
-    public SceneObject? _potion;
-    public float enemiesHealthMultiplier = 1f;
-    public float enemiesDamageMultiplier = 1f;
-    public float enemiesSpeedMultiplier = 1f;
-    public float goldPerEnemy;
-    public Material? whiteMat;
-    public int wavenum;
+    internal List<EnemySO> enemyTypes = new();
+    private int _numTypes;
+    internal float progress;
+    internal List<EnemyController> canBeShootList = new();
+    internal bool _allowSpawn = true;
+    internal SceneObject? _coin;
+    internal SceneObject? _gem;
+    internal SceneObject? _potion;
+    internal float enemiesHealthMultiplier = 1f;
+    internal float enemiesDamageMultiplier = 1f;
+    internal float enemiesSpeedMultiplier = 1f;
+    internal float goldPerEnemy;
+    internal Material? whiteMat;
+    internal int wavenum;
 
     /// <summary>Every spawn point of the scene, eligible or not: the fallback when none lies in the spawn volume.</summary>
     internal readonly List<SpawnPoint> _allPoints = new();
-
-    private TickDelegate? _tick;
 
     public ObjectPool<SceneObject>? Pool => _enemyPool;
 
@@ -63,17 +58,6 @@ public sealed class EnemySpawner : Component
         _numTypes = enemyTypes.Count;
         progress = 0f;
         Object.SetActive(false);
-    }
-
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 
     private SceneObject CreateEnemy() => Engine.Current.Instantiate(_enemyParent!, _poolParent);
@@ -98,7 +82,7 @@ public sealed class EnemySpawner : Component
 
     private static void DiscardEnemy(SceneObject enemy) => SceneObject.Destroy(enemy);
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         pause += GameTime.DeltaTime;
         if (maxEnemy > curEnemy && _points.Count > 0 && pause > (1f - progress) / (wavenum + 1) && _allowSpawn)

@@ -6,9 +6,9 @@ namespace Emberwave.Game.Enemies;
 /// <summary>An area that hurts the hero while the hero stays inside it (the boss's ring of fire).</summary>
 public sealed class SkillArea : Component
 {
-    public float _damage = 30f;
-    public Collider? _collider;
-    public PlayerMoveController? _player;
+    internal float _damage = 30f;
+    private Collider? _collider;
+    private PlayerMoveController? _player;
 
     public override void Start()
     {

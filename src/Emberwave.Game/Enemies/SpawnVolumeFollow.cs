@@ -5,22 +5,9 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Enemies;
 
 /// <summary>Keeps the spawn volume centred on the hero, so enemies appear just outside the view.</summary>
-public sealed class SpawnVolumeFollow : Component
+public sealed class SpawnVolumeFollow : TickComponent
 {
-    private TickDelegate? _tick;
-
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
-    }
-
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;

@@ -6,7 +6,7 @@ namespace Emberwave.Game.Enemies;
 /// <summary>Footstep events of a walk animation: a step sound and a puff of dust.</summary>
 public sealed class StepScript : Component
 {
-    public ParticleEffect? _effect;
+    internal ParticleEffect? _effect;
 
     public void Step()
     {

@@ -4,5 +4,5 @@ namespace Emberwave.Game.Match;
 /// <summary>A chapter: its levels in order.</summary>
 public sealed class CharterData
 {
-    public List<LevelData> levelData = new();
+    internal List<LevelData> levelData = new();
 }

@@ -14,28 +14,27 @@ namespace Emberwave.Game.Match;
 /// Runs one battle: loads the chosen level, steps each wave through intro, countdown and its boss or kill-them
 /// ending, decides wins and losses, stores the results and reports them.
 /// </summary>
-public sealed class MatchManager : Component
+public sealed class MatchManager : TickComponent
 {
-    public UIManager? _uiManager;
-    public float _maxTime = 60f;
-    public float _elapsedTime;
-    public float _spentTimeTotal;
-    public bool _bossLevel;
-    public bool _gameEnd;
-    public CharterData _charterData = new();
-    public LevelData _levelData = null!;
-    public WaveData _waveData = null!;
-    public int _maxEnemies;
-    public int _curWave;
-    public bool finalWave;
-    public bool needTutor;
-    public WeaponTypeParent? weaponUnlock;
-    public List<Vector3> heroSpawnPoints = new();
-    public Stage _stage;
-    public Stage _prevStage;
-    public End _end;
+    private UIManager? _uiManager;
+    internal float _maxTime = 60f;
+    internal float _elapsedTime;
+    internal float _spentTimeTotal;
+    private bool _bossLevel;
+    internal bool _gameEnd;
+    internal CharterData _charterData = new();
+    internal LevelData _levelData = null!;
+    private WaveData _waveData = null!;
+    private int _maxEnemies;
+    internal int _curWave;
+    internal bool finalWave;
+    internal bool needTutor;
+    internal WeaponTypeParent? weaponUnlock;
+    internal List<Vector3> heroSpawnPoints = new();
+    internal Stage _stage;
+    private Stage _prevStage;
+    internal End _end;
 
-    private TickDelegate? _tick;
     private long _shownSeconds = -1;
     // What the profile already holds of this battle's coins and gems: every result adds only what came since.
     private int _storedCoins;
@@ -54,17 +53,6 @@ public sealed class MatchManager : Component
         _maxEnemies = _waveData.maxEnemies;
         weaponUnlock = _levelData.weapUnlocked;
         needTutor = PrefsManager.GetFirstPlay() == 2;
-    }
-
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
     }
 
     public override void Start()
@@ -106,7 +94,7 @@ public sealed class MatchManager : Component
         spawner.goldPerEnemy = value > 0f ? value : 1f;
     }
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         if (_stage == Stage.KillThem) KillThemPart();
         else if (_stage == Stage.Main) MainStage();

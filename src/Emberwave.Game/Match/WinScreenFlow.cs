@@ -19,22 +19,22 @@ public sealed class WinScreenFlow : Component
     public const float SwordPause = 0.1f;
     public const float BarHeight = 30f;
 
-    public float _waves = 1f;
-    public float _curWaveFinished;
-    public bool _loseFlow;
-    public SceneObject? _stars1, _swordBG2, _sword2, _lose1;
-    public RectTransform? _bar12;
-    public SceneObject? _stars2, _swordBG3, _sword3, _lose2;
-    public RectTransform? _bar23;
-    public SceneObject? _stars3, _swordBG4, _sword4, _lose3;
-    public RectTransform? _bar34;
-    public SceneObject? _stars4, _swordBG5, _sword5, _lose4;
-    public RectTransform? _bar45;
-    public SceneObject? _stars5, _swordBG6, _sword6, _lose5;
-    public RectTransform? _bar56;
-    public SceneObject? _stars6, _swordBG7, _sword7, _lose6;
-    public RectTransform? _bar67;
-    public SceneObject? _stars7, _lose7;
+    internal float _waves = 1f;
+    private float _curWaveFinished;
+    internal bool _loseFlow;
+    internal SceneObject? _stars1, _swordBG2, _sword2, _lose1;
+    internal RectTransform? _bar12;
+    internal SceneObject? _stars2, _swordBG3, _sword3, _lose2;
+    internal RectTransform? _bar23;
+    internal SceneObject? _stars3, _swordBG4, _sword4, _lose3;
+    internal RectTransform? _bar34;
+    internal SceneObject? _stars4, _swordBG5, _sword5, _lose4;
+    internal RectTransform? _bar45;
+    internal SceneObject? _stars5, _swordBG6, _sword6, _lose5;
+    internal RectTransform? _bar56;
+    internal SceneObject? _stars6, _swordBG7, _sword7, _lose6;
+    internal RectTransform? _bar67;
+    internal SceneObject? _stars7, _lose7;
 
     /// <summary>Shows the map after <paramref name="curWave"/> finished waves (1 for the first).</summary>
     public void ShowWinWave(float curWave)

@@ -3,5 +3,5 @@ namespace Emberwave.Game.Meta;
 /// <summary>When energy was last spent or recovered, in ticks of the local clock.</summary>
 public sealed class EnergyRecoverData
 {
-    public long energySpentTime;
+    internal long energySpentTime;
 }

@@ -7,7 +7,7 @@ public sealed class InstGemsAdd : Component
 {
     public const int Price = 10;
 
-    public SceneObject? addGemsScreen;
+    internal SceneObject? addGemsScreen;
 
     public bool SpendGems()
     {

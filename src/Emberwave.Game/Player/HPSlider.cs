@@ -5,9 +5,9 @@ namespace Emberwave.Game.Player;
 /// <summary>The hero's health bar.</summary>
 public sealed class HPSlider : Component
 {
-    public float _maxHealth;
-    public float _curHealth;
-    public Slider? _slider;
+    private float _maxHealth;
+    private float _curHealth;
+    internal Slider? _slider;
 
     public override void Start()
     {

@@ -10,7 +10,7 @@ namespace Emberwave.Game.Player;
 /// The hero: moves from the joystick, takes hits with knockback and a flashing invulnerability, regenerates,
 /// dies by hits or by falling, and is revived. The experience and pickup half lives in the other part of this class.
 /// </summary>
-public sealed partial class PlayerMoveController : Component
+public sealed partial class PlayerMoveController : TickComponent
 {
     public static PlayerMoveController? Instance
     {
@@ -18,56 +18,54 @@ public sealed partial class PlayerMoveController : Component
         set => InstanceSlot<PlayerMoveController>.Current.Value = value;
     }
 
-    public HeroData _heroData = new();
-    public ShopData _shopData = new();
-    public UpgradePerLevel _upgradesData = new();
-    public FloatingJoystick? _joystick;
-    public float _moveSpeed;
-    public float _rotateSpeed = 12f;
-    public Vector3 _moveVector;
-    public Animator? _animatorController;
-    public bool _grounded;
-    public bool _damagePause;
-    public PhysicsBody? _rb;
-    public Vector3 _hitAway;
+    internal HeroData _heroData = new();
+    internal ShopData _shopData = new();
+    internal UpgradePerLevel _upgradesData = new();
+    internal FloatingJoystick? _joystick;
+    internal float _moveSpeed;
+    internal float _rotateSpeed = 12f;
+    private Vector3 _moveVector;
+    internal Animator? _animatorController;
+    internal bool _grounded;
+    internal bool _damagePause;
+    internal PhysicsBody? _rb;
+    private Vector3 _hitAway;
     public static EventChannel healthChange => Engine.Current.Registry<Channels>().healthChange;
-    public float _elapsedTime;
-    public Material? _tempMaterial;
-    public SceneObject? _meshObj;
-    public Collider? _collider;
-    public float _defence;
-    public float _curHealth;
-    public float _maxHealth = 100f;
-    public float _regeneration;
-    public float _regenTime;
-    public bool allowRegen = true;
-    public float _vamp;
-    public float _curXP;
-    public float _maxXP = 50f;
-    public float _level;
+    private float _elapsedTime;
+    private Material? _tempMaterial;
+    internal SceneObject? _meshObj;
+    internal Collider? _collider;
+    internal float _defence;
+    internal float _curHealth;
+    internal float _maxHealth = 100f;
+    internal float _regeneration;
+    internal float _regenTime;
+    internal bool allowRegen = true;
+    internal float _vamp;
+    internal float _curXP;
+    internal float _maxXP = 50f;
+    internal float _level;
     public static EventChannel xpChange => Engine.Current.Registry<Channels>().xpChange;
     public static EventChannel levelUpChange => Engine.Current.Registry<Channels>().levelUpChange;
     public static EventChannel getMaxLevel => Engine.Current.Registry<Channels>().getMaxLevel;
-    public ParticleEffect? _getXPPS;
-    public SceneObject? levelUpEffect;
-    public float _xpCollectMultiplier;
-    public float _attackSpeed = 2f;
-    public float _critChance;
-    public WeaponTypeParent? _baseWeapon;
-    public FollowCamera? _camera;
-    public FollowCamera? _noise;
-    public bool zoomed;
-    public float coins;
-    public int gems;
+    internal ParticleEffect? _getXPPS;
+    internal SceneObject? levelUpEffect;
+    internal float _xpCollectMultiplier;
+    internal float _attackSpeed = 2f;
+    internal float _critChance;
+    internal WeaponTypeParent? _baseWeapon;
+    internal FollowCamera? _camera;
+    private FollowCamera? _noise;
+    internal bool zoomed;
+    internal float coins;
+    internal int gems;
     public static EventChannel balance => Engine.Current.Registry<Channels>().balance;
-    public ParticleEffect? _getCoin;
-    public ParticleEffect? _getGem;
-    public ParticleEffect? _getPotion;
-    public float _coinCollectMultiplier;
-    public bool deadFromFall;
-    public bool maxLevel;
-
-    private TickDelegate? _tick;
+    internal ParticleEffect? _getCoin;
+    internal ParticleEffect? _getGem;
+    internal ParticleEffect? _getPotion;
+    internal float _coinCollectMultiplier;
+    internal bool deadFromFall;
+    internal bool maxLevel;
 
     public const float RestingFieldOfView = 44f;
 
@@ -89,17 +87,6 @@ public sealed partial class PlayerMoveController : Component
         _noise = _camera;
     }
 
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
-    }
-
     public void ParamsInit()
     {
         _level = 1f;
@@ -117,13 +104,8 @@ public sealed partial class PlayerMoveController : Component
     }
 
     /// <summary>Working value from a base value, the gain per level and the purchased level.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
-    {
-        float m = _upgradesData.basicModifier;
-        if (level == 0f) heroParam = heroSOParam;
-        else if (level == 1f) heroParam = heroSOParam * m;
-        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
-    }
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
+        heroParam = _upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Places the hero without sweeping through what lies between (spawn points, revive).</summary>
     public void PlaceAt(Vector3 position)
@@ -132,7 +114,7 @@ public sealed partial class PlayerMoveController : Component
         else Transform.Position = position;
     }
 
-    public void UpdateLogic()
+    public override void UpdateLogic()
     {
         float dt = GameTime.DeltaTime;
         if (_curHealth > 0f) Move(dt);

@@ -6,10 +6,10 @@ namespace Emberwave.Game.Player;
 /// <summary>The experience bar: keeps its own threshold on the same 50, 250, 450, ... curve as the hero.</summary>
 public sealed class XPSlider : Component
 {
-    public float _maxXP;
-    public float _curXP;
-    public Slider? _slider;
-    public Label? _level;
+    private float _maxXP;
+    private float _curXP;
+    internal Slider? _slider;
+    internal Label? _level;
 
     public override void Start()
     {

@@ -5,15 +5,15 @@ namespace Emberwave.Game.Player;
 /// <summary>The pool of experience orbs dropped by dying enemies.</summary>
 public sealed class XPSpawner : Component
 {
-    public SceneObject? _xpTemplate;
+    internal SceneObject? _xpTemplate;
     private ObjectPool<SceneObject>? _pool;
-    public SceneObject? _tempXP;
+    internal SceneObject? _tempXP;
     public static XPSpawner? Instance
     {
         get => InstanceSlot<XPSpawner>.Current.Value;
         set => InstanceSlot<XPSpawner>.Current.Value = value;
     }
-    public List<SceneObject> listXP = new();
+    internal List<SceneObject> listXP = new();
 
     public override void Start()
     {

@@ -4,5 +4,5 @@ namespace Emberwave.Game.Weapons;
 /// <summary>Per-level weapon increments; entry 0 is level 1.</summary>
 public sealed class ActiveItemSO
 {
-    public List<ActiveChar> activeItemData = new();
+    internal List<ActiveChar> activeItemData = new();
 }

@@ -6,10 +6,10 @@ namespace Emberwave.Game.Weapons;
 /// <summary>Fires its bullets at the nearest targetable enemies, one enemy per bullet while there are several.</summary>
 public class AimShootWeapon : WeaponParent
 {
-    public List<BulletWeapon> _bullets = new();
-    public List<EnemyController> _busyEnemies = new();
+    internal List<BulletWeapon> _bullets = new();
+    internal List<EnemyController> _busyEnemies = new();
     /// <summary>Seconds of flight per 40 units of distance.</summary>
-    public float flySpeed = 1f;
+    internal float flySpeed = 1f;
 
     public override void UpdateLogic()
     {

@@ -5,10 +5,10 @@ namespace Emberwave.Game.Weapons;
 /// <summary>An inventory cell of the level-up screen: the owned holder's picture and one to three stars.</summary>
 public sealed class BoughtCell : Component
 {
-    public Image? image;
-    public SceneObject? _star1;
-    public SceneObject? _star2;
-    public SceneObject? _star3;
+    internal Image? image;
+    internal SceneObject? _star1;
+    internal SceneObject? _star2;
+    internal SceneObject? _star3;
 
     public void ShowLevel(int level)
     {

@@ -14,14 +14,14 @@ public class BulletWeapon : Component
 {
     private const float PreShootTime = 0.4f;
 
-    public List<EnemyController>? _enemys;
-    public Transform? _player;
-    public AimShootWeapon? _shootParent;
-    public SceneObject? _shootEnemy;
-    public EnemyController? _enemyController;
-    public PhysicsBody? _rb;
-    public float distance;
-    public ParticleEffect? _miss;
+    private List<EnemyController>? _enemys;
+    private Transform? _player;
+    private AimShootWeapon? _shootParent;
+    private SceneObject? _shootEnemy;
+    internal EnemyController? _enemyController;
+    private PhysicsBody? _rb;
+    private float distance;
+    internal ParticleEffect? _miss;
 
     private bool _preShooting;
     private float _preT;

@@ -6,8 +6,8 @@ namespace Emberwave.Game.Weapons;
 /// <summary>Looks only: drops the meteor onto its strike spot each time the strike effect is shown.</summary>
 public sealed class MeteorFall : Component
 {
-    public float height = 7f;
-    public float fallTime = 0.3f;
+    private float height = 7f;
+    private float fallTime = 0.3f;
 
     private float _t;
     private Visual? _visual;

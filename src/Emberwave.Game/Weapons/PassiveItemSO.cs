@@ -4,5 +4,5 @@ namespace Emberwave.Game.Weapons;
 /// <summary>Per-level passive bonuses; entry 0 is level 1.</summary>
 public sealed class PassiveItemSO
 {
-    public List<PassiveChar> passiveItemData = new();
+    internal List<PassiveChar> passiveItemData = new();
 }

@@ -10,18 +10,10 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class PassivesParent : WeaponParent
 {
-    public PassiveItemSO? passivesItemSO;
-    public float addedHealth;
-    public float addedRegenerate;
-    public float multiplDamage;
-    public float multiplSpeed;
-    public float multiplHitForce;
-    public float multiplHitForceUp;
-    public float multiplRotation;
-    public float addedDefence;
-    public float multiplyAttackSpeed;
-    public float addedVamp;
-    public float addedCrit;
+    internal PassiveItemSO? passivesItemSO;
+
+    /// <summary>The authored bonuses of this level object plus this level's entry.</summary>
+    private PassiveChar chars = new();
 
     private bool _applied;
 
@@ -35,18 +27,7 @@ public class PassivesParent : WeaponParent
     public new void InitChars(int level)
     {
         if (passivesItemSO is null) return;
-        var e = passivesItemSO.passiveItemData[level];
-        addedHealth += e.addedHealth;
-        addedRegenerate += e.addedRegenerate;
-        multiplDamage += e.multiplDamage;
-        multiplSpeed += e.multiplSpeed;
-        multiplHitForce += e.multiplHitForce;
-        multiplHitForceUp += e.multiplHitForceUp;
-        multiplRotation += e.multiplRotation;
-        addedDefence += e.addedDefence;
-        multiplyAttackSpeed += e.multiplyAttackSpeed;
-        addedVamp += e.addedVamp;
-        addedCrit += e.addedCrit;
+        chars.Add(passivesItemSO.passiveItemData[level]);
     }
 
     public override void OnEnable()
@@ -62,18 +43,18 @@ public class PassivesParent : WeaponParent
     {
         if (player is not null)
         {
-            player.ChangeMaxHealth(addedHealth);
-            player._regeneration += addedRegenerate;
-            player._moveSpeed += player._moveSpeed * multiplSpeed / 100f;
-            player._defence += addedDefence / 100f;
-            player._vamp += addedVamp / 100f;
-            player._critChance += addedCrit / 100f;
+            player.ChangeMaxHealth(chars.addedHealth);
+            player._regeneration += chars.addedRegenerate;
+            player._moveSpeed += player._moveSpeed * chars.multiplSpeed / 100f;
+            player._defence += chars.addedDefence / 100f;
+            player._vamp += chars.addedVamp / 100f;
+            player._critChance += chars.addedCrit / 100f;
         }
-        Modifiers.multiplDamage += multiplDamage / 100f;
-        Modifiers.multiplHitForce += multiplHitForce / 100f;
-        Modifiers.multiplHitForceUp += multiplHitForceUp / 100f;
-        Modifiers.multiplRotation += multiplRotation / 100f;
-        Modifiers.multiplAttackSpeed -= multiplyAttackSpeed / 100f;
+        Modifiers.multiplDamage += chars.multiplDamage / 100f;
+        Modifiers.multiplHitForce += chars.multiplHitForce / 100f;
+        Modifiers.multiplHitForceUp += chars.multiplHitForceUp / 100f;
+        Modifiers.multiplRotation += chars.multiplRotation / 100f;
+        Modifiers.multiplAttackSpeed -= chars.multiplyAttackSpeed / 100f;
     }
 
     public override void Shoot() { }

@@ -10,13 +10,13 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public sealed class SkillAttack : SkillParent
 {
-    public float _hitForce = 8f;
-    public float _upForce = 4f;
-    public float _damage = 40f;
-    public Collider? _collider;
-    public float prePause = 0.25f;
+    internal float _hitForce = 8f;
+    internal float _upForce = 4f;
+    internal float _damage = 40f;
+    internal Collider? _collider;
+    internal float prePause = 0.25f;
     /// <summary>Health the blasts took off enemies in this battle, for the battle report.</summary>
-    public float _damageDealt;
+    internal float _damageDealt;
 
     public override IEnumerator<Wait?> SkillEffect()
     {

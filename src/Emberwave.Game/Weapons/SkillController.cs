@@ -11,15 +11,15 @@ public sealed class SkillController : Component
 {
     public const float FirstBattleExtra = 20f;
 
-    public Button? _skillButton;
-    public Image? _loader;
-    public ParticleEffect? _skillSystem;
-    public SkillAttack? _skillAction;
-    public bool _active;
-    public float _reloadTime = 10f;
-    public MatchManager? _matchManager;
-    public UIManager? _uiManager;
-    public bool tutorShown;
+    internal Button? _skillButton;
+    internal Image? _loader;
+    internal ParticleEffect? _skillSystem;
+    internal SkillAttack? _skillAction;
+    internal bool _active;
+    internal float _reloadTime = 10f;
+    internal MatchManager? _matchManager;
+    internal UIManager? _uiManager;
+    internal bool tutorShown;
 
     private bool _started;
 

@@ -10,10 +10,10 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class WeaponAOE : WeaponParent
 {
-    public Collider? _mainCollider;
-    public float effectDuration = 1f;
-    public int numStrikes = 1;
-    public bool effectInProgress;
+    internal Collider? _mainCollider;
+    internal float effectDuration = 1f;
+    internal int numStrikes = 1;
+    internal bool effectInProgress;
 
     // Strike sequence: events 0..2n-1 switch the collider on (even) and off (odd); event 2n ends the tail.
     private bool _effectRunning;

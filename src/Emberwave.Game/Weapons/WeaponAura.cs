@@ -10,8 +10,8 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class WeaponAura : WeaponParent
 {
-    public Collider? _mainCollider;
-    public List<EnemyController> _listEnemies = new();
+    private Collider? _mainCollider;
+    internal List<EnemyController> _listEnemies = new();
 
     private readonly List<EnemyController> _dying = new();
 

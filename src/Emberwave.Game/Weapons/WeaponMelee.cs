@@ -10,7 +10,7 @@ public class WeaponMelee : WeaponParent
 {
     private const float SwingShowTime = 0.4f;
 
-    public Collider? _mainCollider;
+    internal Collider? _mainCollider;
 
     private bool _stopPending;
     private double _stopAt;

@@ -5,12 +5,12 @@ namespace Emberwave.Game.Weapons;
 /// <summary>One card of the level-up screen: picture, name, text, level stars and the "new" badge.</summary>
 public sealed class WeaponPanel : Component
 {
-    public Image? _image;
-    public Label? _name;
-    public Label? _descr;
-    public SceneObject? _star1;
-    public SceneObject? _star2;
-    public SceneObject? _newLabel;
+    internal Image? _image;
+    internal Label? _name;
+    internal Label? _descr;
+    internal SceneObject? _star1;
+    internal SceneObject? _star2;
+    internal SceneObject? _newLabel;
 
     /// <summary>A new holder shows the badge and no star; its second level one star, its third two.</summary>
     public void UpdateCard(WeaponInfo info)

@@ -10,32 +10,30 @@ namespace Emberwave.Game.Weapons;
 /// One level of a holder: that level's statistics, the factors the hero lends to weapons, the tick while the
 /// level object is active, and the shared attack interval and hit rules every weapon kind uses.
 /// </summary>
-public class WeaponParent : Component
+public class WeaponParent : TickComponent
 {
-    public ActiveItemSO? _activeItemSO;
-    public float level;
-    public EnemyController? _enemy;
-    public Transform? _parent;
-    public float _hitForce;
-    public float _upForce;
-    public float _damage;
-    public AudioClip? _attackAudio;
-    public float elapsedTime;
-    public float frequency;
-    public HeroData heroData = new();
-    public ShopData shopData = new();
-    public UpgradePerLevel upgradesData = new();
-    public float hitForceModif = 1f;
-    public float weapHitForceUpModif = 1f;
-    public float weapMultiplRotationModif = 1f;
-    public float weapAttackSpeedModif = 1f;
-    public float weapDamageModif = 1f;
-    public float rotateSpeed;
-    public float slowEffect;
-    public PlayerMoveController? player;
-    public WeaponTypeParent? typeParent;
-
-    private TickDelegate? _tick;
+    internal ActiveItemSO? _activeItemSO;
+    internal float level;
+    internal EnemyController? _enemy;
+    internal Transform? _parent;
+    internal float _hitForce;
+    internal float _upForce;
+    internal float _damage;
+    internal AudioClip? _attackAudio;
+    internal float elapsedTime;
+    internal float frequency;
+    private HeroData heroData = new();
+    private ShopData shopData = new();
+    internal UpgradePerLevel upgradesData = new();
+    internal float hitForceModif = 1f;
+    internal float weapHitForceUpModif = 1f;
+    internal float weapMultiplRotationModif = 1f;
+    internal float weapAttackSpeedModif = 1f;
+    internal float weapDamageModif = 1f;
+    internal float rotateSpeed;
+    internal float slowEffect;
+    internal PlayerMoveController? player;
+    private WeaponTypeParent? typeParent;
 
     /// <summary>Seconds between attacks: purchased attack speed and the global multiplier both shorten it.</summary>
     public float AttackInterval => frequency * Modifiers.multiplAttackSpeed / weapAttackSpeedModif;
@@ -66,25 +64,9 @@ public class WeaponParent : Component
         InitChars((int)level - 1);
     }
 
-    public override void OnEnable()
-    {
-        _tick ??= UpdateLogic;
-        Ticker.Subscribe(_tick);
-    }
-
-    public override void OnDisable()
-    {
-        if (_tick is not null) Ticker.Unsubscribe(_tick);
-    }
-
-    /// <summary>The same derivation as the hero's, read against this weapon's own copy of the upgrade data.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level)
-    {
-        float m = upgradesData.basicModifier;
-        if (level == 0f) heroParam = heroSOParam;
-        else if (level == 1f) heroParam = heroSOParam * m;
-        else heroParam = heroSOParam * (m + (level - 1f) * upgradePerLevel);
-    }
+    /// <summary>The hero's derivation, read against the upgrade data this weapon holds.</summary>
+    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
+        heroParam = upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Adds this level's own increments (not those of lower levels) to the authored values.</summary>
     public void InitChars(int level)
@@ -97,7 +79,7 @@ public class WeaponParent : Component
         rotateSpeed += e.rotationSpeed;
     }
 
-    public virtual void UpdateLogic() { }
+    public override void UpdateLogic() { }
 
     /// <summary>Drops every hold on <paramref name="enemy"/>, which has left play (pooled, fallen out, destroyed).</summary>
     public virtual void ForgetEnemy(EnemyController enemy)

@@ -9,16 +9,16 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public class WeaponTypeParent : Component
 {
-    public bool active;
-    public SceneObject? level1;
-    public SceneObject? level2;
-    public SceneObject? level3;
-    public int _level;
-    public WeaponInfo? curInfo;
-    public List<WeaponInfo> weaponsLevels = new();
-    public bool isBaseWeapon;
+    internal bool active;
+    internal SceneObject? level1;
+    internal SceneObject? level2;
+    internal SceneObject? level3;
+    internal int _level;
+    internal WeaponInfo? curInfo;
+    internal List<WeaponInfo> weaponsLevels = new();
+    internal bool isBaseWeapon;
     /// <summary>Health this holder's hits took off enemies in this battle, for the battle report.</summary>
-    public float _damageDealt;
+    internal float _damageDealt;
 
     public override void Awake()
     {

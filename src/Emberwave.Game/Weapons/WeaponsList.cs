@@ -7,6 +7,6 @@ namespace Emberwave.Game.Weapons;
 /// </summary>
 public sealed class WeaponsList
 {
-    public List<WeaponTypeParent> allWeapons = new();
-    public List<WeaponTypeParent> availableWeapons = new();
+    internal List<WeaponTypeParent> allWeapons = new();
+    internal List<WeaponTypeParent> availableWeapons = new();
 }

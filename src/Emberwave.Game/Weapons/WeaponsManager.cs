@@ -17,30 +17,30 @@ public sealed class WeaponsManager : Component
     /// <summary>Real seconds after a screen opens during which card presses are ignored (stray clicks while steering).</summary>
     public const float PressGuardSeconds = 0.3f;
 
-    public WeaponsList weaponsData = new();
-    public List<WeaponTypeParent> _availWeapons = new();
-    public List<WeaponTypeParent> _copiesWeapons = new();
-    public List<WeaponTypeParent> _boughtWeapons = new();
-    public List<SceneObject> _boughtActives = new();
-    public List<SceneObject> _boughtPassives = new();
-    public int _actIndex;
-    public int _pasIndex;
-    public SceneObject? chooseScreen;
-    public Button? but1;
-    public Button? but2;
-    public Button? but3;
-    public Dictionary<Button, WeaponTypeParent> _buttonWeaponList = new();
+    internal WeaponsList weaponsData = new();
+    internal List<WeaponTypeParent> _availWeapons = new();
+    internal List<WeaponTypeParent> _copiesWeapons = new();
+    internal List<WeaponTypeParent> _boughtWeapons = new();
+    internal List<SceneObject> _boughtActives = new();
+    internal List<SceneObject> _boughtPassives = new();
+    private int _actIndex;
+    private int _pasIndex;
+    internal SceneObject? chooseScreen;
+    internal Button? but1;
+    internal Button? but2;
+    internal Button? but3;
+    internal Dictionary<Button, WeaponTypeParent> _buttonWeaponList = new();
     public static WeaponsManager? Instance
     {
         get => InstanceSlot<WeaponsManager>.Current.Value;
         set => InstanceSlot<WeaponsManager>.Current.Value = value;
     }
-    public List<float> levelUpsToShow = new();
-    public Button? _rerollGems;
-    public Button? _rerollVideo;
-    public MatchManager? _matchManager;
-    public UIManager? _uiManager;
-    public InstGemsAdd? _instGemsAdd;
+    internal List<float> levelUpsToShow = new();
+    internal Button? _rerollGems;
+    internal Button? _rerollVideo;
+    internal MatchManager? _matchManager;
+    internal UIManager? _uiManager;
+    internal InstGemsAdd? _instGemsAdd;
 
     private double _screenOpenedAt;
 

@@ -7,16 +7,20 @@ public sealed class AudioSource : Component
     private double _startedAt;
     private float _volume = 1f;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Loudness from 0 to 1.</summary>
     public float Volume
     {
         get => _volume;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
+    /// <summary>Plays the clip over and over until stopped.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Starts playing whenever the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
     /// <summary>Playing and, for a clip played once, not yet finished (real time).</summary>
@@ -25,11 +29,13 @@ public sealed class AudioSource : Component
     /// <summary>Counts restarts, so the host can tell a new play from a continuing one.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>The enabled sources of the current engine, for the host to mix.</summary>
     public static IReadOnlyList<AudioSource> Live => Engine.Current.Live<AudioSource>().Items;
 
     /// <summary>Names of the clips played since the engine started, in order, the latest <see cref="HistoryLimit"/> at most (headless runs read this).</summary>
     public static IReadOnlyList<string> History => Engine.Current.Audio.Played;
 
+    /// <summary>Starts the clip from its beginning.</summary>
     public void Play()
     {
         if (Clip is null) return;
@@ -39,6 +45,7 @@ public sealed class AudioSource : Component
         Record(Clip.Name);
     }
 
+    /// <summary>Stops the clip.</summary>
     public void Stop() => _playing = false;
 
     /// <summary>Plays <paramref name="clip"/> once over whatever this source plays.</summary>
@@ -64,12 +71,14 @@ public sealed class AudioSource : Component
         return false;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         Engine.Current.Live<AudioSource>().Add(this);
         if (PlayOnEnable) Play();
     }
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         Engine.Current.Live<AudioSource>().Remove(this);

@@ -11,6 +11,7 @@ public sealed class EventChannel
     private (Component? Owner, Action Action)[] _snapshot = Array.Empty<(Component?, Action)>();
     private bool _dirty;
 
+    /// <summary>How many listeners the channel holds.</summary>
     public int ListenerCount => _listeners.Count;
 
     /// <summary>Adds a listener owned by <paramref name="owner"/> (null: lives for the process).</summary>
@@ -44,6 +45,7 @@ public sealed class EventChannel
         if (_dirty) _snapshot = Array.Empty<(Component?, Action)>();
     }
 
+    /// <summary>Drops every listener.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();

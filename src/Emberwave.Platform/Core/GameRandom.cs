@@ -11,14 +11,16 @@ public static class GameRandom
     /// <summary>The seed a fresh engine starts with.</summary>
     public const int DefaultSeed = 12345;
 
+    /// <summary>The seed last set on the running engine.</summary>
     public static int Seed => Engine.Current.Seed;
 
+    /// <summary>Starts the running engine's streams over from <paramref name="seed"/>.</summary>
     public static void SetSeed(int seed)
     {
         var engine = Engine.Current;
         engine.Seed = seed;
-        engine.Random = new Random(seed);
-        engine.EffectRandom = new Random(EffectSeed(seed));
+        engine.Random = NewRandom(seed);
+        engine.EffectRandom = NewRandom(EffectSeed(seed));
         engine.RandomDraws = 0;
     }
 
@@ -74,4 +76,14 @@ public static class GameRandom
 
     /// <summary>A point inside the unit sphere.</summary>
     public static Vector3 InsideUnitSphere() => OnUnitSphere() * MathF.Cbrt(Value);
+
+    /// <summary>
+    /// A generator of its own, for content that must come out the same in every run without drawing from the
+    /// game's stream (synthesised sounds).
+    /// </summary>
+    public static Random Independent(int seed) => NewRandom(seed);
+
+#pragma warning disable RS0030 // the one place that makes generators
+    internal static Random NewRandom(int seed) => new(seed);
+#pragma warning restore RS0030
 }

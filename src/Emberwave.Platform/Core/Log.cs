@@ -30,11 +30,13 @@ public static class Log
     /// <summary>Lines written since <see cref="StartCapture"/>, or null when not capturing.</summary>
     public static IReadOnlyList<string>? Captured => CapturedSlot.Value;
 
+    /// <summary>Starts keeping every line written, for a test to read.</summary>
     public static void StartCapture()
     {
         lock (Gate) CapturedSlot.Value = new List<string>();
     }
 
+    /// <summary>Stops keeping lines and forgets those kept.</summary>
     public static void StopCapture()
     {
         lock (Gate) CapturedSlot.Value = null;
@@ -74,17 +76,22 @@ public static class Log
         return string.Concat(text.AsSpan(0, cut), "... (", (text.Length - cut).ToString(System.Globalization.CultureInfo.InvariantCulture), " more characters)");
     }
 
+    /// <summary>Closes the log file, if one is open.</summary>
     public static void CloseFile()
     {
         lock (Gate) CloseFileLocked();
     }
 
+    /// <summary>Writes an ordinary line.</summary>
     public static void Info(string line) => Write(line);
 
+    /// <summary>Writes a line marked as a warning.</summary>
     public static void Warning(string line) => Write("Warning: " + line);
 
+    /// <summary>Writes a line marked as an error.</summary>
     public static void Error(string line) => Write("Error: " + line);
 
+    /// <summary>Writes an exception with its stack.</summary>
     public static void Exception(Exception e) => Write("Exception: " + e);
 
     private static void Write(string line)

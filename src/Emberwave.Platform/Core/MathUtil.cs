@@ -5,7 +5,9 @@ namespace Emberwave.Platform;
 /// <summary>Rotation helpers for a Y-up world whose forward is +Z and right is +X.</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this for radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees, applied about Z, then X, then Y.</summary>
@@ -17,6 +19,7 @@ public static class MathUtil
         return Quaternion.Normalize(qy * qx * qz);
     }
 
+    /// <summary>The rotation for Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     /// <summary>Euler angles in degrees in [0, 360), the inverse of <see cref="FromEuler(Vector3)"/>.</summary>
@@ -78,10 +81,13 @@ public static class MathUtil
         return 2f * MathF.Acos(dot) * Rad2Deg;
     }
 
+    /// <summary>The value a fraction <paramref name="t"/> (clamped to 0..1) of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
+    /// <summary>Where <paramref name="v"/> lies between <paramref name="a"/> and <paramref name="b"/>, clamped to 0..1; 0 when they are equal.</summary>
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((v - a) / (b - a), 0f, 1f);
 
+    /// <summary><paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 

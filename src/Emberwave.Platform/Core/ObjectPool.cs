@@ -13,6 +13,7 @@ public sealed class ObjectPool<T> where T : class
     private readonly Stack<T> _free = new();
     private readonly HashSet<T> _freeSet = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>A pool that makes items with <paramref name="create"/> and keeps at most <paramref name="maxSize"/> returned ones; the callbacks run on taking, returning and discarding an item.</summary>
     public ObjectPool(Func<T> create, Action<T>? onTake = null, Action<T>? onReturn = null, Action<T>? onDiscard = null, int defaultCapacity = 10, int maxSize = 10000)
     {
         ArgumentNullException.ThrowIfNull(create);
@@ -25,6 +26,7 @@ public sealed class ObjectPool<T> where T : class
         _free = new Stack<T>(Math.Max(0, defaultCapacity));
     }
 
+    /// <summary>How many returned items the pool keeps; beyond that they are discarded.</summary>
     public int MaxSize { get; }
 
     /// <summary>Objects waiting in the pool.</summary>
@@ -33,8 +35,10 @@ public sealed class ObjectPool<T> where T : class
     /// <summary>Objects made and not discarded.</summary>
     public int CountAll { get; private set; }
 
+    /// <summary>Items taken and not yet returned.</summary>
     public int CountActive => CountAll - _free.Count;
 
+    /// <summary>An item from the pool, or a new one when none is free.</summary>
     public T Take()
     {
         T item;
@@ -75,8 +79,10 @@ public sealed class ObjectPool<T> where T : class
         return true;
     }
 
+    /// <summary>True when <paramref name="item"/> is waiting in the pool.</summary>
     public bool Contains(T item) => _freeSet.Contains(item);
 
+    /// <summary>Discards every waiting item.</summary>
     public void Clear()
     {
         while (_free.Count > 0)

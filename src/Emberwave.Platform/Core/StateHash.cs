@@ -14,8 +14,10 @@ public struct StateHash
     private ulong _value;
     private bool _started;
 
+    /// <summary>The digest of everything added so far.</summary>
     public readonly ulong Value => _started ? _value : Offset;
 
+    /// <summary>Adds <paramref name="v"/> byte by byte.</summary>
     public void Add(ulong v)
     {
         if (!_started)
@@ -30,16 +32,22 @@ public struct StateHash
         }
     }
 
+    /// <summary>Adds <paramref name="v"/> by its bits.</summary>
     public void Add(long v) => Add(unchecked((ulong)v));
 
+    /// <summary>Adds <paramref name="v"/> by its bits.</summary>
     public void Add(int v) => Add(unchecked((ulong)(uint)v));
 
+    /// <summary>Adds <paramref name="v"/> as 1 or 0.</summary>
     public void Add(bool v) => Add(v ? 1UL : 0UL);
 
+    /// <summary>Adds <paramref name="v"/> by its bits, so -0 and 0 differ.</summary>
     public void Add(float v) => Add(BitConverter.SingleToUInt32Bits(v));
 
+    /// <summary>Adds <paramref name="v"/> by its bits.</summary>
     public void Add(double v) => Add(BitConverter.DoubleToUInt64Bits(v));
 
+    /// <summary>Adds the three components in order.</summary>
     public void Add(Vector3 v)
     {
         Add(v.X);
@@ -47,6 +55,7 @@ public struct StateHash
         Add(v.Z);
     }
 
+    /// <summary>Adds the four components in order.</summary>
     public void Add(Quaternion q)
     {
         Add(q.X);
@@ -55,6 +64,7 @@ public struct StateHash
         Add(q.W);
     }
 
+    /// <summary>Adds the length, then each character.</summary>
     public void Add(string s)
     {
         Add(s.Length);
@@ -90,5 +100,6 @@ public struct StateHash
         for (int i = 0; i < children.Count; i++) AddTree(children[i].Object);
     }
 
+    /// <summary>The digest as 16 hex digits.</summary>
     public override readonly string ToString() => Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
 }

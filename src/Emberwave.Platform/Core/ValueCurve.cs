@@ -8,6 +8,7 @@ public sealed class ValueCurve
 {
     private readonly List<(float Time, float Value)> _keys = new();
 
+    /// <summary>A curve without keys; it reads 0 until keys are added.</summary>
     public ValueCurve() { }
 
     /// <summary>A curve through the given (time, value) keys, which must come in rising time.</summary>
@@ -25,6 +26,7 @@ public sealed class ValueCurve
         return this;
     }
 
+    /// <summary>How many keys it has.</summary>
     public int KeyCount => _keys.Count;
 
     /// <summary>The time of the last key; 0 for a curve without keys.</summary>
@@ -33,6 +35,7 @@ public sealed class ValueCurve
     /// <summary>Ease in and out from 0 to 1 over <paramref name="seconds"/>.</summary>
     public static ValueCurve EaseInOut(float seconds) => new((0f, 0f), (seconds, 1f));
 
+    /// <summary>The value at <paramref name="time"/>: eased between the keys around it, held at the ends.</summary>
     public float Evaluate(float time)
     {
         int n = _keys.Count;

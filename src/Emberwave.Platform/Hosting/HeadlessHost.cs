@@ -6,6 +6,7 @@ namespace Emberwave.Platform;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <summary>A fresh engine without a window: the game's random stream seeded with <paramref name="seed"/>, frames of <paramref name="frameSeconds"/>, a callback's exception rethrown unless <paramref name="throwOnCallbackError"/> is false.</summary>
     public HeadlessHost(int seed = 12345, float frameSeconds = 1f / 60f, bool throwOnCallbackError = true)
     {
         Engine = Engine.Create();
@@ -16,8 +17,10 @@ public sealed class HeadlessHost : IDisposable
         FrameSeconds = frameSeconds;
     }
 
+    /// <summary>The engine this host runs.</summary>
     public Engine Engine { get; }
 
+    /// <summary>The wall clock the engine reads; it moves only when told.</summary>
     public ManualClock Clock { get; }
 
     /// <summary>Real seconds each frame lasts.</summary>
@@ -26,13 +29,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Optional draw hook run inside every frame.</summary>
     public Action? Draw { get; set; }
 
+    /// <summary>Registers a scene; see <see cref="SceneManager.Register"/>.</summary>
     public void Register(string name, int buildIndex, Action<Scene> builder) => Engine.Scenes.Register(name, buildIndex, builder);
 
     /// <summary>Loads a scene at once (its creation and activation steps run now).</summary>
     public void Load(string name) => Engine.Scenes.LoadNow(name);
 
+    /// <summary>Runs one frame of <see cref="FrameSeconds"/>.</summary>
     public void RunFrame() => Engine.RunFrame(FrameSeconds, Draw);
 
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames; i++) RunFrame();
@@ -72,6 +78,7 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>Tears the engine down.</summary>
     public void Dispose()
     {
         GameTime.TimeScale = 1f;

@@ -15,8 +15,10 @@ public sealed class HostRequests
     /// <summary>Raised by the host when the player switched fullscreen itself (F11), so the choice can be kept.</summary>
     public event Action<bool>? FullscreenToggled;
 
+    /// <summary>Asks the host to close the window after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The host reports that the player switched fullscreen <paramref name="on"/> or off itself.</summary>
     public void ReportFullscreenToggled(bool on)
     {
         IsFullscreen = on;

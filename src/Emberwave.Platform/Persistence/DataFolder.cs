@@ -33,19 +33,19 @@ public static class DataFolder
         return folder;
     }
 
-    private static string CheckOverride(string dir)
+    private static string CheckOverride(string overrideDir)
     {
-        if (string.IsNullOrWhiteSpace(dir))
-            throw new ArgumentException("The data folder must not be empty.", "overrideDir");
-        if (dir.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
-            throw new ArgumentException("The data folder \"" + Printable(dir) + "\" contains a character that is not allowed in a path.", "overrideDir");
+        if (string.IsNullOrWhiteSpace(overrideDir))
+            throw new ArgumentException("The data folder must not be empty.", nameof(overrideDir));
+        if (overrideDir.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new ArgumentException("The data folder \"" + Printable(overrideDir) + "\" contains a character that is not allowed in a path.", nameof(overrideDir));
         try
         {
-            return Path.GetFullPath(dir);
+            return Path.GetFullPath(overrideDir);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new ArgumentException("The data folder \"" + Printable(dir) + "\" is not a valid path: " + e.Message, "overrideDir", e);
+            throw new ArgumentException("The data folder \"" + Printable(overrideDir) + "\" is not a valid path: " + e.Message, nameof(overrideDir), e);
         }
     }
 

@@ -9,6 +9,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>The radius of the caps and the shaft.</summary>
     public float Radius
     {
         get => _radius;
@@ -22,6 +23,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>The full height, caps included, along the local up axis.</summary>
     public float Height
     {
         get => _height;

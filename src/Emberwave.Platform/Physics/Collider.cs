@@ -120,8 +120,10 @@ public abstract class Collider : Component
         World.Queue(this);
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => PhysicsWorld.Current.ColliderEnabled(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => World?.ColliderDisabled(this);
 
     internal static float Positive(float v, Collider c, string what)

@@ -37,6 +37,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Where the Jitter2 body's origin sits in the object's own axes (the centre of its one shape).</summary>
     internal Vector3 Pivot;
 
+    /// <summary>The body's mass in kilograms.</summary>
     public float Mass
     {
         get => _mass;
@@ -60,6 +61,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>How fast spinning dies away; 0 keeps it.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
@@ -70,6 +72,7 @@ public sealed class PhysicsBody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -153,8 +156,10 @@ public sealed class PhysicsBody : Component
         LastPosition = p;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => PhysicsWorld.Current.BodyEnabled(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => World?.BodyDisabled(this);
 
     /// <summary>Pushes the component's settings into a freshly created Jitter2 body.</summary>

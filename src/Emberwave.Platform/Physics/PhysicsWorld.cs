@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// <summary>A game-code move longer than this in one step places the body instead of pushing it.</summary>
     public float TeleportDistance { get; set; } = 1f;
 
+    /// <summary>The pull on every body that uses gravity, in units per second squared.</summary>
     public Vector3 Gravity
     {
         get => JitterConvert.ToNumerics(_world.Gravity);
@@ -427,7 +428,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         }
     }
 
-    private void AttachToBody(Collider c, PhysicsBody body)
+    private static void AttachToBody(Collider c, PhysicsBody body)
     {
         var bt = body.Transform;
         var ct = c.Transform;
@@ -488,7 +489,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         return new ColliderOffsetShape(c, inner, JitterConvert.ToJ(offset), m);
     }
 
-    private void DetachFromBody(Collider c)
+    private static void DetachFromBody(Collider c)
     {
         var body = c.Body;
         var rb = body?.Rb;

@@ -15,15 +15,19 @@ public sealed class Animator : Component
     private readonly Dictionary<string, List<Action>> _eventTargets = new(StringComparer.Ordinal);
     private AnimState? _state;
 
+    /// <summary>An animator without a controller; set <see cref="Controller"/> before it plays.</summary>
     public Animator() { }
 
+    /// <summary>An animator playing <paramref name="controller"/>.</summary>
     public Animator(AnimatorController controller) => Controller = controller;
 
+    /// <summary>The states and transitions played.</summary>
     public AnimatorController? Controller { get; set; }
 
     /// <summary>Playback speed factor.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The state playing now, or the controller's default before the first step.</summary>
     public string CurrentState => _state?.Name ?? Controller?.DefaultState ?? "";
 
     /// <summary>Seconds spent in the current state.</summary>
@@ -32,24 +36,34 @@ public sealed class Animator : Component
     /// <summary>State time over the state's length (grows past 1 for looping states).</summary>
     public float NormalizedTime => _state is null || _state.Length <= 0f ? 0f : StateTime / _state.Length;
 
+    /// <summary>The enabled animators of the current engine, for the host to draw.</summary>
     public static IReadOnlyList<Animator> Live => Engine.Current.Live<Animator>().Items;
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>.</summary>
     public void SetBool(string name, bool value) => _bools[name] = value;
 
+    /// <summary>The bool parameter <paramref name="name"/>; false when never set.</summary>
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
+    /// <summary>Sets the float parameter <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value) => _floats[name] = value;
 
+    /// <summary>The float parameter <paramref name="name"/>; 0 when never set.</summary>
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
 
+    /// <summary>Sets the integer parameter <paramref name="name"/>.</summary>
     public void SetInteger(string name, int value) => _ints[name] = value;
 
+    /// <summary>The integer parameter <paramref name="name"/>; 0 when never set.</summary>
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
 
+    /// <summary>Sets the trigger <paramref name="name"/> until a transition uses it.</summary>
     public void SetTrigger(string name) => _triggers.Add(name);
 
+    /// <summary>Clears the trigger <paramref name="name"/>.</summary>
     public void ResetTrigger(string name) => _triggers.Remove(name);
 
+    /// <summary>True while the trigger <paramref name="name"/> waits to be used.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     /// <summary>Jumps to <paramref name="state"/> from its start.</summary>
@@ -67,6 +81,7 @@ public sealed class Animator : Component
     /// <summary>A cross-fade; with no blending of poses, every fade is instant.</summary>
     public void CrossFade(string state, float duration) => Play(state);
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         Engine.Current.Live<Animator>().Add(this);
@@ -77,8 +92,10 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     public override void OnDisable() => Engine.Current.Live<Animator>().Remove(this);
 
+    /// <inheritdoc/>
     public override void Update() => Advance(GameTime.DeltaTime * Speed);
 
     /// <summary>Advances state time, fires events whose time is passed and follows transitions.</summary>
@@ -156,7 +173,7 @@ public sealed class Animator : Component
             foreach (var c in Object.Components)
             {
                 var m = c.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (m is not null && m.ReturnType == typeof(void)) targets.Add((Action)m.CreateDelegate(typeof(Action), c));
+                if (m is not null && m.ReturnType == typeof(void)) targets.Add(m.CreateDelegate<Action>(c));
             }
             if (targets.Count == 0) Log.Warning($"Animation event \"{method}\" on \"{Object.Name}\" has no receiver.");
             _eventTargets[method] = targets;

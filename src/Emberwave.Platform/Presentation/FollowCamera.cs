@@ -5,6 +5,7 @@ namespace Emberwave.Platform;
 /// <summary>A camera that keeps an offset from its target and looks at it; the host draws through the current one.</summary>
 public sealed class FollowCamera : Component
 {
+    /// <summary>What the camera follows.</summary>
     public Transform? Target { get; set; }
 
     /// <summary>Eye position relative to the target, in world axes.</summary>
@@ -29,14 +30,17 @@ public sealed class FollowCamera : Component
         }
     }
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         Engine.Current.Live<FollowCamera>().Add(this);
         Follow();
     }
 
+    /// <inheritdoc/>
     public override void OnDisable() => Engine.Current.Live<FollowCamera>().Remove(this);
 
+    /// <inheritdoc/>
     public override void LateUpdate() => Follow();
 
     private void Follow()

@@ -18,9 +18,12 @@ public sealed class ModelStage : Component
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 36f;
 
+    /// <summary>The enabled stages of the current engine, for the host to draw.</summary>
     public static IReadOnlyList<ModelStage> Live => Engine.Current.Live<ModelStage>().Items;
 
+    /// <inheritdoc/>
     public override void OnEnable() => Engine.Current.Live<ModelStage>().Add(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => Engine.Current.Live<ModelStage>().Remove(this);
 }

@@ -5,11 +5,17 @@ namespace Emberwave.Platform;
 /// <summary>One simulated particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>Where it is.</summary>
     public Vector3 Position;
+    /// <summary>Where it is going, units per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Seconds since it was emitted.</summary>
     public float Age;
+    /// <summary>Seconds it lives.</summary>
     public float Lifetime;
+    /// <summary>Its size in units.</summary>
     public float Size;
+    /// <summary>Its colour now.</summary>
     public Color Color;
 }
 
@@ -23,6 +29,7 @@ public sealed class ParticleEffect : Component
     private float _emitDebt;
     private bool _burstDone;
 
+    /// <summary>Particles alive at most; further emissions are dropped.</summary>
     public int MaxParticles { get; set; } = 128;
 
     /// <summary>Particles emitted at once when playback starts (after the start delay).</summary>
@@ -34,14 +41,19 @@ public sealed class ParticleEffect : Component
     /// <summary>Seconds of emission; a looping effect emits until stopped.</summary>
     public float Duration { get; set; } = 0.5f;
 
+    /// <summary>Emits at <see cref="Rate"/> until stopped, rather than for <see cref="Duration"/>.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>Seconds between play and the first emission.</summary>
     public float StartDelay { get; set; }
 
+    /// <summary>Seconds each particle lives.</summary>
     public float Lifetime { get; set; } = 0.6f;
 
+    /// <summary>Speed of a new particle, units per second.</summary>
     public float Speed { get; set; } = 3f;
 
+    /// <summary>Size of a new particle.</summary>
     public float Size { get; set; } = 0.25f;
 
     /// <summary>Radius of the sphere particles start in.</summary>
@@ -50,23 +62,31 @@ public sealed class ParticleEffect : Component
     /// <summary>Fraction of the speed that points up (0: all directions, 1: straight up).</summary>
     public float UpBias { get; set; } = 0.3f;
 
+    /// <summary>Upward acceleration, units per second squared (negative falls).</summary>
     public float Gravity { get; set; } = -4f;
 
+    /// <summary>Colour at birth.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Colour at death, blended towards over the particle's life.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>Plays whenever the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>True while it emits.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>Particles alive now.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Particles alive now.</summary>
     public int ParticleCount => _count;
 
+    /// <summary>The enabled effects of the current engine, for the host to draw.</summary>
     public static IReadOnlyList<ParticleEffect> Live => Engine.Current.Live<ParticleEffect>().Items;
 
+    /// <summary>Starts emitting: the burst now, then the rate.</summary>
     public void Play()
     {
         _playing = true;
@@ -78,14 +98,17 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => _playing = false;
 
+    /// <summary>Removes every particle at once.</summary>
     public void Clear() => _count = 0;
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         Engine.Current.Live<ParticleEffect>().Add(this);
         if (PlayOnEnable) Play();
     }
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         Engine.Current.Live<ParticleEffect>().Remove(this);
@@ -93,6 +116,7 @@ public sealed class ParticleEffect : Component
         _count = 0;
     }
 
+    /// <inheritdoc/>
     public override void Update() => Simulate(GameTime.DeltaTime);
 
     internal void Simulate(float dt)

@@ -10,11 +10,13 @@ public sealed class Routine
         Name = name;
     }
 
+    /// <summary>The component it runs on; it stops when that component's object is disabled.</summary>
     public Component Owner { get; }
 
     /// <summary>The iterator method's name, used by <see cref="Component.StopRoutine(string)"/>.</summary>
     public string Name { get; }
 
+    /// <summary>True once it has finished or been stopped.</summary>
     public bool IsDone { get; private set; }
 
     internal IEnumerator<Wait?> Body { get; }
@@ -22,6 +24,7 @@ public sealed class Routine
     internal double ResumeAt { get; set; }
     internal long WaitSetFrame { get; set; }
 
+    /// <summary>Stops it; it runs no further part.</summary>
     public void Stop()
     {
         if (IsDone) return;

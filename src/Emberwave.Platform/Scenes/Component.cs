@@ -14,10 +14,13 @@ public abstract class Component
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Object { get; internal set; } = null!;
 
+    /// <summary>The transform of the object it sits on.</summary>
     public Transform Transform => Object.Transform;
 
+    /// <summary>The object's tag.</summary>
     public string Tag => Object.Tag;
 
+    /// <summary>The object's name.</summary>
     public string Name => Object.Name;
 
     /// <summary>False once the component or its object has been destroyed.</summary>
@@ -91,17 +94,26 @@ public abstract class Component
     /// <summary>Every fixed step, before physics.</summary>
     public virtual void FixedUpdate() { }
 
+    /// <summary>A body touching this object's collider began to touch it.</summary>
     public virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A body keeps touching, once per physics step.</summary>
     public virtual void OnCollisionStay(Collision collision) { }
+    /// <summary>A body stopped touching.</summary>
     public virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>A collider entered this object's trigger.</summary>
     public virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A collider stays inside the trigger, once per physics step.</summary>
     public virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A collider left the trigger.</summary>
     public virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, or null; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or above it, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
 
     /// <summary>Starts a routine on this component; its first part runs now, up to its first wait.</summary>
@@ -110,8 +122,13 @@ public abstract class Component
     /// <summary>Stops the routines of this component started from the iterator method <paramref name="methodName"/>.</summary>
     public void StopRoutine(string methodName) => Engine.Current.Routines.Stop(this, methodName);
 
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    /// <summary>Stops <paramref name="routine"/> if this component runs it; another component's routine is left alone.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this) routine.Stop();
+    }
 
+    /// <summary>Stops every routine of this component.</summary>
     public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
@@ -124,16 +141,20 @@ public abstract class Component
         Engine.Current.Invokes.Add(this, methodName, ResolveMethod(methodName), delay, interval);
     }
 
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time, then every <paramref name="interval"/> seconds.</summary>
     public void InvokeRepeating(Action action, float delay, float interval)
     {
         if (!(interval > 0f)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "A repeating call needs a positive interval.");
         Engine.Current.Invokes.Add(this, action.Method.Name, action, delay, interval);
     }
 
+    /// <summary>Cancels every pending call of this component.</summary>
     public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
 
+    /// <summary>Cancels the pending calls of <paramref name="methodName"/>.</summary>
     public void CancelInvoke(string methodName) => Engine.Current.Invokes.Cancel(this, methodName);
 
+    /// <summary>True while a call of <paramref name="methodName"/> is pending.</summary>
     public bool IsInvoking(string methodName) => Engine.Current.Invokes.IsInvoking(this, methodName);
 
     private Action ResolveMethod(string methodName)
@@ -142,7 +163,7 @@ public abstract class Component
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (m is null || m.ReturnType != typeof(void))
             throw new MissingMethodException($"{GetType().Name} has no parameterless void method \"{methodName}\" to invoke.");
-        return (Action)m.CreateDelegate(typeof(Action), this);
+        return m.CreateDelegate<Action>(this);
     }
 
     internal void SafeCall(Action<Component> step)

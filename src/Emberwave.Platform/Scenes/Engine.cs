@@ -34,6 +34,7 @@ public sealed class Engine
     /// <summary>The running engine of this execution context.</summary>
     public static Engine Current => CurrentSlot.Value ?? throw new InvalidOperationException("No engine is running: call Engine.Create() first.");
 
+    /// <summary>True while an engine runs in this context.</summary>
     public static bool Exists => CurrentSlot.Value is not null;
 
     /// <summary>
@@ -51,11 +52,11 @@ public sealed class Engine
     /// <summary>The clock of this engine (what <see cref="GameTime"/> reads).</summary>
     internal GameClock Time { get; } = new();
 
-    internal Random Random { get; set; } = new(GameRandom.DefaultSeed);
+    internal Random Random { get; set; } = GameRandom.NewRandom(GameRandom.DefaultSeed);
 
     internal int Seed { get; set; } = GameRandom.DefaultSeed;
 
-    internal Random EffectRandom { get; set; } = new(GameRandom.EffectSeed(GameRandom.DefaultSeed));
+    internal Random EffectRandom { get; set; } = GameRandom.NewRandom(GameRandom.EffectSeed(GameRandom.DefaultSeed));
 
     /// <summary>When set, the host's input between frames is written down here (a recorded run).</summary>
     public InputScript? InputScript { get; set; }
@@ -97,6 +98,7 @@ public sealed class Engine
         public static readonly int Value = Interlocked.Increment(ref _registryTypes) - 1;
     }
 
+    /// <summary>The scenes registered and the one loaded.</summary>
     public SceneManager Scenes { get; }
 
     /// <summary>What the game asks of the window (quit, fullscreen); the desktop host carries it out.</summary>
@@ -215,6 +217,7 @@ public sealed class Engine
         return list;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> under the loaded roots, or null; on inactive objects too when <paramref name="includeInactive"/>.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var root in _roots)
@@ -225,6 +228,7 @@ public sealed class Engine
         return null;
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/>, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var root in _roots)
@@ -493,8 +497,10 @@ public sealed class LiveList<T> where T : Component
     /// <summary>Made by the engine's registry.</summary>
     public LiveList() { }
 
+    /// <summary>The live components in the order they were enabled.</summary>
     public IReadOnlyList<T> Items => _items;
 
+    /// <summary>How many there are.</summary>
     public int Count => _items.Count;
 
     internal void Add(T item)

@@ -11,10 +11,13 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The scene's name.</summary>
     public string Name { get; }
 
+    /// <summary>Its place in the build's scene list.</summary>
     public int BuildIndex { get; }
 
+    /// <summary>Its root objects.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Adds a root object; in a running scene it goes live at once.</summary>

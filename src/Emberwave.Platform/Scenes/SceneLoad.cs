@@ -9,8 +9,10 @@ public sealed class SceneLoad
         RequestedFrame = requestedFrame;
     }
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 
+    /// <summary>True once the scene has replaced the previous one.</summary>
     public bool IsDone { get; internal set; }
 
     /// <summary>0 until done, then 1.</summary>

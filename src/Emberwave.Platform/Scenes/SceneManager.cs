@@ -14,8 +14,10 @@ public sealed class SceneManager
     /// <summary>The scene loaded last; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>The name of the loaded scene; empty before the first load.</summary>
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
+    /// <summary>Every registered scene, by build index.</summary>
     public IEnumerable<string> SceneNames => _byIndex.Values;
 
     /// <summary>Registers a scene: <paramref name="builder"/> creates its root objects with <see cref="Scene.Add"/>.</summary>
@@ -24,11 +26,12 @@ public sealed class SceneManager
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(builder);
         if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene \"{name}\" is already registered.");
-        if (_byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{_byIndex[buildIndex]}\".");
+        if (_byIndex.TryGetValue(buildIndex, out var taken)) throw new InvalidOperationException($"Build index {buildIndex} is already taken by \"{taken}\".");
         _byName[name] = (buildIndex, builder);
         _byIndex[buildIndex] = name;
     }
 
+    /// <summary>True when a scene named <paramref name="name"/> is registered.</summary>
     public bool HasScene(string name) => _byName.ContainsKey(name);
 
     /// <summary>Loads <paramref name="name"/> at the end of this frame, replacing the loaded scene.</summary>
@@ -38,6 +41,7 @@ public sealed class SceneManager
         _pending = name;
     }
 
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> at the end of this frame.</summary>
     public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
 
     /// <summary>Loads a scene in the background; it replaces the loaded scene at the end of a later frame.</summary>
@@ -48,6 +52,7 @@ public sealed class SceneManager
         return load;
     }
 
+    /// <summary>Loads <paramref name="name"/> over the next frames; the returned load tells when it is done.</summary>
     public SceneLoad LoadSceneAsync(string name)
     {
         if (!_byName.ContainsKey(name)) throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));

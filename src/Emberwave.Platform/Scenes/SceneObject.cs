@@ -13,6 +13,7 @@ public sealed class SceneObject
     private bool _activeSelf = true;
     private Func<SceneObject>? _factory;
 
+    /// <summary>A root object, active, without components.</summary>
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
         Name = name;
@@ -20,15 +21,19 @@ public sealed class SceneObject
         Transform = new Transform(this);
     }
 
+    /// <summary>An object placed under <paramref name="parent"/>.</summary>
     public SceneObject(string name, Transform? parent) : this(name)
     {
         if (parent is not null) Transform.SetParent(parent, false);
     }
 
+    /// <summary>The object's name.</summary>
     public string Name { get; set; }
 
+    /// <summary>The object's tag, for lookups and collision rules.</summary>
     public string Tag { get; set; }
 
+    /// <summary>Its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The object's own active flag.</summary>
@@ -56,8 +61,10 @@ public sealed class SceneObject
 
     internal Scene? Scene { get; set; }
 
+    /// <summary>Its components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>True when the object is tagged <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>
@@ -81,8 +88,10 @@ public sealed class SceneObject
         return copy;
     }
 
+    /// <summary>Adds a new <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>Adds <paramref name="component"/>, which must not sit on another object.</summary>
     public T AddComponent<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
@@ -93,6 +102,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -100,12 +110,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of type <typeparamref name="T"/>.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
@@ -126,6 +138,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and below it; inactive objects only when <paramref name="includeInactive"/>.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -133,6 +146,7 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object and below it to <paramref name="results"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
@@ -175,12 +189,14 @@ public sealed class SceneObject
         else obj.MarkDead();
     }
 
+    /// <summary>Disables <paramref name="component"/> at once and removes it from its object at the end of the frame.</summary>
     public static void Destroy(Component? component)
     {
         if (component is null || !component.IsAlive) return;
         Engine.Current.DestroyComponent(component);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"SceneObject \"{Name}\"";
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

@@ -18,12 +18,16 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    /// <summary>The object it places.</summary>
     public SceneObject Object { get; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>How many children it has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
@@ -34,26 +38,31 @@ public sealed class Transform
     /// <summary>This object's position among its parent's children.</summary>
     public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
 
+    /// <summary>The topmost transform above this one.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { Check(value, "position"); _localPosition = value; Changed(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
         set { Check(value, "scale"); _localScale = value; Changed(); }
     }
 
+    /// <summary>Rotation relative to the parent as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
@@ -112,6 +121,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Local scale, rotation and position as one matrix.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
@@ -157,20 +167,26 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].Changed();
     }
 
+    /// <summary>The world direction of local +Z.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The world direction of local +X.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of local +Y.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary><paramref name="local"/> turned into world space, without scale or position.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary><paramref name="world"/> turned into local space, without scale or position.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>The world position of the local point <paramref name="local"/>.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>Moves by <paramref name="delta"/>, in this object's own axes or in world axes.</summary>
@@ -227,8 +243,10 @@ public sealed class Transform
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
+    /// <summary>Moves it after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Moves it before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>A direct child by name, or null.</summary>
@@ -255,6 +273,8 @@ public sealed class Transform
 /// <summary>Axes for moves and turns.</summary>
 public enum Space
 {
+    /// <summary>Angles about the world axes.</summary>
     World,
+    /// <summary>Angles about the object's own axes.</summary>
     Self,
 }

@@ -3,8 +3,10 @@ namespace Emberwave.Platform;
 /// <summary>A clickable widget: a press and release over it calls <see cref="OnClick"/>.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Runs when the button is clicked.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>Whether it reacts to clicks.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>The pointer is over the button (for the hover look).</summary>
@@ -30,8 +32,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         return true;
     }
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEvent e) => IsPressed = Interactable;
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEvent e)
     {
         bool wasPressed = IsPressed;
@@ -40,8 +44,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
         if (wasPressed && rt is not null && rt.GetCanvasRect().Contains(e.Position)) Click();
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => Engine.Current.Live<Button>().Add(this);
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         Engine.Current.Live<Button>().Remove(this);

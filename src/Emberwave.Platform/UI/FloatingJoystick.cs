@@ -18,8 +18,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     /// <summary>Drag distance in canvas units that gives full deflection.</summary>
     public float HandleRange { get; set; } = 90f;
 
+    /// <summary>Where the base sits, in canvas units.</summary>
     public Vector2 BasePosition { get; private set; }
 
+    /// <summary>Where the handle sits, in canvas units.</summary>
     public Vector2 HandlePosition => BasePosition + new Vector2(_pointer.X, -_pointer.Y) * HandleRange;
 
     /// <summary>The floating joystick is being dragged and should be drawn.</summary>
@@ -28,8 +30,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     /// <summary>An input a script sets (bots and tests); it wins over keys when non-zero.</summary>
     public Vector2 ScriptedInput { get; set; }
 
+    /// <summary>Left to right, -1 to 1.</summary>
     public float Horizontal => Direction.X;
 
+    /// <summary>Down to up, -1 to 1.</summary>
     public float Vertical => Direction.Y;
 
     /// <summary>Horizontal right-positive, vertical up-positive.</summary>
@@ -43,8 +47,10 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         }
     }
 
+    /// <summary>The enabled joysticks of the current engine, for the host to draw.</summary>
     public static IReadOnlyList<FloatingJoystick> Live => Engine.Current.Live<FloatingJoystick>().Items;
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEvent e)
     {
         _held = true;
@@ -52,6 +58,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         _pointer = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEvent e)
     {
         if (!_held) return;
@@ -60,14 +67,17 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         if (_pointer.LengthSquared() > 1f) _pointer = Vector2.Normalize(_pointer);
     }
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEvent e)
     {
         _held = false;
         _pointer = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => Engine.Current.Live<FloatingJoystick>().Add(this);
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         Engine.Current.Live<FloatingJoystick>().Remove(this);

@@ -3,16 +3,23 @@ namespace Emberwave.Platform;
 /// <summary>A drawn widget; a raycast target blocks pointer events to what lies beneath it.</summary>
 public abstract class Graphic : Component
 {
+    /// <summary>The tint.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Whether it takes pointer presses.</summary>
     public bool RaycastTarget { get; set; } = true;
 }
 
+/// <summary>How an image is cut to show <see cref="Image.FillAmount"/>.</summary>
 public enum FillMethod
 {
+    /// <summary>Shown whole.</summary>
     None,
+    /// <summary>Filled from the left.</summary>
     Horizontal,
+    /// <summary>Filled from the bottom.</summary>
     Vertical,
+    /// <summary>Filled round the centre.</summary>
     Radial,
 }
 
@@ -22,6 +29,7 @@ public sealed class Image : Graphic
     /// <summary>Id of a procedural picture the host draws (null: a plain panel).</summary>
     public string? Picture { get; set; }
 
+    /// <summary>How much of it shows, 0 to 1.</summary>
     public float FillAmount
     {
         get => _fill;
@@ -30,6 +38,7 @@ public sealed class Image : Graphic
 
     private float _fill = 1f;
 
+    /// <summary>How it is cut to show <see cref="FillAmount"/>.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>Corner radius in canvas units.</summary>
@@ -39,25 +48,33 @@ public sealed class Image : Graphic
     public Color Outline { get; set; } = Color.Clear;
 }
 
+/// <summary>Where a label's text sits across its rectangle.</summary>
 public enum TextAlign
 {
+    /// <summary>Against the left edge.</summary>
     Left,
+    /// <summary>Centred.</summary>
     Center,
+    /// <summary>Against the right edge.</summary>
     Right,
 }
 
 /// <summary>A line or block of text.</summary>
 public sealed class Label : Graphic
 {
+    /// <summary>An empty label that lets presses through.</summary>
     public Label() => RaycastTarget = false;
 
+    /// <summary>The text shown.</summary>
     public string Text { get; set; } = "";
 
     /// <summary>Height of the text in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>Where the text sits.</summary>
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>Whether the text is bold.</summary>
     public bool Bold { get; set; }
 
     /// <summary>A dark outline for text over the battlefield.</summary>

@@ -5,10 +5,13 @@ namespace Emberwave.Platform;
 /// <summary>Places the active children in rows of <see cref="Columns"/> cells, left to right, top to bottom.</summary>
 public sealed class GridLayout : Component
 {
+    /// <summary>Cells in a row.</summary>
     public int Columns { get; set; } = 3;
 
+    /// <summary>Each cell's size.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
 
+    /// <summary>Gap between cells.</summary>
     public Vector2 Spacing { get; set; } = new(10, 10);
 
     /// <summary>Centre the grid's rows in the parent's width.</summary>

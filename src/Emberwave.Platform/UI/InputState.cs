@@ -5,29 +5,53 @@ namespace Emberwave.Platform;
 /// <summary>Keys the game can bind; the host reports them.</summary>
 public enum Key
 {
+    /// <summary>The Escape key.</summary>
     Escape,
+    /// <summary>The P key.</summary>
     P,
+    /// <summary>The space bar.</summary>
     Space,
+    /// <summary>The Enter key.</summary>
     Enter,
+    /// <summary>The 1 key.</summary>
     D1,
+    /// <summary>The 2 key.</summary>
     D2,
+    /// <summary>The 3 key.</summary>
     D3,
+    /// <summary>The R key.</summary>
     R,
+    /// <summary>The W key.</summary>
     W,
+    /// <summary>The A key.</summary>
     A,
+    /// <summary>The S key.</summary>
     S,
+    /// <summary>The D key.</summary>
     D,
+    /// <summary>The up arrow.</summary>
     Up,
+    /// <summary>The down arrow.</summary>
     Down,
+    /// <summary>The left arrow.</summary>
     Left,
+    /// <summary>The right arrow.</summary>
     Right,
+    /// <summary>The gamepad's A button.</summary>
     GamepadA,
+    /// <summary>The gamepad's B button.</summary>
     GamepadB,
+    /// <summary>The gamepad's start button.</summary>
     GamepadStart,
+    /// <summary>Up on the gamepad's pad or stick.</summary>
     GamepadUp,
+    /// <summary>Down on the gamepad's pad or stick.</summary>
     GamepadDown,
+    /// <summary>Left on the gamepad's pad or stick.</summary>
     GamepadLeft,
+    /// <summary>Right on the gamepad's pad or stick.</summary>
     GamepadRight,
+    /// <summary>The M key.</summary>
     M,
 }
 
@@ -74,6 +98,7 @@ public static class InputState
         Move = move;
     }
 
+    /// <summary>True while <paramref name="key"/> is held.</summary>
     public static bool GetKey(Key key) => S.Held[(int)key];
 
     /// <summary>True in the frame right after the key went down.</summary>

@@ -8,10 +8,13 @@ namespace Emberwave.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as fractions of the parent.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper-right anchor, as fractions of the parent.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The point it is placed and turned by, as fractions of itself.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its anchor point, in canvas units (y down).</summary>

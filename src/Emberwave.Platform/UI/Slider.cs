@@ -6,8 +6,10 @@ public sealed class Slider : Component
     private float _value;
     private float _max = 1f;
 
+    /// <summary>The value at the empty end.</summary>
     public float MinValue { get; set; }
 
+    /// <summary>The value at the full end.</summary>
     public float MaxValue
     {
         get => _max;
@@ -28,7 +30,9 @@ public sealed class Slider : Component
     /// <summary>Value as a fraction of the range.</summary>
     public float Normalized => _max - MinValue <= 0f ? 0f : (_value - MinValue) / (_max - MinValue);
 
+    /// <summary>The filled part's colour.</summary>
     public Color FillColor { get; set; } = Color.FromHex("#FFB347");
 
+    /// <summary>The empty part's colour.</summary>
     public Color BackgroundColor { get; set; } = Color.FromHex("#1C1B22E6");
 }

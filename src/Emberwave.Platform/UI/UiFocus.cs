@@ -10,14 +10,14 @@ public static class UiFocus
 {
     private static FocusState S => Engine.Current.Registry<FocusState>();
 
-    private static Button? _current
+    private static Button? Held
     {
         get => S.Current;
         set => S.Current = value;
     }
 
     /// <summary>The focused button, or null.</summary>
-    public static Button? Current => _current is { IsActiveAndEnabled: true } b ? b : null;
+    public static Button? Current => Held is { IsActiveAndEnabled: true } b ? b : null;
 
     /// <summary>The focus ring is drawn only once keys or the gamepad were used; the mouse hides it again.</summary>
     public static bool Visible
@@ -26,7 +26,8 @@ public static class UiFocus
         set => S.Visible = value;
     }
 
-    public static void Set(Button? button) => _current = button;
+    /// <summary>Puts the keyboard focus on <paramref name="button"/>; null clears it.</summary>
+    public static void Set(Button? button) => Held = button;
 
     /// <summary>True when <paramref name="b"/> is shown, interactable and not covered at its centre.</summary>
     public static bool IsReachable(Button b)
@@ -67,9 +68,9 @@ public static class UiFocus
         if (from is null || !list.Contains(from))
         {
             // a fresh screen: the step starts from its main button, so one press already lands next to it
-            _current = fallback is not null && IsReachable(fallback) ? fallback : list.Count > 0 ? list[0] : null;
-            if (_current is null) return false;
-            from = _current;
+            Held = fallback is not null && IsReachable(fallback) ? fallback : list.Count > 0 ? list[0] : null;
+            if (Held is null) return false;
+            from = Held;
         }
         var c = Center(from);
         var dir = Vector2.Normalize(direction);
@@ -90,7 +91,7 @@ public static class UiFocus
                 best = b;
             }
         }
-        if (best is not null) _current = best;
+        if (best is not null) Held = best;
         return true;
     }
 
@@ -122,7 +123,7 @@ public static class UiFocus
             // nothing focused: Enter means the screen's main button
             if (fallback is not null && IsReachable(fallback))
             {
-                _current = fallback;
+                Held = fallback;
                 Visible = true;
                 fallback.Click();
             }

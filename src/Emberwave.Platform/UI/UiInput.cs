@@ -17,12 +17,14 @@ public static class UiInput
         private set => S.IsDown = value;
     }
 
+    /// <summary>The pointer's last position, in canvas units.</summary>
     public static Vector2 PointerPosition
     {
         get => S.Position;
         private set => S.Position = value;
     }
 
+    /// <summary>The host reports a press at <paramref name="position"/>.</summary>
     public static void PointerDown(Vector2 position)
     {
         InputScript.Note("pd", position);
@@ -37,6 +39,7 @@ public static class UiInput
             if (c is IPointerDownHandler h && c.IsActiveAndEnabled) h.OnPointerDown(e);
     }
 
+    /// <summary>The host reports the held pointer at <paramref name="position"/>.</summary>
     public static void PointerDrag(Vector2 position)
     {
         InputScript.Note("pg", position);
@@ -48,6 +51,7 @@ public static class UiInput
             if (c is IDragHandler h && c.IsActiveAndEnabled) h.OnDrag(e);
     }
 
+    /// <summary>The host reports the release at <paramref name="position"/>.</summary>
     public static void PointerUp(Vector2 position)
     {
         InputScript.Note("pu", position);

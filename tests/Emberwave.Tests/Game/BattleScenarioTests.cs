@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Emberwave.Game;
@@ -25,7 +26,7 @@ public sealed class BattleScenarioTests
         rigOut = rig;
         rig.StartBattle();
         var summary = new StringBuilder();
-        summary.Append($"listeners {PlayerMoveController.healthChange.ListenerCount}/{EnemySpawner.kill.ListenerCount}/{BossController.defeatBoss.ListenerCount}; ");
+        summary.Append(CultureInfo.InvariantCulture, $"listeners {PlayerMoveController.healthChange.ListenerCount}/{EnemySpawner.kill.ListenerCount}/{BossController.defeatBoss.ListenerCount}; ");
         rig.SkipIntro();
 
         // A gem within reach: the hero's pickup range pulls it in.
@@ -48,7 +49,7 @@ public sealed class BattleScenarioTests
         int coinsAfterFirst = PrefsManager.GetCoins();
         Assert.Equal(20 + (int)rig.Hero.coins, coinsAfterFirst);
         Assert.Equal(101, PrefsManager.GetGems());
-        summary.Append($"wave1 coins {rig.Hero.coins:F3} kills {rig.Spawner.killedEnemy} hero {rig.Hero.Transform.Position:F3}; ");
+        summary.Append(CultureInfo.InvariantCulture, $"wave1 coins {rig.Hero.coins:F3} kills {rig.Spawner.killedEnemy} hero {rig.Hero.Transform.Position:F3}; ");
 
         // The next-wave button comes with the win screen, which stops the clock once the win sequence is over.
         rig.RunUntil(() => GameTime.TimeScale == 0f, 5f);
@@ -72,7 +73,7 @@ public sealed class BattleScenarioTests
 
         var events = MatchStageTests.Events(rig).Select(e => e.Event).ToArray();
         Assert.Equal(new[] { "level_start", "wave_start", "wave_complete", "wave_start", "level_complete", "wave_complete" }, events);
-        summary.Append($"end coins {PrefsManager.GetCoins()} gems {PrefsManager.GetGems()} kills {rig.Spawner.killedEnemy} hp {rig.Hero._curHealth:F3} time {rig.Match._spentTimeTotal:F2} hero {rig.Hero.Transform.Position:F3}");
+        summary.Append(CultureInfo.InvariantCulture, $"end coins {PrefsManager.GetCoins()} gems {PrefsManager.GetGems()} kills {rig.Spawner.killedEnemy} hp {rig.Hero._curHealth:F3} time {rig.Match._spentTimeTotal:F2} hero {rig.Hero.Transform.Position:F3}");
         return summary.ToString();
     }
 

@@ -45,7 +45,7 @@ public class LifecycleTests
         c.SetActive(false);
         c.SetActive(true);
         host.RunFrame();
-        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable", "c.Start" }, log.Where(l => !l.EndsWith("Fixed")));
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable", "c.Start" }, log.Where(l => !l.EndsWith("Fixed", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class LifecycleTests
         Assert.Equal("Two", host.Engine.Scenes.ActiveSceneName);
         Assert.True(keep.IsAlive);
         Assert.False(drop.IsAlive);
-        Assert.Equal(new[] { "drop.OnDisable", "drop.OnDestroy", "new.Awake", "new.OnEnable" }, log.Where(l => !l.EndsWith("Fixed")));
+        Assert.Equal(new[] { "drop.OnDisable", "drop.OnDestroy", "new.Awake", "new.OnEnable" }, log.Where(l => !l.EndsWith("Fixed", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -101,6 +101,18 @@ public class RoutineTests
         w.StopRoutine("OneSecond");
         host.RunSeconds(2f);
         Assert.Equal(new[] { "begin" }, w.Log);
+
+        // A routine handle stops only through the component that runs it.
+        w.Log.Clear();
+        var other = o.AddComponent<Waiter>();
+        var routine = w.StartRoutine(w.OneSecond());
+        other.StopRoutine(routine);
+        host.RunSeconds(2f);
+        Assert.Equal(new[] { "begin", "end" }, w.Log);
+        routine = w.StartRoutine(w.OneSecond());
+        w.StopRoutine(routine);
+        host.RunSeconds(2f);
+        Assert.Equal(new[] { "begin", "end", "begin" }, w.Log);
     }
 
     [Fact]

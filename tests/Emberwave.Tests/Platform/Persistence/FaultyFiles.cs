@@ -9,7 +9,7 @@ namespace Emberwave.Tests;
 /// </summary>
 internal sealed class FaultyFiles : IFileLayer
 {
-    private readonly IFileLayer _real = FileLayer.Real;
+    private readonly FileLayer _real = FileLayer.Real;
     private int _changes;
 
     /// <summary>Decides per operation ("write", "move", "replace", "delete", "mkdir") and path whether it fails, and how.</summary>
