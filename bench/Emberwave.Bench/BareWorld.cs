@@ -33,9 +33,11 @@ internal sealed class BareWorld : INarrowPhaseFilter
         _target = target;
         _multi = multi;
         _world.NarrowPhaseFilter = this;
+        // the game's pairing rules: layers that meet, and no trigger pair in the broad phase (the game tests
+        // those by plain overlap outside Jitter2)
         _world.DynamicTree.Filter = (a, b) =>
             a is not RigidBodyShape sa || b is not RigidBodyShape sb
-            || (sa.RigidBody != sb.RigidBody && (_masks[Layer(sa)] & (1u << Layer(sb))) != 0);
+            || (sa.RigidBody != sb.RigidBody && !IsTrigger(sa) && !IsTrigger(sb) && (_masks[Layer(sa)] & (1u << Layer(sb))) != 0);
     }
 
     public static BareWorld CopyOf(PhysicsWorld game, Vector3 target, int multiThreadThreshold)

@@ -45,7 +45,7 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer();
         _stage = new StageRenderer();
         _scene.Offstage = _stage.Offstage;
-        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()));
+        _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, _frameWidth, _frameHeight);
         _scene.Preload();
 
         var engine = Engine.Create();

@@ -49,8 +49,8 @@ public sealed class StageRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws one stage into <paramref name="rect"/> (window pixels).</summary>
-    public void Draw(ModelStage stage, Rectangle rect, float time, float framebufferScale)
+    /// <summary>Draws one stage into <paramref name="rect"/> (framebuffer pixels from the top left), then hands 2D drawing back.</summary>
+    public void Draw(ModelStage stage, Rectangle rect, float time, int frameWidth, int frameHeight)
     {
         float dt = Math.Clamp(time - _lastTime, 0f, 0.1f);
         _lastTime = time;
@@ -59,9 +59,8 @@ public sealed class StageRenderer : IDisposable
 
         var origin = stage.Transform.Position;
         _camera.Set(origin + stage.Eye, origin + stage.Target, stage.FieldOfView, rect.X, rect.Y, rect.Width, rect.Height);
-        int fbH = Rlgl.GetFramebufferHeight();
-        int vx = (int)MathF.Round(rect.X * framebufferScale), vw = (int)MathF.Round(rect.Width * framebufferScale);
-        int vh = (int)MathF.Round(rect.Height * framebufferScale), vy = fbH - (int)MathF.Round(rect.Y * framebufferScale) - vh;
+        int vx = (int)MathF.Round(rect.X), vw = (int)MathF.Round(rect.Width);
+        int vh = (int)MathF.Round(rect.Height), vy = frameHeight - (int)MathF.Round(rect.Y) - vh;
 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -89,7 +88,14 @@ public sealed class StageRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbH);
+        // the UI goes on over the whole framebuffer, one unit a pixel
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, frameWidth, frameHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, frameWidth, frameHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private void DrawSolid(Visual v, GpuModel model, float time)

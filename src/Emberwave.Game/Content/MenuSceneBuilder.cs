@@ -48,7 +48,6 @@ public static class MenuSceneBuilder
         menu._quitPanel = BuildQuit(canvas, menu);
         menu._loadingPanel = BuildLoading(canvas, menu);
         gemsPrompt.addGemsScreen = BuildAddGems(canvas);
-        menu._saveNotice = BuildSaveNotice(canvas);
         foreach (var p in new[] { menu._levelsPanel, menu._upgradesPanel, menu._shopPanel, menu._settingsPanel, menu._noEnergyPanel, menu._quitPanel, menu._loadingPanel })
             p.SetActive(false);
 
@@ -60,6 +59,7 @@ public static class MenuSceneBuilder
         controller.AddComponent(settings);
         controller.AddComponent(gemsPrompt);
         scene.Add(canvas);
+        scene.Add(SaveNoticeBuilder.Build());
         return menu;
     }
 
@@ -527,14 +527,6 @@ public static class MenuSceneBuilder
         UiKit.Label(toast, "Body", new Vector2(0, 0), new Vector2(104, 58), new Vector2(440, 34), "You need more than 10. Find gems in battle!", 22, Palette.Dim, false, TextAlign.Left);
         toast.SetActive(false);
         return toast;
-    }
-
-    private static SceneObject BuildSaveNotice(SceneObject canvas)
-    {
-        var notice = Panel(canvas, "SaveNotice", new Vector2(1, 1), new Vector2(-16, -12), new Vector2(360, 40), Palette.PanelGlass, 12, Palette.Danger);
-        UiKit.Label(notice, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(350, 36), "Progress cannot be saved", 22, Palette.Notice, true);
-        notice.SetActive(false);
-        return notice;
     }
 
     // ================================================================ widget helpers

@@ -31,6 +31,7 @@ public sealed class EnergyManager : Component
         float elapsed = (float)TimeSpan.FromTicks(now - _energyRecoverData.energySpentTime).TotalSeconds;
         if (!(elapsed > RecoverSeconds)) return;
         int gain = (int)MathF.Round(elapsed / RecoverSeconds, MidpointRounding.ToEven);
+        using var batch = PrefsManager.Batch();
         PrefsManager.ChangeEnergy(gain);
         SetSpentTime(now);
         _menuManager?.UpdateBalances();
@@ -38,6 +39,7 @@ public sealed class EnergyManager : Component
 
     public void SpendEnergy()
     {
+        using var batch = PrefsManager.Batch();
         SetSpentTime(Now);
         PrefsManager.ChangeEnergy(-BattleCost);
     }

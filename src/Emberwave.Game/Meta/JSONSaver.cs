@@ -70,14 +70,17 @@ public static class JSONSaver
 
     /// <summary>
     /// Starts a run on <paramref name="dataDir"/>: forgets the previous run's profile and completes a save that a
-    /// kill interrupted, before anything reads the files.
+    /// kill interrupted, before anything reads the files. <paramref name="files"/> stands in for the file system in tests.
     /// </summary>
-    public static void Open(string dataDir)
+    public static void Open(string dataDir, IFileLayer? files = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         Reset();
         DataDirectory = dataDir;
-        FileCommit.Recover(Files, dataDir);
+        if (files is not null) Files = files;
+        // Half a commit on disk with its journal still there: writing now would bury the journal under newer
+        // texts and keep the half. Play on, and let a later start complete it.
+        if (!FileCommit.Recover(Files, dataDir)) Writer.BlockAll();
     }
 
     public static void CheckFile()
@@ -106,7 +109,8 @@ public static class JSONSaver
             var backup = ReadBackup();
             if (backup is not null)
             {
-                // Only a crash in the middle of replacing it leaves the backup alone; play on from it.
+                // A save gone while its backup stayed (removed by hand, or a file system that cannot keep both):
+                // the backup is the newest profile there is.
                 Log.Warning(fileName + " is missing; using the last good copy " + Path.GetFileName(BackupPath));
                 gameData = backup;
                 Writer.DataChanged();

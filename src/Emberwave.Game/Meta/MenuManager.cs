@@ -36,7 +36,6 @@ public sealed class MenuManager : Component
     internal SceneObject? _settingsPanel, _quitPanel;
     internal Button? _quitYes, _quitNo;
     internal List<Label> _energyTimers = new();
-    internal SceneObject? _saveNotice;
     internal Label? _noEnergyTitle;
     /// <summary>Each panel's button that Enter presses when nothing has the focus.</summary>
     internal Dictionary<SceneObject, Button> _primary = new();
@@ -96,7 +95,6 @@ public sealed class MenuManager : Component
     public override void Update()
     {
         RefreshEnergyTimers();
-        _saveNotice?.SetActive(JSONSaver.CannotSave);
         if (_starting) return;
         if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.GamepadB))
         {
@@ -246,6 +244,8 @@ public sealed class MenuManager : Component
 
     public void AddEnergyGems()
     {
+        // the gems and the energy reach the disk together
+        using var batch = PrefsManager.Batch();
         if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
         PrefsManager.ChangeEnergy(200);
         UpdateBalances();

@@ -16,6 +16,7 @@ internal sealed class ProfileWriter
     private bool _settingsDirty;
     private bool _created;
     private bool _backupProblemLogged;
+    private bool _blockedAll;
 
     public ProfileWriter(string folder) => Folder = folder;
 
@@ -28,6 +29,13 @@ internal sealed class ProfileWriter
 
     /// <summary>The save exists but could not be read: this run never writes over it, it may hold more than memory.</summary>
     public bool DataBlocked { get; private set; }
+
+    /// <summary>An interrupted commit could not be completed at start: nothing is written this run.</summary>
+    public void BlockAll()
+    {
+        _blockedAll = true;
+        Status = new SaveStatus(false, "an interrupted save could not be completed");
+    }
 
     public void BlockData()
     {
@@ -71,6 +79,7 @@ internal sealed class ProfileWriter
     private void Commit()
     {
         if (!_dataDirty && !_settingsDirty) return;
+        if (_blockedAll) return;
         var writes = new List<FileWrite>(2);
         string? dataText = null;
         var record = JSONSaver.gameData;

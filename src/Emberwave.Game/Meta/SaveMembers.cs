@@ -43,7 +43,7 @@ internal static class SaveMembers
         // Its real bound is the unlocked level; the menu start sets it to that anyway.
         SettingsMember.Int(PrefsManager.charter1ChosenLevel, fresh: 0, min: 0, max: 4),
         // The menu's energy clock. (Its on/off options need no row: any number reads as on or off.)
-        SettingsMember.Ticks("energySpentTime"),
+        SettingsMember.Ticks(PrefsManager.energySpentTime),
     ];
 
     private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);

@@ -171,6 +171,8 @@ public sealed class ShopController : Component
     {
         int old = curlevel;
         if (old >= maxLevel) return;
+        // coins and level are one change on disk: a crash between them must not cost the coins alone
+        using var batch = PrefsManager.Batch();
         if (_chosenPrice > PrefsManager.GetCoins()) return;
         if (Child(button, 2) is { } effect) StartRoutine(ShowEffect(effect));
         if (Child(button, 5) is { } label)

@@ -50,24 +50,24 @@ public static class FileCommit
     }
 
     /// <summary>
-    /// Completes a commit that a kill interrupted. Returns the names of the files it wrote (empty when there was
-    /// nothing to do). A journal that cannot be read is logged and left alone; one that cannot be parsed (never
-    /// written by <see cref="Write"/>) is deleted. Input/output errors are logged, not thrown.
+    /// Completes a commit that a kill interrupted. Returns false when a journal is left that could not be read or
+    /// played (an input/output error, logged): the folder may then hold half a commit, and nothing may be written
+    /// to it until a later start completes the journal. A journal that cannot be parsed (never written by
+    /// <see cref="Write"/>) is deleted and logged.
     /// </summary>
-    public static IReadOnlyList<string> Recover(IFileLayer files, string folder)
+    public static bool Recover(IFileLayer files, string folder)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(folder);
         string journal = Path.Combine(folder, JournalName);
         if (!files.Exists(journal))
-            return [];
+            return true;
         if (!AtomicFile.TryReadAllText(journal, files, out string text, out string? error))
         {
             Log.Error("Error reading file: " + JournalName + ": " + error);
-            return [];
+            return false;
         }
         var writes = Parse(text);
-        var written = new List<string>();
         try
         {
             if (writes is null)
@@ -83,17 +83,17 @@ public static class FileCommit
                     if (AtomicFile.TryReadAllText(path, files, out string current, out _) && current == write.Text)
                         continue;
                     AtomicFile.WriteAllText(path, write.Text, BackupPath(folder, write), files);
-                    written.Add(write.Name);
                 }
                 Log.Info("Completed an interrupted save of " + string.Join(", ", writes.Select(w => w.Name)));
             }
             files.Delete(journal);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Error creating file: completing the interrupted save failed: " + e.Message);
+            return false;
         }
-        return written;
     }
 
     private static string? BackupPath(string folder, FileWrite write) =>

@@ -533,9 +533,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         for (int i = 0; i < _buffers.Count; i++) _buffers[i].Count = 0;
         Lap(1, ref t);
         // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
-        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
-        Lap(2, ref t);
         bool multi = _bodies.Count > MultiThreadThreshold;
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs, multi);
+        Lap(2, ref t);
         LastStepMultiThreaded = multi;
         LastStepBodies = _bodies.Count;
         LastStepStatics = _statics.Count;

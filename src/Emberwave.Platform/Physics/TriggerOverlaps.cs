@@ -22,19 +22,28 @@ internal sealed class TriggerOverlaps
         public int Body;
         public bool Dynamic;
         public bool Trigger;
-        public int Stamp;
+        // first cell of the bounds: a pair seen in several shared cells is taken in the first one only
+        public int CellX, CellZ;
     }
 
     private readonly CellGrid _fixedTriggers = new();
     private readonly CellGrid _others = new();
-    private Entry[] _entries = new Entry[1024];
-    private int _stamp;
+    // the first growth goes straight to a crowded battle's size: growing step by step mid-battle allocates
+    private Entry[] _entries = new Entry[64];
+    private int[] _dynamic = new int[64];
+    private int _dynamicCount;
+    private uint _fixedLayers;
+    private List<Collider> _live = null!;
+    private readonly List<PairBuffer> _chunkPairs = new();
+    private Action<int>? _chunk;
+    private int _chunks;
 
-    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output)
+    /// <summary>Adds the touching trigger pairs to <paramref name="output"/>; with <paramref name="multiThreaded"/> the looking is shared out.</summary>
+    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
     {
         if (triggers.Count == 0) return;
         int n = live.Count;
-        if (_entries.Length < n) _entries = new Entry[Math.Max(n, _entries.Length * 2)];
+        if (_entries.Length < n) _entries = new Entry[Math.Max(Math.Max(n, 8192), _entries.Length * 2)];
         _fixedTriggers.Clear();
         _others.Clear();
         uint fixedLayers = 0;
@@ -55,7 +64,8 @@ internal sealed class TriggerOverlaps
             e.Body = b is null ? 0 : b.Index + 1;
             e.Dynamic = b is not null && !b.IsKinematic;
             e.Trigger = c.TriggerIndex >= 0;
-            e.Stamp = 0;
+            e.CellX = CellGrid.Cell(e.Shape.Min.X);
+            e.CellZ = CellGrid.Cell(e.Shape.Min.Z);
             if (e.Trigger && !e.Dynamic)
             {
                 _fixedTriggers.File(i, e.Shape, e.LayerBit);
@@ -63,52 +73,91 @@ internal sealed class TriggerOverlaps
             }
             else _others.File(i, e.Shape, e.LayerBit);
         }
-        _stamp = 0;
+        _fixedLayers = fixedLayers;
+        _live = live;
+        _dynamicCount = 0;
         for (int i = 0; i < n; i++)
         {
-            ref readonly var e = ref _entries[i];
-            if (!e.Dynamic) continue;
-            // a dynamic trigger meets everything around it; any dynamic collider meets the fixed triggers
-            if (e.Trigger) Look(_others, live, i, output);
-            if ((e.Meets & fixedLayers) != 0) Look(_fixedTriggers, live, i, output);
+            if (!_entries[i].Dynamic) continue;
+            if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, Math.Max(4096, _dynamic.Length * 2));
+            _dynamic[_dynamicCount++] = i;
+        }
+        // Pairs are sorted by key after the step, so which thread found one does not matter.
+        int chunks = multiThreaded && _dynamicCount >= 256 ? Math.Min(Environment.ProcessorCount, 16) : 1;
+        while (_chunkPairs.Count < chunks) _chunkPairs.Add(new PairBuffer(output.Owner));
+        if (chunks == 1)
+        {
+            LookAll(0, _dynamicCount, output);
+            return;
+        }
+        _chunks = chunks;
+        _chunk ??= Chunk;
+        Parallel.For(0, chunks, _chunk);
+        for (int k = 0; k < chunks; k++)
+        {
+            var buf = _chunkPairs[k];
+            for (int p = 0; p < buf.Count; p++) output.Add(buf.Items[p]);
+            buf.Count = 0;
         }
     }
 
-    private void Look(CellGrid grid, List<Collider> live, int i, PairBuffer output)
+    private void Chunk(int k)
     {
-        int stamp = ++_stamp;
-        ref readonly var shape = ref _entries[i].Shape;
-        uint meets = _entries[i].Meets;
-        if (CellGrid.Cells(shape, out int x0, out int z0, out int x1, out int z1) > CellGrid.MaxCells)
+        int per = (_dynamicCount + _chunks - 1) / _chunks;
+        int from = k * per, to = Math.Min(_dynamicCount, from + per);
+        var buf = _chunkPairs[k];
+        buf.Count = 0;
+        if (from < to) LookAll(from, to, buf);
+    }
+
+    private void LookAll(int from, int to, PairBuffer output)
+    {
+        for (int d = from; d < to; d++)
         {
-            for (int j = 0; j < grid.Count; j++) Candidate(grid.All[j], meets, stamp, live, i, output);
+            int i = _dynamic[d];
+            ref readonly var e = ref _entries[i];
+            // a dynamic trigger meets everything around it; any dynamic collider meets the fixed triggers
+            if (e.Trigger) Look(_others, i, output);
+            if ((e.Meets & _fixedLayers) != 0) Look(_fixedTriggers, i, output);
         }
-        else
+    }
+
+    private void Look(CellGrid grid, int i, PairBuffer output)
+    {
+        ref readonly var self = ref _entries[i];
+        uint meets = self.Meets;
+        if (CellGrid.Cells(self.Shape, out int x0, out int z0, out int x1, out int z1) > CellGrid.MaxCells)
         {
-            for (int x = x0; x <= x1; x++)
+            // everything once, the big ones included
+            for (int j = 0; j < grid.Count; j++) Candidate(grid.All[j], meets, i, output);
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
             {
-                for (int z = z0; z <= z1; z++)
+                for (int e = grid.Head(x, z); e >= 0; e = grid.Next[e])
                 {
-                    for (int e = grid.Head(x, z); e >= 0; e = grid.Next[e])
-                    {
-                        if ((meets & grid.Bits[e]) == 0) continue;
-                        Candidate(grid.Items[e], meets, stamp, live, i, output);
-                    }
+                    if ((meets & grid.Bits[e]) == 0) continue;
+                    int j = grid.Items[e];
+                    ref readonly var other = ref _entries[j];
+                    // hashed cells can hold strangers; a pair sharing several cells counts in the first
+                    if (Math.Max(x0, other.CellX) != x || Math.Max(z0, other.CellZ) != z) continue;
+                    Candidate(j, meets, i, output);
                 }
             }
         }
-        for (int b = 0; b < grid.Big.Count; b++) Candidate(grid.Big[b], meets, stamp, live, i, output);
+        for (int b = 0; b < grid.Big.Count; b++) Candidate(grid.Big[b], meets, i, output);
     }
 
-    private void Candidate(int j, uint meets, int stamp, List<Collider> live, int i, PairBuffer output)
+    private void Candidate(int j, uint meets, int i, PairBuffer output)
     {
-        ref var other = ref _entries[j];
-        if ((meets & other.LayerBit) == 0 || other.Stamp == stamp || j == i) return;
-        other.Stamp = stamp;
+        ref readonly var other = ref _entries[j];
+        if ((meets & other.LayerBit) == 0 || j == i) return;
         ref readonly var self = ref _entries[i];
         if (self.Body != 0 && self.Body == other.Body) return;
         if (!VolumeShape.Overlap(self.Shape, other.Shape)) return;
-        Emit(live[i], live[j], self.Shape, other.Shape, output);
+        Emit(_live[i], _live[j], self.Shape, other.Shape, output);
     }
 
     private static void Emit(Collider a, Collider b, in VolumeShape sa, in VolumeShape sb, PairBuffer output)
@@ -145,12 +194,12 @@ internal sealed class TriggerOverlaps
         private const int TableSize = 1 << 13;
 
         private readonly int[] _heads = new int[TableSize];
-        public int[] Next = new int[1024];
-        public int[] Items = new int[1024];
+        public int[] Next = new int[64];
+        public int[] Items = new int[64];
         // each filed item's layer bit beside it: most candidates are turned away without reading their entry
-        public uint[] Bits = new uint[1024];
-        public readonly List<int> Big = new();
-        public int[] All = new int[1024];
+        public uint[] Bits = new uint[64];
+        public readonly List<int> Big = new(64);
+        public int[] All = new int[64];
         public int Count;
         private int _filed;
 
@@ -166,7 +215,7 @@ internal sealed class TriggerOverlaps
 
         public void File(int i, in VolumeShape shape, uint bit)
         {
-            if (Count == All.Length) Array.Resize(ref All, All.Length * 2);
+            if (Count == All.Length) Array.Resize(ref All, Math.Max(8192, All.Length * 2));
             All[Count++] = i;
             if (Cells(shape, out int x0, out int z0, out int x1, out int z1) > MaxCells)
             {
@@ -179,9 +228,10 @@ internal sealed class TriggerOverlaps
                 {
                     if (_filed == Items.Length)
                     {
-                        Array.Resize(ref Items, Items.Length * 2);
-                        Array.Resize(ref Bits, Bits.Length * 2);
-                        Array.Resize(ref Next, Next.Length * 2);
+                        int size = Math.Max(16384, Items.Length * 2);
+                        Array.Resize(ref Items, size);
+                        Array.Resize(ref Bits, size);
+                        Array.Resize(ref Next, size);
                     }
                     int h = Hash(x, z);
                     Items[_filed] = i;
@@ -201,7 +251,7 @@ internal sealed class TriggerOverlaps
             return (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         }
 
-        private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+        public static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 
         private static int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & (TableSize - 1);
     }

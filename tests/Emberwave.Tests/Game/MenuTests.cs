@@ -498,7 +498,9 @@ public sealed class MenuSettingsTests
         rig.Host.RunFrame();
         var menu = rig.Menu;
         Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
-        Assert.True(MenuRig.Shown(menu._saveNotice));
+        var notice = Engine.Current.FindObjectOfType<SaveNotice>()!;
+        Assert.True(MenuRig.Shown(notice._panel));
+        Assert.StartsWith("Progress cannot be saved", notice._text!.Text);
         Assert.Equal("45/50", menu._energys[0].Text);
 
         menu.OpenUpgrades();

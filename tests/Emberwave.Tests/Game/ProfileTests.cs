@@ -136,6 +136,18 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_save_beside_its_backup_plays_on_from_the_backup()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(7);
+        PrefsManager.ChangeCoins(5);  // backup holds 27
+        System.IO.File.Delete(Data);
+        Restart();
+        Assert.Equal(27, PrefsManager.GetCoins());
+        Assert.Equal(27, File().GetProperty("coins").GetInt32());
+    }
+
+    [Fact]
     public void Missing_members_take_the_fresh_profile_values_and_are_named_once()
     {
         System.IO.File.WriteAllText(Data, "{\"coins\": 500, \"charter1UnlockedLevel\": 2, \"weapDamageLevel\": 4}");

@@ -148,6 +148,34 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(2, seen.Count);
     }
 
+    [Fact]
+    public void A_commit_that_cannot_be_completed_at_start_is_left_for_the_next_start_and_nothing_is_written()
+    {
+        // Killed after the journal's rename: the result is committed, neither file replaced yet.
+        JSONSaver.Files = new FaultyFiles { KillAfter = 2 };
+        Assert.Throws<KilledException>(Result);
+
+        // The next start cannot complete it (the disk full for a moment): it plays on and writes nothing, even once
+        // writing works again, so the journal is not buried under newer texts.
+        var now = _host.Clock.UtcNow;
+        _host.Dispose();
+        _host = new HeadlessHost();
+        _host.Clock.Set(now);
+        bool full = true;
+        JSONSaver.Open(_dir.Path, new FaultyFiles { Fault = (op, _) => op == "write" && full ? FaultyFiles.DiskFull() : null });
+        full = false;
+        PrefsManager.Store = new SettingsStore(_dir.Path);
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(5);
+        Assert.Equal("Progress cannot be saved: an interrupted save could not be completed", PrefsManager.SaveStatus.Notice);
+        Assert.True(File.Exists(_dir.File(FileCommit.JournalName)));
+        Assert.Equal(1234, OnDisk("data.json").GetProperty("coins").GetInt32());
+
+        Start();
+        Assert.Equal(After, Profile());
+        Assert.False(File.Exists(_dir.File(FileCommit.JournalName)));
+    }
+
     private JsonElement OnDisk(string name) => JsonDocument.Parse(File.ReadAllText(_dir.File(name))).RootElement;
 
     private static void CopyFolder(string from, string to)

@@ -60,7 +60,7 @@ public class FileCommitTests
         using var log = new LogCapture();
         File.WriteAllText(temp.File(FileCommit.JournalName), "{\"files\":[{\"name\":\"../escape.txt\",\"text\":\"x\"}]}");
 
-        Assert.Empty(FileCommit.Recover(FileLayer.Real, temp.Path));
+        Assert.True(FileCommit.Recover(FileLayer.Real, temp.Path));
         Assert.False(File.Exists(Path.Combine(temp.Path, "..", "escape.txt")));
         Assert.False(File.Exists(temp.File(FileCommit.JournalName)));
         Assert.Single(log.LinesMentioning("not a journal"));
