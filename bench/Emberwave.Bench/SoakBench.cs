@@ -15,8 +15,9 @@ namespace Emberwave.Bench;
 /// through every level of the chapter, and every frame is checked: live enemies equal spawned minus removed, no
 /// enemy is both pooled and live, balances stay non-negative, energy within 0..50, no callback failed, and no
 /// wave runs past its duration + 120 s of fighting (a soft-lock). The harness plays only the player's part the
-/// bot leaves out: it starts battles from the menu, buys gems when a revive cannot be paid, and, once every level
-/// is open, picks the levels in turn.
+/// bot leaves out: between battles it spends the coins in the upgrades screen (cheapest level first), starts
+/// battles from the menu, buys gems when a revive cannot be paid, and, once every level is open, picks the levels
+/// in turn.
 /// </summary>
 public static class SoakBench
 {
@@ -53,6 +54,8 @@ public static class SoakBench
         public int WavesWon;
         public int Deaths;
         public int GemTopUps;
+        public int UpgradesBought;
+        public int CoinsSpent;
         public int Exceptions;
         public int SoftLocks;
         public int Stuck;
@@ -83,6 +86,8 @@ public static class SoakBench
             WavesWon += r.WavesWon;
             Deaths += r.Deaths;
             GemTopUps += r.GemTopUps;
+            UpgradesBought += r.UpgradesBought;
+            CoinsSpent += r.CoinsSpent;
             Exceptions += r.Exceptions;
             SoftLocks += r.SoftLocks;
             Stuck += r.Stuck;
@@ -102,6 +107,7 @@ public static class SoakBench
             System.Console.WriteLine(
                 $"{who}: {PlayedMinutes:F1} min played ({GameMinutes:F1} game min, {WallSeconds:F0} s wall), {Battles} battles, " +
                 $"{Waves} waves ({WavesWon} won), {Deaths} deaths, levels {string.Join(",", Levels.Order())}, gem top-ups {GemTopUps}, " +
+                $"upgrades bought {UpgradesBought} ({CoinsSpent} coins), " +
                 $"exceptions {Exceptions}, soft-locks {SoftLocks} (of them without progress {Stuck}), check failures {Violations}, largest frame {MaxFrameMs:F1} ms ({MaxFrameWhere}), " +
                 $"largest after a battle's first second {MaxPlayFrameMs:F1} ms");
             if (HeapMb.Count > 0)
@@ -170,8 +176,10 @@ public static class SoakBench
                     if (!menuStarted && inMenu > 0.5)
                     {
                         menuStarted = true;
+                        var menu = host.Engine.FindObjectOfType<MenuManager>();
+                        BuyUpgrades(r, menu, host.Engine.FindObjectOfType<ShopController>());
                         ChooseLevel(battle);
-                        host.Engine.FindObjectOfType<MenuManager>()?.StartGame();
+                        menu?.StartGame();
                     }
                     else if (inMenu > 10.0)
                     {
@@ -287,6 +295,42 @@ public static class SoakBench
         r.WallSeconds = wall.Elapsed.TotalSeconds;
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         return r;
+    }
+
+    /// <summary>
+    /// Opens the upgrades screen and, as a player clicking through it, picks the cheapest level still open and
+    /// presses the buy button until the coins run short; then back to the main panel.
+    /// </summary>
+    private static void BuyUpgrades(Result r, MenuManager? menu, ShopController? shop)
+    {
+        if (menu is null || shop?._select is not { } buy) return;
+        menu.OpenUpgrades();
+        var tiles = shop.Buttons;
+        while (true)
+        {
+            int pick = -1;
+            float cheapest = float.MaxValue;
+            for (int i = 0; i < tiles.Count; i++)
+            {
+                if (shop.Level(i) >= shop.MaxLevel(i)) continue;
+                float price = ShopController.Price(shop.Level(i));
+                if (price < cheapest) (pick, cheapest) = (i, price);
+            }
+            if (pick < 0 || cheapest > PrefsManager.GetCoins()) break;
+            int coins = PrefsManager.GetCoins(), level = shop.Level(pick);
+            tiles[pick].Click();
+            buy.Click();
+            // A buy the screen refused would loop forever: note it and leave.
+            if (shop.Level(pick) != level + 1)
+            {
+                r.Violations++;
+                r.Note($"the buy button did not buy {ShopController.Upgrades[pick].Name} level {level + 1} for {cheapest} with {coins} coins");
+                break;
+            }
+            r.UpgradesBought++;
+            r.CoinsSpent += coins - PrefsManager.GetCoins();
+        }
+        menu.OpenMain();
     }
 
     /// <summary>Once the whole chapter is open, the battles go through its levels in turn.</summary>

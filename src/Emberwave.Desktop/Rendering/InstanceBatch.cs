@@ -21,6 +21,28 @@ public sealed class InstanceBatch
     public ref readonly Matrix4x4 this[int index] => ref _matrices[index];
 
     /// <summary>
+    /// Adds every visible particle of <paramref name="effect"/> as a camera-facing quad, glowing at
+    /// <paramref name="glow"/> times its colour; returns how many it added.
+    /// </summary>
+    public int AddBillboards(Emberwave.Platform.ParticleEffect effect, Vector3 right, Vector3 up, Vector3 forward, float glow)
+    {
+        var ps = effect.Particles;
+        int added = 0;
+        for (int k = 0; k < ps.Length; k++)
+        {
+            ref readonly var p = ref ps[k];
+            if (p.Color.A <= 0.01f || p.Size <= 0f) continue;
+            var r = right * p.Size;
+            var u = up * p.Size;
+            var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, forward.X, forward.Y, forward.Z, 0, p.Position.X, p.Position.Y, p.Position.Z, 1);
+            var col = new Vector3(p.Color.R, p.Color.G, p.Color.B);
+            Add(m, col, col * glow, p.Color.A);
+            added++;
+        }
+        return added;
+    }
+
+    /// <summary>
     /// Adds an instance: world matrix in System.Numerics order, plus its colours for the shader.
     /// <paramref name="depth"/> is the distance along the view, for drawing near instances first.
     /// </summary>

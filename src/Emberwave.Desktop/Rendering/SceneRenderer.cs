@@ -262,18 +262,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < effects.Count; i++)
         {
             if (Offstage is { Count: > 0 } off && off.Contains(effects[i])) continue;
-            var ps = effects[i].Particles;
-            for (int k = 0; k < ps.Length; k++)
-            {
-                ref readonly var p = ref ps[k];
-                if (p.Color.A <= 0.01f || p.Size <= 0f) continue;
-                var r = right * p.Size;
-                var u = up * p.Size;
-                var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, forward.X, forward.Y, forward.Z, 0, p.Position.X, p.Position.Y, p.Position.Z, 1);
-                var col = new Vector3(p.Color.R, p.Color.G, p.Color.B);
-                _particles.Add(m, col, col * 0.5f, p.Color.A);
-                count++;
-            }
+            count += _particles.AddBillboards(effects[i], right, up, forward, 0.5f);
         }
         return count;
     }

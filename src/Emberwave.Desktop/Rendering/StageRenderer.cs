@@ -195,17 +195,7 @@ public sealed class StageRenderer : IDisposable
         var forward = _camera.Forward;
         foreach (var e in _effects)
         {
-            var ps = e.Particles;
-            for (int k = 0; k < ps.Length; k++)
-            {
-                ref readonly var p = ref ps[k];
-                if (p.Color.A <= 0.01f || p.Size <= 0f) continue;
-                var r = right * p.Size;
-                var u = up * p.Size;
-                var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, forward.X, forward.Y, forward.Z, 0, p.Position.X, p.Position.Y, p.Position.Z, 1);
-                var col = new Vector3(p.Color.R, p.Color.G, p.Color.B);
-                _particles.Add(m, col, col * 0.8f, p.Color.A);
-            }
+            _particles.AddBillboards(e, right, up, forward, 0.8f);
         }
         _particles.Draw(_particleMesh, _shader.Material);
     }

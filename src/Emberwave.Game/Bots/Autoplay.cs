@@ -22,6 +22,8 @@ public sealed class Autoplay : Component
     private float _rimMargin = 6f;
     private float _keyInterval = 0.75f;
     private float _huntDistance = 1.8f;
+    // Pillar radius and the hero's own, with some room.
+    private float _pillarClearance = 2.4f;
 
     private PlayerMoveController? _hero;
     private MatchManager? _match;
@@ -114,9 +116,33 @@ public sealed class Autoplay : Component
         float dist = d.Length();
         if (dist < 1e-3f) return Vector2.Zero;
         var to = d / dist;
-        if (dist > _huntDistance) return to;
+        if (dist > _huntDistance) return Around(p, to, dist);
         float sway = MathF.Sin((float)GameTime.Time * 2f);
         return new Vector2(-to.Y, to.X) * (0.5f * sway) + to * 0.25f;
+    }
+
+    /// <summary>
+    /// A pillar on the straight way to the prey would hold the hero against its side (and the prey on the other)
+    /// for good: bends the way round the pillar, on the side the hero already leans to.
+    /// </summary>
+    private Vector2 Around(Vector3 p, Vector2 to, float dist)
+    {
+        var from = new Vector2(p.X, p.Z);
+        foreach (var (px, pz) in ArenaShape.Pillars)
+        {
+            var c = new Vector2(px, pz) - from;
+            float ahead = Vector2.Dot(c, to);
+            if (ahead <= 0f || ahead >= dist) continue;
+            var side = new Vector2(-to.Y, to.X);
+            float off = Vector2.Dot(c, side);
+            if (MathF.Abs(off) >= _pillarClearance) continue;
+            // Pass on the side away from the pillar's centre; dead centre goes left.
+            var dodge = off > 0f ? -side : side;
+            // The closer the pillar, the harder the turn.
+            float w = Math.Clamp(1f - (ahead - _pillarClearance) / (2f * _pillarClearance), 0f, 1f);
+            return Vector2.Normalize(to * (1f - w) + dodge * (0.3f + w));
+        }
+        return to;
     }
 
     /// <summary>The boss if it stands, else the nearest living enemy.</summary>
