@@ -9,36 +9,17 @@ namespace Emberwave.Tests;
 
 public sealed class ProfileTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
-    private HeadlessHost _host;
+    private readonly ProfileRig _rig = new();
 
-    public ProfileTests()
-    {
-        Log.ToStdout = false;
-        _host = new HeadlessHost();
-        _host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
-        GameBootstrap.Configure(_dir.Path, 1);
-    }
+    private TempFolder _dir => _rig.Dir;
+    private HeadlessHost _host => _rig.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     private string Data => _dir.File("data.json");
 
     /// <summary>A new start of the program on the same folder.</summary>
-    private void Restart()
-    {
-        // A new engine starts from nothing, as a new process would.
-        var now = _host.Clock.UtcNow;
-        _host.Dispose();
-        _host = new HeadlessHost();
-        _host.Clock.Set(now);
-        GameBootstrap.Configure(_dir.Path, 1);
-        JSONSaver.CheckFile();
-    }
+    private void Restart() => _rig.Restart();
 
     private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(Data)).RootElement;
 

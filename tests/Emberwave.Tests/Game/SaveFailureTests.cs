@@ -9,37 +9,21 @@ namespace Emberwave.Tests;
 /// <summary>Writes that fail or are cut short by a kill: the run keeps its progress, the disk keeps whole results.</summary>
 public sealed class SaveFailureTests : IDisposable
 {
-    private readonly TempFolder _dir = new();
-    private HeadlessHost _host;
+    private readonly ProfileRig _rig = new();
+
+    private TempFolder _dir => _rig.Dir;
 
     public SaveFailureTests()
     {
-        Log.ToStdout = false;
-        _host = new HeadlessHost();
-        _host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
-        GameBootstrap.Configure(_dir.Path, 1);
         JSONSaver.CheckFile();
         PrefsManager.ChangeCoins(1214);   // 1,234 on disk before the battle
         PrefsManager.ChangeEnergy(-40);  // 10
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     /// <summary>A start of the program on the folder, up to the menu.</summary>
-    private void Start()
-    {
-        // A new engine starts from nothing, as a new process would.
-        var now = _host.Clock.UtcNow;
-        _host.Dispose();
-        _host = new HeadlessHost();
-        _host.Clock.Set(now);
-        GameBootstrap.Configure(_dir.Path, 1);
-        JSONSaver.CheckFile();
-    }
+    private void Start() => _rig.Restart();
 
     /// <summary>One battle result with a gem refill in it: values in both files and one in the settings only.</summary>
     private static void Result()
@@ -157,10 +141,7 @@ public sealed class SaveFailureTests : IDisposable
 
         // The next start cannot complete it (the disk full for a moment): it plays on and writes nothing, even once
         // writing works again, so the journal is not buried under newer texts.
-        var now = _host.Clock.UtcNow;
-        _host.Dispose();
-        _host = new HeadlessHost();
-        _host.Clock.Set(now);
+        _rig.NewEngine();
         bool full = true;
         JSONSaver.Open(_dir.Path, new FaultyFiles { Fault = (op, _) => op == "write" && full ? FaultyFiles.DiskFull() : null });
         full = false;
