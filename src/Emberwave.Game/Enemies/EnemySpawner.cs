@@ -176,6 +176,7 @@ public sealed class EnemySpawner : TickComponent
     public void AllowSpawn()
     {
         _allowSpawn = true;
+        XPSpawner.Instance?.Reserve(OrbsPerEnemy * (int)maxEnemy);
         // Never cancelled: every call adds one more pair of repeating calls.
         InvokeRepeating(nameof(SpawnBonus), 5f, 5f);
         InvokeRepeating(nameof(CheckQuant), 0.2f, 0.2f);
@@ -203,7 +204,6 @@ public sealed class EnemySpawner : TickComponent
         _enemies.Clear();
         canBeShootList.Clear();
         maxEnemy = maxEnemies;
-        XPSpawner.Instance?.Reserve(OrbsPerEnemy * maxEnemies);
     }
 
     internal void RegisterPoint(SpawnPoint point)
