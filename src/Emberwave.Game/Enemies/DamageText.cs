@@ -27,9 +27,10 @@ public sealed class DamageText : TickComponent
     private float _shownFor;
     private long _shownFrame;
 
-    // numbers are shown on the tick path, so their texts are made once and reused
-    private static readonly string?[] PlainTexts = new string?[1000];
-    private static readonly string?[] CritTexts = new string?[1000];
+    // Numbers are shown on the tick path, so each text is made once and reused: a battle's weapons and
+    // modifiers deal a small set of amounts, however large they grow.
+    private static readonly Dictionary<int, string> PlainTexts = new();
+    private static readonly Dictionary<int, string> CritTexts = new();
 
     public override void Awake()
     {
@@ -89,13 +90,14 @@ public sealed class DamageText : TickComponent
     public static string TextFor(float dam, bool crit)
     {
         float rounded = MathF.Round(dam, MidpointRounding.ToEven);
-        if (rounded >= 0f && rounded < PlainTexts.Length)
+        if (!(rounded >= 0f && rounded < 1e7f)) return Compose(rounded, crit);
+        int n = (int)rounded;
+        var cache = crit ? CritTexts : PlainTexts;
+        lock (cache)
         {
-            int n = (int)rounded;
-            var cache = crit ? CritTexts : PlainTexts;
-            return cache[n] ??= Compose(rounded, crit);
+            if (!cache.TryGetValue(n, out var text)) cache[n] = text = Compose(rounded, crit);
+            return text;
         }
-        return Compose(rounded, crit);
     }
 
     private static string Compose(float rounded, bool crit)

@@ -37,7 +37,11 @@ public sealed class XPSpawner : Component
     }
 
     /// <summary>Has <paramref name="orbs"/> orbs made over the next frames (the field of a big wave), unless that many already exist.</summary>
-    public void Reserve(int orbs) => _stock = Math.Max(_stock, orbs);
+    public void Reserve(int orbs)
+    {
+        _stock = Math.Max(_stock, orbs);
+        listXP.EnsureCapacity(_stock);
+    }
 
     public override void Update()
     {

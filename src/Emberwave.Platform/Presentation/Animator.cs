@@ -11,7 +11,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(2, StringComparer.Ordinal); // sized now, not on a first hit in a busy step
     private readonly Dictionary<string, List<Action>> _eventTargets = new(StringComparer.Ordinal);
     private AnimState? _state;
 

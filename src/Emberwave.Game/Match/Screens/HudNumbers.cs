@@ -2,10 +2,19 @@ using System.Globalization;
 
 namespace Emberwave.Game.Match.Screens;
 
-/// <summary>Counter texts. Counters change on kills, inside the fixed step: their texts are made once and reused.</summary>
+/// <summary>Counter texts. Counters change on kills, inside the fixed step: their texts are made up front and reused.</summary>
 public static class HudNumbers
 {
-    private static readonly string?[] Texts = new string?[20000];
+    // All made at first use (well under a megabyte): made as the kill count reaches them, each would be a
+    // string built inside a busy step.
+    private static readonly string[] Texts = MakeTexts(20000);
+
+    private static string[] MakeTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>Battle coins as shown: "F0", a whole number without decimals (halves to even, as "F0" does).</summary>
     public static string CoinText(float coins)
@@ -24,6 +33,6 @@ public static class HudNumbers
     public static string IntText(int n)
     {
         if (n < 0 || n >= Texts.Length) return n.ToString(CultureInfo.InvariantCulture);
-        return Texts[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        return Texts[n];
     }
 }
