@@ -144,22 +144,51 @@ public sealed class Engine
         }
     }
 
+    /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per frame phase (bench only).</summary>
+    internal bool Profile;
+
+    /// <summary>Ticks per frame phase with <see cref="Profile"/>, in <see cref="PhaseNames"/> order.</summary>
+    internal readonly long[] PhaseTicks = new long[PhaseNames.Length];
+
+    internal static readonly string[] PhaseNames =
+        ["starts", "fixed updates", "physics", "updates", "routines", "invokes", "late updates", "draw", "end-of-frame routines", "destroy", "scene load"];
+
+    private long _lapAt;
+
+    private void Lap(int phase)
+    {
+        if (!Profile) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[phase] += now - _lapAt;
+        _lapAt = now;
+    }
+
     private void RunFrameSteps(float delta, Action? draw)
     {
+        if (Profile) _lapAt = System.Diagnostics.Stopwatch.GetTimestamp();
         RunStarts();
+        Lap(0);
         RunFixedSteps(delta);
         _update.Run(static c => c.Update());
+        Lap(3);
         Routines.ResumeDue();
+        Lap(4);
         Invokes.RunDue();
+        Lap(5);
         _lateUpdate.Run(static c => c.LateUpdate());
+        Lap(6);
         if (draw is not null)
         {
             try { draw(); }
             catch (Exception e) { ReportError(e, null); }
         }
+        Lap(7);
         Routines.ResumeEndOfFrame();
+        Lap(8);
         FlushDestroyed();
+        Lap(9);
         Scenes.ApplyPending();
+        Lap(10);
     }
 
     /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>
@@ -390,11 +419,13 @@ public sealed class Engine
             try
             {
                 _fixedUpdate.Run(static c => c.FixedUpdate());
+                Lap(1);
                 if (Physics is not null)
                 {
                     try { Physics.Step(GameTime.FixedDeltaTime); }
                     catch (Exception e) { ReportError(e, null); }
                 }
+                Lap(2);
             }
             finally { time.InFixedStep = false; }
             time.FixedStepCount++;
