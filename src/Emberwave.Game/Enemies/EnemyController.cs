@@ -57,7 +57,11 @@ public class EnemyController : TickComponent
     /// <summary>Hits pass the count gate whatever the count (the boss must be beatable when it is the only one left).</summary>
     protected virtual bool IgnoresCountGate => false;
 
-    public override void Awake() => _rb = GetComponent<PhysicsBody>();
+    public override void Awake()
+    {
+        _rb = GetComponent<PhysicsBody>();
+        UpdateRuns = false;
+    }
 
     public override void Start()
     {
@@ -79,6 +83,7 @@ public class EnemyController : TickComponent
     public override void OnDisable()
     {
         _flashing = false;
+        UpdateRuns = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
         if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
@@ -267,15 +272,22 @@ public class EnemyController : TickComponent
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
         _flashing = true;
+        UpdateRuns = true;
         _flashEndsAt = GameTime.Time + (double)0.2f;
         _flashFrame = GameTime.FrameCount;
     }
 
     public override void Update()
     {
-        // Due from the next frame on, on the same clock as a routine's timed wait.
-        if (!_flashing || GameTime.FrameCount <= _flashFrame || GameTime.Time + 1e-7 < _flashEndsAt) return;
+        // Due from the next frame on, on the same clock as a routine's timed wait; idle until the next flash.
+        if (!_flashing)
+        {
+            UpdateRuns = false;
+            return;
+        }
+        if (GameTime.FrameCount <= _flashFrame || GameTime.Time + 1e-7 < _flashEndsAt) return;
         _flashing = false;
+        UpdateRuns = false;
         SetMeshMaterial(enemyData?.mainMat);
         _damagePause = false;
     }

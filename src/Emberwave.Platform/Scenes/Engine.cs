@@ -321,7 +321,7 @@ public sealed class Engine
         if (c.IsEnabledNow || !c.Enabled || c.Destroyed || !c.Object.ActiveInHierarchy) return;
         c.IsEnabledNow = true;
         var kinds = c.Kinds;
-        if ((kinds & UpdateKinds.Update) != 0) _update.Add(c);
+        if ((kinds & UpdateKinds.Update) != 0 && !c.UpdateIdle) _update.Add(c);
         if ((kinds & UpdateKinds.LateUpdate) != 0) _lateUpdate.Add(c);
         if ((kinds & UpdateKinds.FixedUpdate) != 0) _fixedUpdate.Add(c);
         if (!c.Started && !c.StartQueued)
@@ -330,6 +330,13 @@ public sealed class Engine
             _pendingStart.Add(c);
         }
         c.SafeCall(static x => x.OnEnable());
+    }
+
+    internal void UpdateRunsChanged(Component c)
+    {
+        if ((c.Kinds & UpdateKinds.Update) == 0) return;
+        if (c.UpdateIdle) _update.Remove(c);
+        else _update.Add(c);
     }
 
     internal void Deactivate(Component c)
