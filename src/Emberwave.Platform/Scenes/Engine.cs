@@ -151,7 +151,7 @@ public sealed class Engine
     internal readonly long[] PhaseTicks = new long[PhaseNames.Length];
 
     internal static readonly string[] PhaseNames =
-        ["starts", "fixed updates", "physics", "updates", "routines", "invokes", "late updates", "draw", "end-of-frame routines", "destroy", "scene load"];
+        ["starts", "fixed updates", "physics", "updates", "animators", "routines", "invokes", "late updates", "draw", "end-of-frame routines", "destroy", "scene load"];
 
     private long _lapAt;
 
@@ -169,26 +169,30 @@ public sealed class Engine
         RunStarts();
         Lap(0);
         RunFixedSteps(delta);
+        var animators = Registry<Animator.Batch>();
+        animators.Take(Live<Animator>());
         _update.Run(static c => c.Update());
         Lap(3);
-        Routines.ResumeDue();
+        Animator.AdvanceAll(animators, GameTime.DeltaTime);
         Lap(4);
-        Invokes.RunDue();
+        Routines.ResumeDue();
         Lap(5);
-        _lateUpdate.Run(static c => c.LateUpdate());
+        Invokes.RunDue();
         Lap(6);
+        _lateUpdate.Run(static c => c.LateUpdate());
+        Lap(7);
         if (draw is not null)
         {
             try { draw(); }
             catch (Exception e) { ReportError(e, null); }
         }
-        Lap(7);
-        Routines.ResumeEndOfFrame();
         Lap(8);
-        FlushDestroyed();
+        Routines.ResumeEndOfFrame();
         Lap(9);
-        Scenes.ApplyPending();
+        FlushDestroyed();
         Lap(10);
+        Scenes.ApplyPending();
+        Lap(11);
     }
 
     /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>
