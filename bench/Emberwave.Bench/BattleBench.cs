@@ -93,6 +93,8 @@ public static class BattleBench
         // EMBERWAVE_BENCH_PHASES=1 splits the physics step into its phases.
         bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
         world.Profile = phases;
+        host.Engine.Profile = phases;
+        Array.Clear(host.Engine.PhaseTicks);
         Array.Clear(world.PhaseTicks);
         Array.Clear(world.PhaseBytes);
         for (int i = 0; i < s.Measured; i++)
@@ -150,6 +152,13 @@ public static class BattleBench
             double k = tickMs / s.Measured;
             System.Console.WriteLine(FormattableString.Invariant(
                 $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+        }
+        if (phases)
+        {
+            var f = host.Engine.PhaseTicks;
+            double k = tickMs / s.Measured;
+            var parts = Engine.PhaseNames.Select((name, i) => FormattableString.Invariant($"{name} {f[i] * k:F2}"));
+            System.Console.WriteLine("  frame phases (ms/step): " + string.Join(", ", parts));
         }
         if (phases)
         {

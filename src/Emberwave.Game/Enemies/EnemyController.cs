@@ -64,7 +64,11 @@ public class EnemyController : TickComponent
     /// <summary>Hits pass the count gate whatever the count (the boss must be beatable when it is the only one left).</summary>
     protected virtual bool IgnoresCountGate => false;
 
-    public override void Awake() => _rb = GetComponent<PhysicsBody>();
+    public override void Awake()
+    {
+        _rb = GetComponent<PhysicsBody>();
+        UpdateRuns = false;
+    }
 
     public override void Start()
     {
@@ -88,6 +92,7 @@ public class EnemyController : TickComponent
         _flashing = false;
         // Leaving play ends the sequence where it stands, as a stopped routine would.
         _deathStage = DeathStage.None;
+        UpdateRuns = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
         if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
@@ -276,13 +281,14 @@ public class EnemyController : TickComponent
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
         _flashing = true;
+        UpdateRuns = true;
         _flashEndsAt = GameTime.Time + (double)0.2f;
         _flashFrame = GameTime.FrameCount;
     }
 
     public override void Update()
     {
-        // Due from the next frame on, on the same clock as a routine's timed wait.
+        // Due from the next frame on, on the same clock as a routine's timed wait; idle until the next flash or kill.
         if (_flashing && GameTime.FrameCount > _flashFrame && GameTime.Time + 1e-7 >= _flashEndsAt)
         {
             _flashing = false;
@@ -294,6 +300,7 @@ public class EnemyController : TickComponent
             _deathFrame = GameTime.FrameCount;
             StepDeath();
         }
+        if (!_flashing && _deathStage == DeathStage.None) UpdateRuns = false;
     }
 
     /// <summary>Drops the orb and flashes white now; the rest follows frame by frame in <see cref="Update"/>.</summary>
@@ -304,6 +311,7 @@ public class EnemyController : TickComponent
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
         _deathStage = DeathStage.Flash;
+        UpdateRuns = true;
         _deathFrame = GameTime.FrameCount;
         StepDeath();
     }
