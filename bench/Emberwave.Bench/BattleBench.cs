@@ -95,6 +95,9 @@ public static class BattleBench
         world.Profile = phases;
         Array.Clear(world.PhaseTicks);
         Array.Clear(world.PhaseBytes);
+        Array.Clear(world.JitterStageMs);
+        Array.Clear(world.TreeStageMs);
+        Array.Clear(world.PendStats);
         for (int i = 0; i < s.Measured; i++)
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
@@ -154,6 +157,9 @@ public static class BattleBench
         if (phases)
         {
             var pb = world.PhaseBytes;
+            System.Console.WriteLine("  Jitter2 stages (ms/step): " + string.Join(", ", PhysicsWorld.JitterStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.JitterStageMs[i] / s.Measured:F2}"))));
+            System.Console.WriteLine("  broad phase (ms/step): " + string.Join(", ", PhysicsWorld.TreeStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.TreeStageMs[i] / s.Measured:F2}"))));
+            System.Console.WriteLine($"  pend: bodies {world.PendStats[0] / (double)s.Measured:F1}/step {world.PendStats[1] * tickMs / s.Measured:F2} ms, colliders {world.PendStats[2] / (double)s.Measured:F1}/step");
             System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
         }
         sampler?.Print($"{enemies} enemies");
