@@ -314,13 +314,16 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         {
             var c = _pendingColliders[i];
             c.Queued = false;
+            long r0 = Stopwatch.GetTimestamp();
+            int kind = !c.Attached ? 0 : 1;
             try { ResolveCollider(c); }
             catch (Exception e) { Engine.Current.ReportError(e, c); }
+            kind += c.Attached ? 2 : 0; PendStats[3 + kind] += Stopwatch.GetTimestamp() - r0; PendStats[8 + kind]++;
         }
         _pendingColliders.Clear();
     }
 
-    internal readonly long[] PendStats = new long[8];
+    internal readonly long[] PendStats = new long[16];
 
     private void ResolveBody(PhysicsBody b)
     {
@@ -846,7 +849,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var comps = target.Components;
         int selfId = self.PhysicsId, otherId = other.PhysicsId;
-        var wants = trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
+        var wants = phase == 1
+            ? trigger ? UpdateKinds.TriggerStay : UpdateKinds.CollisionStay
+            : trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
         for (int i = 0; i < comps.Count; i++)
         {
             // A callback may have switched off either side.

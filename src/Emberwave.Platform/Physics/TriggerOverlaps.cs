@@ -48,6 +48,7 @@ internal sealed class TriggerOverlaps
     public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
     {
         if (triggers.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = live.Count;
         if (_entries.Length < n)
         {
@@ -80,6 +81,7 @@ internal sealed class TriggerOverlaps
         }
         _fixedLayers = fixedLayers;
         _otherLayers = otherLayers;
+        Stats[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _live = live;
         _dynamicCount = 0;
         for (int i = 0; i < n; i++)
@@ -106,6 +108,8 @@ internal sealed class TriggerOverlaps
             buf.Count = 0;
         }
     }
+
+    internal static readonly long[] Stats = new long[4];
 
     private void Fill(Collider c, int i, uint[] masks)
     {
