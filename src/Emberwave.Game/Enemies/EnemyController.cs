@@ -188,7 +188,7 @@ public class EnemyController : TickComponent
     public override void OnCollisionExit(Collision collision)
     {
         if (collision.Tag != "LevelCollider") return;
-        if (_collider is not null) _collider.IsTrigger = true;
+        SetLoose(true);
         _fly = true;
     }
 
@@ -196,8 +196,16 @@ public class EnemyController : TickComponent
     {
         // A corpse stays a trigger until it is cleared.
         if (_dead) return;
-        if (_collider is not null) _collider.IsTrigger = false;
+        SetLoose(false);
         _fly = false;
+    }
+
+    /// <summary>Thrown or dying: a trigger on a layer of its own, so it neither pushes nor searches the crowd.</summary>
+    private void SetLoose(bool loose)
+    {
+        if (_collider is null) return;
+        _collider.IsTrigger = loose;
+        _collider.Layer = loose ? GameLayers.Airborne : GameLayers.Enemy;
     }
 
     /// <summary>One hit. Returns the health it took, so the battle report can credit the weapon (overkill is not counted).</summary>
@@ -259,7 +267,7 @@ public class EnemyController : TickComponent
     {
         // The body lingers for its death sequence: it must neither block nor hurt the hero, nor sink out of the
         // arena through the floor it no longer stands on.
-        if (_collider is not null) _collider.IsTrigger = true;
+        SetLoose(true);
         if (_rb is not null)
         {
             _rb.UseGravity = false;
@@ -364,7 +372,7 @@ public class EnemyController : TickComponent
             _rb.UseGravity = true;
             _rb.Drag = 0f;
         }
-        if (_collider is not null) _collider.IsTrigger = false;
+        SetLoose(false);
         _deadCorStarted = false;
         _damagePause = false;
         _deathPS?.SetActive(false);
