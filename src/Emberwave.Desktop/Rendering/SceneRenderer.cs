@@ -65,6 +65,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Instances drawn last frame (for the frame-time report).</summary>
     public int LastInstanceCount { get; private set; }
 
+    /// <summary>Characters (hero and enemies) drawn last frame, after culling.</summary>
+    public int LastCharacterCount { get; private set; }
+
     /// <summary>Uploads every known model now, so the first battle frame does not stall.</summary>
     public void Preload()
     {
@@ -178,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
     private int Collect()
     {
         var visuals = Visual.Live;
-        int count = 0;
+        int count = 0, characters = 0;
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
@@ -213,6 +216,7 @@ public sealed class SceneRenderer : IDisposable
             float wing = 0f;
             if (recipe.Character)
             {
+                characters++;
                 var pose = PoseOf(v, info);
                 Poser.Character(pose, _time, recipe.Height, out body, out weapon, out wing);
                 if (pose.Skill >= 0f) emission += new Vector3(0.35f, 0.1f, 0f) * (0.5f + 0.5f * MathF.Sin(pose.Skill * 12f));
@@ -249,6 +253,7 @@ public sealed class SceneRenderer : IDisposable
                 count++;
             }
         }
+        LastCharacterCount = characters;
         return count;
     }
 

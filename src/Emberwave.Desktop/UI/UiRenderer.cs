@@ -35,8 +35,19 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
     public int FrameHeight { get; set; } = 720;
 
+    /// <summary>Health bars (world-space sliders) drawn last frame.</summary>
+    public int LastBarCount { get; private set; }
+
+    /// <summary>Floating numbers (world-space labels) drawn last frame.</summary>
+    public int LastNumberCount { get; private set; }
+
+    private int _bars, _numbers;
+    private bool _inWorld;
+
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
+        _bars = _numbers = 0;
+        _inWorld = true;
         SortCanvases();
         foreach (var c in _sorted)
         {
@@ -47,6 +58,9 @@ public sealed class UiRenderer : IDisposable
             _origin = screen;
             DrawTree(c.Object);
         }
+        _inWorld = false;
+        LastBarCount = _bars;
+        LastNumberCount = _numbers;
     }
 
     public void DrawScreenCanvases(Vector2 origin, float scale)
@@ -117,8 +131,14 @@ public sealed class UiRenderer : IDisposable
             switch (c)
             {
                 case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
-                case Slider s: DrawSlider(s, R()); break;
-                case Label l: DrawLabel(l, R()); break;
+                case Slider s:
+                    if (_inWorld) _bars++;
+                    DrawSlider(s, R());
+                    break;
+                case Label l:
+                    if (_inWorld && !string.IsNullOrEmpty(l.Text)) _numbers++;
+                    DrawLabel(l, R());
+                    break;
                 case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
             }
         }
