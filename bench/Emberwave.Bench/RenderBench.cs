@@ -29,8 +29,11 @@ public static class RenderBench
         Directory.CreateDirectory(dir);
         try
         {
-            var options = HostOptions.Parse(new[] { "--windowed", "960x540", "--data-dir", dir, "--scene", "BattleScene", "--seed", "99" }, out string? error)
-                ?? throw new InvalidOperationException(error);
+            var args = new List<string> { "--windowed", "960x540", "--data-dir", dir, "--scene", "BattleScene", "--seed", "99" };
+            // EMBERWAVE_RENDER_SHOT=FILE keeps the last frame, to see what was measured
+            if (Environment.GetEnvironmentVariable("EMBERWAVE_RENDER_SHOT") is { Length: > 0 } shot)
+                args.AddRange(new[] { "--screenshot", shot, "--frames", "1000000" });
+            var options = HostOptions.Parse(args, out string? error) ?? throw new InvalidOperationException(error);
             var probe = new Probe(enemies);
             int code;
             using (var run = RunSession.Open(options, dir))
@@ -110,19 +113,19 @@ public static class RenderBench
             }
         }
 
-        public bool AfterFrame(in FrameSplit split)
+        public bool Done => _failure is not null || _fenced.Count >= FencedFrames;
+
+        public void AfterFrame(in FrameSplit split)
         {
             if (_readyAt < 0)
             {
-                if (_frame < SetupFrames) return true;
-                _failure = $"the battle never reached its main stage in {SetupFrames} frames";
-                return false;
+                if (_frame >= SetupFrames) _failure = $"the battle never reached its main stage in {SetupFrames} frames";
+                return;
             }
             int at = _frame - _readyAt;
-            if (at < Warmup) return true;
+            if (at < Warmup || Done) return;
             if (at < Warmup + Measured) _plain.Add(split);
             else _fenced.Add(split);
-            return _fenced.Count < FencedFrames;
         }
 
         public bool Report()

@@ -124,7 +124,7 @@ public sealed class DesktopHost : IDisposable
             frame++;
             if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
                 SaveScreenshot(Path.ChangeExtension(shots, null) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
-            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished;
+            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished || probe?.Done == true;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
@@ -140,7 +140,7 @@ public sealed class DesktopHost : IDisposable
                 long update = presentStart - frameStart - _sceneTicks - _overlayTicks;
                 var split = new FrameSplit(update, _sceneTicks, _overlayTicks, end - presentStart,
                     _scene!.LastCharacterCount, _ui!.LastBarCount, _ui.LastNumberCount, bytes);
-                if (!probe.AfterFrame(split)) break;
+                probe.AfterFrame(split);
             }
 
             double now = clock.Elapsed.TotalSeconds;

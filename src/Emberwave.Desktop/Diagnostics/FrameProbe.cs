@@ -24,6 +24,9 @@ public interface IFrameProbe
     /// </summary>
     bool Fenced { get; }
 
-    /// <summary>After each frame; returns false to close the window.</summary>
-    bool AfterFrame(in FrameSplit split);
+    /// <summary>After each frame, with what it cost.</summary>
+    void AfterFrame(in FrameSplit split);
+
+    /// <summary>True once the run has seen enough: the next frame is the last (a screenshot is taken of it).</summary>
+    bool Done { get; }
 }
