@@ -143,19 +143,19 @@ public static class RenderBench
             int bars = (int)BattleBench.Median(Of(_plain, s => s.Bars));
             int numbers = (int)BattleBench.Median(Of(_plain, s => s.Numbers));
             int fewestCharacters = _plain.Min(s => s.Characters);
-            double bytes = _plain.Average(s => (double)s.Bytes);
+            double bytes = _plain.Average(s => (double)s.Bytes), drawBytes = _plain.Average(s => (double)s.DrawBytes);
             System.Console.WriteLine(FormattableString.Invariant(
                 $"render {_enemies}, 960x540: {Measured} frames after {Warmup}; drawn per frame (median): {characters} characters (fewest {fewestCharacters}), {bars} health bars, {numbers} damage numbers"));
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  draw      median {BattleBench.Median(draw),7:F2} ms  p90 {BattleBench.Percentile(draw, 0.9),7:F2}  p99 {BattleBench.Percentile(draw, 0.99),7:F2}   (scene + overlay + present)"));
+                $"  draw      median {BattleBench.Median(draw),7:F2} ms  p90 {BattleBench.Percentile(draw, 0.9),7:F2}  p99 {BattleBench.Percentile(draw, 0.99),7:F2}   (scene + bars+numbers + HUD + present)"));
             System.Console.WriteLine(FormattableString.Invariant(
                 $"  frame     median {BattleBench.Median(whole),7:F2} ms  p90 {BattleBench.Percentile(whole, 0.9),7:F2}  p99 {BattleBench.Percentile(whole, 0.99),7:F2}   (with the game's update {BattleBench.Median(Of(_plain, s => s.Update * ms)):F2})"));
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  as run:   scene/3D {BattleBench.Median(Of(_plain, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_plain, s => s.Overlay * ms)):F2}  present {BattleBench.Median(Of(_plain, s => s.Present * ms)):F2} ms (medians)"));
+                $"  as run:   scene/3D {BattleBench.Median(Of(_plain, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_plain, s => s.Overlay * ms)):F2}  HUD {BattleBench.Median(Of(_plain, s => s.Hud * ms)):F2}  present {BattleBench.Median(Of(_plain, s => s.Present * ms)):F2} ms (medians)"));
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  fenced:   scene/3D {BattleBench.Median(Of(_fenced, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_fenced, s => s.Overlay * ms)):F2}  present {BattleBench.Median(Of(_fenced, s => s.Present * ms)):F2} ms (GL finished at each phase, {FencedFrames} frames)"));
+                $"  fenced:   scene/3D {BattleBench.Median(Of(_fenced, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_fenced, s => s.Overlay * ms)):F2}  HUD {BattleBench.Median(Of(_fenced, s => s.Hud * ms)):F2}  present {BattleBench.Median(Of(_fenced, s => s.Present * ms)):F2} ms (GL finished at each phase, {FencedFrames} frames)"));
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  allocated {bytes:F0} B/frame on the main thread (game update included)"));
+                $"  allocated {drawBytes:F0} B/frame drawing, {bytes:F0} B/frame with the game's update (main thread)"));
 
             // It must have drawn what it claims in every measured frame: a good part of the crowd in view (the rest
             // is off screen around the hero), a bar over each, and numbers over every other.

@@ -41,7 +41,7 @@ public sealed class DesktopHost : IDisposable
     public IFrameProbe? Probe { get; set; }
 
     // this frame's split, filled in by Draw for the probe
-    private long _sceneTicks, _overlayTicks;
+    private long _sceneTicks, _overlayTicks, _hudTicks, _drawBytes;
 
     public int Run()
     {
@@ -115,7 +115,7 @@ public sealed class DesktopHost : IDisposable
             float dt = _run.NextFrame(live);
             long frameStart = Stopwatch.GetTimestamp();
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
-            _sceneTicks = _overlayTicks = 0;
+            _sceneTicks = _overlayTicks = _hudTicks = _drawBytes = 0;
             Raylib.BeginDrawing();
             UseWholeFramebuffer();
             Raylib.ClearBackground(LetterboxColor);
@@ -131,15 +131,18 @@ public sealed class DesktopHost : IDisposable
                 return Program.ExitError;
             }
             long presentStart = Stopwatch.GetTimestamp();
+            long presentBytes = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
             if (probe is not null)
             {
                 if (probe.Fenced) GlInfo.Finish();
                 long end = Stopwatch.GetTimestamp();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
-                long update = presentStart - frameStart - _sceneTicks - _overlayTicks;
-                var split = new FrameSplit(update, _sceneTicks, _overlayTicks, end - presentStart,
-                    _scene!.LastCharacterCount, _ui!.LastBarCount, _ui.LastNumberCount, bytes);
+                long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+                long bytes = allocatedNow - frameBytes;
+                long drawBytes = _drawBytes + allocatedNow - presentBytes;
+                long update = presentStart - frameStart - _sceneTicks - _overlayTicks - _hudTicks;
+                var split = new FrameSplit(update, _sceneTicks, _overlayTicks, _hudTicks, end - presentStart,
+                    _scene!.LastCharacterCount, _ui!.LastBarCount, _ui.LastNumberCount, bytes, drawBytes);
                 probe.AfterFrame(split);
             }
 
@@ -157,6 +160,7 @@ public sealed class DesktopHost : IDisposable
     {
         float time = (float)GameTime.Time;
         bool fenced = Probe?.Fenced == true;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
@@ -166,6 +170,12 @@ public sealed class DesktopHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         _ui!.FrameHeight = _frameHeight;
         _ui.DrawWorldCanvases(_scene.Camera, _scale);
+        if (fenced)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        long t2 = Stopwatch.GetTimestamp();
         _ui.DrawScreenCanvases(_origin, _scale);
         UiRenderer.DrawJoysticks(_origin, _scale);
         if (fenced)
@@ -173,9 +183,11 @@ public sealed class DesktopHost : IDisposable
             Rlgl.DrawRenderBatchActive();
             GlInfo.Finish();
         }
-        long t2 = Stopwatch.GetTimestamp();
+        long t3 = Stopwatch.GetTimestamp();
         _sceneTicks = t1 - t0;
         _overlayTicks = t2 - t1;
+        _hudTicks = t3 - t2;
+        _drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
     }
 
     /// <summary>

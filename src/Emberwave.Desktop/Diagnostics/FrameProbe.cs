@@ -1,12 +1,16 @@
 namespace Emberwave.Desktop;
 
-/// <summary>One window frame's cost, in stopwatch ticks, and what it drew.</summary>
+/// <summary>
+/// One window frame's cost, in stopwatch ticks, and what it drew: the game's update, the 3D scene, the world's
+/// floating widgets (bars and numbers), the screen's HUD and the present; the bytes the whole frame allocated
+/// on this thread, and those its drawing did.
+/// </summary>
 public readonly record struct FrameSplit(
-    long Update, long Scene, long Overlay, long Present,
-    int Characters, int Bars, int Numbers, long Bytes)
+    long Update, long Scene, long Overlay, long Hud, long Present,
+    int Characters, int Bars, int Numbers, long Bytes, long DrawBytes)
 {
-    /// <summary>Drawing alone: the 3D scene, the 2D overlay and the present.</summary>
-    public long Draw => Scene + Overlay + Present;
+    /// <summary>Drawing alone, everything but the update.</summary>
+    public long Draw => Scene + Overlay + Hud + Present;
 }
 
 /// <summary>

@@ -15,6 +15,9 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly List<Canvas> _sorted = new();
     private readonly List<string> _lines = new();
+    private readonly OverlayBatch _overlay = new();
+    // the face the overlay's atlas holds was picked this frame; a label in another face is drawn on its own
+    private bool _overlayFontPicked;
 
     public UiRenderer()
     {
@@ -48,6 +51,8 @@ public sealed class UiRenderer : IDisposable
     {
         _bars = _numbers = 0;
         _inWorld = true;
+        _overlay.Begin();
+        _overlayFontPicked = false;
         SortCanvases();
         foreach (var c in _sorted)
         {
@@ -58,6 +63,7 @@ public sealed class UiRenderer : IDisposable
             _origin = screen;
             DrawTree(c.Object);
         }
+        _overlay.Flush();
         _inWorld = false;
         LastBarCount = _bars;
         LastNumberCount = _numbers;
@@ -130,16 +136,32 @@ public sealed class UiRenderer : IDisposable
             if (!c.Enabled) continue;
             switch (c)
             {
-                case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
+                case Image img:
+                    if (_inWorld) _overlay.Flush();
+                    DrawImage(img, obj.GetComponent<Button>(), R());
+                    break;
                 case Slider s:
-                    if (_inWorld) _bars++;
+                    if (_inWorld)
+                    {
+                        _bars++;
+                        if (BatchSlider(s, R())) break;
+                        _overlay.Flush();
+                    }
                     DrawSlider(s, R());
                     break;
                 case Label l:
-                    if (_inWorld && !string.IsNullOrEmpty(l.Text)) _numbers++;
+                    if (_inWorld)
+                    {
+                        if (!string.IsNullOrEmpty(l.Text)) _numbers++;
+                        if (BatchLabel(l, R())) break;
+                        _overlay.Flush();
+                    }
                     DrawLabel(l, R());
                     break;
-                case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
+                case ModelStage stage:
+                    if (_inWorld) _overlay.Flush();
+                    DrawStage?.Invoke(stage, R());
+                    break;
             }
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
@@ -244,6 +266,75 @@ public sealed class UiRenderer : IDisposable
         if (shine.Width > 0) Raylib.DrawRectangleRounded(shine, 1f, 4, new RColor(255, 255, 255, 60));
     }
 
+    /// <summary>Adds a slider to the overlay's mesh, drawn as <see cref="DrawSlider"/> draws it; false when it cannot.</summary>
+    private bool BatchSlider(Slider s, Rectangle r)
+    {
+        if (!_overlay.IsValid) return false;
+        float k = Math.Clamp(s.Normalized, 0f, 1f);
+        float inset = MathF.Min(r.Height * 0.15f, 3f * _scale);
+        float width = (r.Width - 2 * inset) * k, height = r.Height - 2 * inset;
+        if (width < height * 0.5f) width = MathF.Min(height * 0.5f, r.Width - 2 * inset);
+        // no fill at all when empty
+        float right = k <= 0f ? -1f : inset + width;
+        _overlay.AddBar(r, ToRl(s.BackgroundColor), ToRl(s.FillColor), inset, right);
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a label to the overlay's mesh, laid out as <see cref="DrawLabel"/> lays it out; false when it cannot
+    /// (no TrueType face, another face than the atlas holds, or a line that would have to wrap).
+    /// </summary>
+    private bool BatchLabel(Label l, Rectangle r)
+    {
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return true;
+        if (!Fonts.IsTrueType || !_overlay.IsValid) return false;
+        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
+        var font = Fonts.Pick(px, l.Bold);
+        if (!_overlayFontPicked)
+        {
+            _overlay.Use(font);
+            _overlayFontPicked = true;
+        }
+        else if (!_overlay.Holds(font)) return false;
+        var glyphs = _overlay.Glyphs!;
+        float spacing = Fonts.Spacing(px);
+        var text = l.Text.AsSpan();
+
+        int lines = 0;
+        for (var rest = text; ; )
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            if (r.Width > 0 && glyphs.Measure(line, px, spacing) > r.Width * 1.02f) return false;
+            lines++;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+
+        float lineHeight = px * 1.15f;
+        float y = r.Y + (r.Height - lineHeight * lines) / 2f + (lineHeight - px) / 2f;
+        var color = ToRl(l.Color);
+        float off = MathF.Max(1f, px * 0.06f);
+        for (var rest = text; ; )
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float width = glyphs.Measure(line, px, spacing);
+            float x = l.Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            _overlay.AddText(line, p, px, spacing, color, l.Shadow ? off : 0f);
+            y += lineHeight;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        return true;
+    }
+
     private void DrawLabel(Label l, Rectangle r)
     {
         if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
@@ -324,5 +415,9 @@ public sealed class UiRenderer : IDisposable
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        _overlay.Dispose();
+        Fonts.Dispose();
+    }
 }
