@@ -8,7 +8,8 @@ namespace Emberwave.Desktop;
 /// The world's floating widgets (health bars, damage numbers) built on the CPU into one streamed mesh a frame and
 /// drawn in one call. A software rasteriser shades every vertex on the drawing thread, so each widget is as few
 /// vertices as it can be: a bar is one quad whose shader draws its rounded back, fill and shine, and a glyph is
-/// one quad from the face's atlas whose shader lays its own shadow under it. Drawn one widget at a time, a
+/// one quad from the face's atlas whose shader lays its own shadow under it; all but the texture position is held
+/// flat across the quad, which spares the rasteriser's setup. Drawn one widget at a time, a
 /// thousand bars and numbers cost tens of milliseconds of tiny triangles.
 /// </summary>
 public sealed unsafe class OverlayBatch : IDisposable
@@ -30,10 +31,10 @@ public sealed unsafe class OverlayBatch : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 uv;
-        out vec2 size;
-        out vec3 info;
-        out vec4 fill;
-        out vec4 color;
+        flat out vec2 size;
+        flat out vec3 info;
+        flat out vec4 fill;
+        flat out vec4 color;
         void main()
         {
             uv = vertexTexCoord;
@@ -51,10 +52,10 @@ public sealed unsafe class OverlayBatch : IDisposable
     private const string FragmentShader = """
         #version 330
         in vec2 uv;
-        in vec2 size;
-        in vec3 info;
-        in vec4 fill;
-        in vec4 color;
+        flat in vec2 size;
+        flat in vec3 info;
+        flat in vec4 fill;
+        flat in vec4 color;
         uniform sampler2D texture0;
         out vec4 finalColor;
         const vec3 shadowRgb = vec3(10.0, 8.0, 10.0) / 255.0;

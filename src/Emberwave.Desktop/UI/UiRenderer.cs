@@ -14,6 +14,8 @@ namespace Emberwave.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly List<Canvas> _sorted = new();
+    private long[] _sortKeys = new long[64];
+    private Canvas[] _sortItems = new Canvas[64];
     private readonly List<string> _lines = new();
     private readonly OverlayBatch _overlay = new();
     // the face the overlay's atlas holds was picked this frame; a label in another face is drawn on its own
@@ -98,18 +100,25 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>Live canvases by sort order, creation order among equals; a thousand enemies bring two thousand.</summary>
     private void SortCanvases()
     {
-        _sorted.Clear();
         var live = Canvas.Live;
-        for (int i = 0; i < live.Count; i++)
+        int n = live.Count;
+        if (_sortKeys.Length < n)
         {
-            // stable insertion by sort order keeps creation order among equals
-            var c = live[i];
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
-            _sorted.Insert(at, c);
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortItems = new Canvas[_sortKeys.Length];
         }
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = ((long)live[i].SortOrder << 32) + i;
+            _sortItems[i] = live[i];
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        _sorted.Clear();
+        for (int i = 0; i < n; i++) _sorted.Add(_sortItems[i]);
+        Array.Clear(_sortItems, 0, n);
     }
 
     private void DrawTree(SceneObject obj)
