@@ -162,6 +162,42 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void Every_hit_flashes_white_for_0_2_s_again_after_a_flash_has_ended_or_the_enemy_was_pooled_mid_flash()
+    {
+        using var rig = Field(3, health: 1_000f);
+        var obj = rig.Spawner._enemies[0];
+        var e = obj.GetComponent<EnemyController>()!;
+        var white = EnemySpawner.Instance!.whiteMat;
+        Material Shown() => obj.GetComponentInChildren<Visual>()!.Material!;
+
+        for (int hit = 0; hit < 2; hit++)
+        {
+            Assert.True(e.GetHit(0f, 0f, 1f) > 0f, $"hit {hit} was ignored");
+            Assert.Same(white, Shown());
+            rig.RunSeconds(0.1f);
+            Assert.Same(white, Shown());
+            Assert.True(e._damagePause);
+            rig.RunSeconds(0.15f);
+            Assert.Same(e.enemyData!.mainMat, Shown());
+            Assert.False(e._damagePause);
+            rig.RunSeconds(0.5f);
+        }
+
+        // Pooled while white, taken again: the next hit flashes and ends as ever.
+        e.GetHit(0f, 0f, 1f);
+        rig.Spawner.DespawnEnemy(obj);
+        e.Clear();
+        var again = rig.Spawner.Pool!.Take();
+        Assert.Same(obj, again);
+        rig.RunSeconds(0.1f);
+        Assert.Same(e.enemyData!.mainMat, Shown());
+        e.GetHit(0f, 0f, 1f);
+        Assert.Same(white, Shown());
+        rig.RunSeconds(0.25f);
+        Assert.Same(e.enemyData.mainMat, Shown());
+    }
+
+    [Fact]
     public void An_enemy_knocked_off_the_ground_stops_chasing_until_it_lands()
     {
         using var rig = Field(3);
