@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
@@ -153,6 +154,7 @@ public sealed class EnemyTests
         Assert.False(e._dead || e._fly || e._damagePause || e.inPool);
         Assert.Equal(e._maxHealth, e._curHealth);
         Assert.False(e._collider!.IsTrigger);
+        Assert.Equal(GameLayers.Enemy, e._collider.Layer);
         Assert.True(e._rb!.UseGravity);
         Assert.Equal(0f, e._rb.Drag);
         // It can be hurt and flashes again.
