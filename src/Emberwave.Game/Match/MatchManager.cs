@@ -186,7 +186,12 @@ public sealed class MatchManager : TickComponent
         }
     }
 
-    private void OnHealthChange() => StartRoutine(CheckLose());
+    private void OnHealthChange()
+    {
+        // Health changes on every life-steal hit: only a downed hero needs the routine.
+        if (PlayerMoveController.Instance is { _curHealth: > 0f }) return;
+        StartRoutine(CheckLose());
+    }
 
     /// <summary>One ending per wave: a dead hero never sees the win screen, so a boss beaten meanwhile waits for the revive.</summary>
     private void OnBossDefeated()
