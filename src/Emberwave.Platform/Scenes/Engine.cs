@@ -551,4 +551,7 @@ public sealed class LiveList<T> where T : Component
     }
 
     internal void Remove(T item) => _items.Remove(item);
+
+    /// <summary>Makes room for <paramref name="more"/> further items, so enabling them later never grows the list inside a step.</summary>
+    public void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);
 }
