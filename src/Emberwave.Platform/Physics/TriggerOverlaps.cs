@@ -36,6 +36,9 @@ internal sealed class TriggerOverlaps
     private Collider?[] _owners = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private int[] _versions = new int[64];
+    // the step an entry was placed from its body's sync
+    private int[] _filledAt = new int[64];
+    private int _stamp;
     private int[] _dynamic = new int[64];
     private int _dynamicCount;
     private uint _fixedLayers;
@@ -48,16 +51,8 @@ internal sealed class TriggerOverlaps
     public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
     {
         if (triggers.Count == 0) return;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = live.Count;
-        if (_entries.Length < n)
-        {
-            int size = Math.Max(Math.Max(n, 8192), _entries.Length * 2);
-            Array.Resize(ref _entries, size);
-            Array.Resize(ref _owners, size);
-            Array.Resize(ref _transforms, size);
-            Array.Resize(ref _versions, size);
-        }
+        Reserve(n);
         Clear(_fixedTriggers, _fixedLayers);
         Clear(_others, _otherLayers);
         uint fixedLayers = 0, otherLayers = 0;
@@ -67,7 +62,7 @@ internal sealed class TriggerOverlaps
             ref var e = ref _entries[i];
             // A static collider's entry stands until it moves, or its slot is taken by another: thousands of orbs
             // are then checked by one look at their transform.
-            if (!ReferenceEquals(_owners[i], c) || _versions[i] != _transforms[i]!.Version) Fill(c, i, masks);
+            if (_filledAt[i] != _stamp && (!ReferenceEquals(_owners[i], c) || _versions[i] != _transforms[i]!.Version)) Fill(c, i, masks);
             if (e.Trigger && !e.Dynamic)
             {
                 Grid(_fixedTriggers, e.Layer).File(i, e.Shape, e.LayerBit);
@@ -81,7 +76,6 @@ internal sealed class TriggerOverlaps
         }
         _fixedLayers = fixedLayers;
         _otherLayers = otherLayers;
-        Stats[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _live = live;
         _dynamicCount = 0;
         for (int i = 0; i < n; i++)
@@ -109,7 +103,34 @@ internal sealed class TriggerOverlaps
         }
     }
 
-    internal static readonly long[] Stats = new long[4];
+    /// <summary>Starts a step's pass over <paramref name="n"/> attached colliders.</summary>
+    public void Begin(int n)
+    {
+        Reserve(n);
+        _stamp++;
+    }
+
+    /// <summary>
+    /// Places a body's collider while the body's own pose is at hand (the transform sync visits every body anyway;
+    /// the pass then skips it).
+    /// </summary>
+    public void FillFromBody(Collider c, uint[] masks)
+    {
+        int i = c.LiveIndex;
+        Fill(c, i, masks);
+        _filledAt[i] = _stamp;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_entries.Length >= n) return;
+        int size = Math.Max(Math.Max(n, 8192), _entries.Length * 2);
+        Array.Resize(ref _entries, size);
+        Array.Resize(ref _owners, size);
+        Array.Resize(ref _transforms, size);
+        Array.Resize(ref _versions, size);
+        Array.Resize(ref _filledAt, size);
+    }
 
     private void Fill(Collider c, int i, uint[] masks)
     {
