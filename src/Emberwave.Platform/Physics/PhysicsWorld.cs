@@ -542,7 +542,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(1, ref t);
         // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
         bool multi = _bodies.Count > MultiThreadThreshold;
-        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs, multi);
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
         Lap(2, ref t);
         LastStepMultiThreaded = multi;
         LastStepBodies = _bodies.Count;

@@ -43,12 +43,9 @@ internal sealed class TriggerOverlaps
     private int _dynamicCount;
     private uint _fixedLayers;
     private List<Collider> _live = null!;
-    private readonly List<PairBuffer> _chunkPairs = new();
-    private Action<int>? _chunk;
-    private int _chunks;
 
-    /// <summary>Adds the touching trigger pairs to <paramref name="output"/>; with <paramref name="multiThreaded"/> the looking is shared out.</summary>
-    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
+    /// <summary>Adds the touching trigger pairs to <paramref name="output"/>.</summary>
+    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output)
     {
         if (triggers.Count == 0) return;
         int n = live.Count;
@@ -84,23 +81,9 @@ internal sealed class TriggerOverlaps
             if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, Math.Max(4096, _dynamic.Length * 2));
             _dynamic[_dynamicCount++] = i;
         }
-        // Pairs are sorted by key after the step, so which thread found one does not matter.
-        int chunks = multiThreaded && _dynamicCount >= 256 ? Math.Min(Environment.ProcessorCount, 16) : 1;
-        while (_chunkPairs.Count < chunks) _chunkPairs.Add(new PairBuffer(output.Owner));
-        if (chunks == 1)
-        {
-            LookAll(0, _dynamicCount, output);
-            return;
-        }
-        _chunks = chunks;
-        _chunk ??= Chunk;
-        Parallel.For(0, chunks, _chunk);
-        for (int k = 0; k < chunks; k++)
-        {
-            var buf = _chunkPairs[k];
-            for (int p = 0; p < buf.Count; p++) output.Add(buf.Items[p]);
-            buf.Count = 0;
-        }
+        // One thread: with the crowd's searches cut to the layers they meet, handing the looking out to workers
+        // cost more than it saved (and allocated every step).
+        LookAll(0, _dynamicCount, output);
     }
 
     /// <summary>Starts a step's pass over <paramref name="n"/> attached colliders.</summary>
@@ -165,15 +148,6 @@ internal sealed class TriggerOverlaps
 
     /// <summary>Drops every kept entry (the layer matrix changed).</summary>
     public void ForgetAll() => Array.Clear(_owners);
-
-    private void Chunk(int k)
-    {
-        int per = (_dynamicCount + _chunks - 1) / _chunks;
-        int from = k * per, to = Math.Min(_dynamicCount, from + per);
-        var buf = _chunkPairs[k];
-        buf.Count = 0;
-        if (from < to) LookAll(from, to, buf);
-    }
 
     private void LookAll(int from, int to, PairBuffer output)
     {
