@@ -93,6 +93,8 @@ public static class BattleBench
         // EMBERWAVE_BENCH_PHASES=1 splits the physics step into its phases.
         bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
         world.Profile = phases;
+        host.Engine.Profile = phases;
+        Array.Clear(host.Engine.PhaseTicks);
         Array.Clear(world.PhaseTicks);
         Array.Clear(world.PhaseBytes);
         Array.Clear(world.JitterStageMs);
@@ -159,6 +161,13 @@ public static class BattleBench
         }
         if (phases)
         {
+            var f = host.Engine.PhaseTicks;
+            double k = tickMs / s.Measured;
+            var parts = Engine.PhaseNames.Select((name, i) => FormattableString.Invariant($"{name} {f[i] * k:F2}"));
+            System.Console.WriteLine("  frame phases (ms/step): " + string.Join(", ", parts));
+        }
+        if (phases)
+        {
             var pb = world.PhaseBytes;
             System.Console.WriteLine("  Jitter2 stages (ms/step): " + string.Join(", ", PhysicsWorld.JitterStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.JitterStageMs[i] / s.Measured:F2}"))));
             System.Console.WriteLine("  broad phase (ms/step): " + string.Join(", ", PhysicsWorld.TreeStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.TreeStageMs[i] / s.Measured:F2}"))));
@@ -185,7 +194,7 @@ public static class BattleBench
     }
 
     /// <summary>Every weapon kind in the battle at level 3 (the three unlockable ones added as the manager would).</summary>
-    private static void ArmAllWeapons(PlayerMoveController hero)
+    internal static void ArmAllWeapons(PlayerMoveController hero)
     {
         var manager = WeaponsManager.Instance!;
         var content = WeaponContent.For(GameContent.Shared);
@@ -227,7 +236,7 @@ public static class BattleBench
     }
 
     /// <summary>Keeps the hero unhurt and takes the first card of an open choice screen, which puts the time scale back to 1.</summary>
-    private static void BeforeFrame(PlayerMoveController hero)
+    internal static void BeforeFrame(PlayerMoveController hero)
     {
         hero._damagePause = true;
         var manager = WeaponsManager.Instance;
@@ -238,7 +247,7 @@ public static class BattleBench
     /// Tops the crowd up to <paramref name="enemies"/>, each newcomer on its own spot of a grid over the floor:
     /// thousands teleported onto the few spawn points would start inside one another and blow the crowd apart.
     /// </summary>
-    private static void Fill(EnemySpawner spawner, int enemies, List<Vector3> spots, ref int next)
+    internal static void Fill(EnemySpawner spawner, int enemies, List<Vector3> spots, ref int next)
     {
         var pool = spawner.Pool!;
         while (spawner._enemies.Count < enemies)
@@ -261,7 +270,7 @@ public static class BattleBench
     }
 
     /// <summary>At least <paramref name="count"/> spots on the floor, away from the rim, the pillars and the hero, as far apart as fits.</summary>
-    private static List<Vector3> FloorGrid(int count, Vector3 hero)
+    internal static List<Vector3> FloorGrid(int count, Vector3 hero)
     {
         var spots = new List<Vector3>();
         for (float spacing = 3f; spacing > 0.5f; spacing -= 0.05f)

@@ -43,6 +43,24 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the live hierarchy.</summary>
     public bool IsActiveAndEnabled => IsEnabledNow;
 
+    /// <summary>
+    /// Whether <see cref="Update"/> runs every frame (it does unless switched off). A component whose Update only
+    /// waits for something rare (a hit flash) switches it off while idle and back on when the work comes, so a
+    /// crowd of idle ones costs nothing per frame. Kept while disabled.
+    /// </summary>
+    protected bool UpdateRuns
+    {
+        get => !UpdateIdle;
+        set
+        {
+            if (UpdateIdle != value) return;
+            UpdateIdle = !value;
+            if (IsEnabledNow) Engine.Current.UpdateRunsChanged(this);
+        }
+    }
+
+    internal bool UpdateIdle;
+
     internal bool Destroyed { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
