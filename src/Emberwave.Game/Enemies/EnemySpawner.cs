@@ -176,7 +176,11 @@ public sealed class EnemySpawner : TickComponent
     public void AllowSpawn()
     {
         _allowSpawn = true;
-        XPSpawner.Instance?.Reserve(OrbsPerEnemy * (int)maxEnemy);
+        int crowd = (int)maxEnemy;
+        XPSpawner.Instance?.Reserve(OrbsPerEnemy * crowd);
+        // Room for the crowd's and the orbs' visuals: a kill or a spawn must never grow the live list mid-step.
+        int perEnemy = _enemyParent?.GetComponentsInChildren<Visual>(true).Count ?? 0;
+        Engine.Current.Live<Visual>().Reserve(crowd * (perEnemy + OrbsPerEnemy));
         // Never cancelled: every call adds one more pair of repeating calls.
         InvokeRepeating(nameof(SpawnBonus), 5f, 5f);
         InvokeRepeating(nameof(CheckQuant), 0.2f, 0.2f);

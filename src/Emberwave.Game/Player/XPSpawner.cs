@@ -41,7 +41,6 @@ public sealed class XPSpawner : Component
     {
         _stock = Math.Max(_stock, orbs);
         listXP.EnsureCapacity(_stock);
-        Engine.Current.Live<Visual>().Reserve(_stock);
     }
 
     public override void Update()
