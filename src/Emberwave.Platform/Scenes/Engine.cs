@@ -23,6 +23,7 @@ public sealed class Engine
     private readonly UpdateList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
     private double _accumulator;
     private long _creationCounter;
+    private long _activations;
 
     private Engine()
     {
@@ -324,6 +325,7 @@ public sealed class Engine
         }
         if (c.IsEnabledNow || !c.Enabled || c.Destroyed || !c.Object.ActiveInHierarchy) return;
         c.IsEnabledNow = true;
+        c.ActivationOrder = ++_activations;
         var kinds = c.Kinds;
         if ((kinds & UpdateKinds.Update) != 0 && !c.UpdateIdle) _update.Add(c);
         if ((kinds & UpdateKinds.LateUpdate) != 0) _lateUpdate.Add(c);
