@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
 
     public static int Main(string[] args)
     {
@@ -36,6 +36,13 @@ public static class Program
             {
                 // Catches a bench that no longer measures a populated world; it asserts bodies, never a time.
                 BattleBench.Run(BattleBench.Smoke);
+                return 0;
+            }
+            if (only == "render")
+            {
+                // Not part of "all": it needs a display (xvfb-run).
+                foreach (int n in counts.Length > 0 ? counts : new[] { 1000 })
+                    if (RenderBench.Run(n) != 0) return 1;
                 return 0;
             }
             if (only == "battlecheck")
@@ -71,6 +78,10 @@ public static class Program
                 return rest.Length == 1;
             case "idle" or "physics" or "weapons" or "smoke":
                 return rest.Length == 0;
+            case "render":
+                foreach (var a in rest)
+                    if (!Count(a)) return false;
+                return true;
             case "all" or "battle":
                 foreach (var a in rest)
                     if (a != "--st" && !Count(a)) return false;

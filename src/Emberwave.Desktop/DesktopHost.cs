@@ -37,6 +37,12 @@ public sealed class DesktopHost : IDisposable
         _run = run;
     }
 
+    /// <summary>A measuring run's hooks (see <see cref="IFrameProbe"/>); set before <see cref="Run"/>.</summary>
+    public IFrameProbe? Probe { get; set; }
+
+    // this frame's split, filled in by Draw for the probe
+    private long _sceneTicks, _overlayTicks, _hudTicks, _drawBytes;
+
     public int Run()
     {
         if (!OpenWindow()) return Program.ExitNoDisplay;
@@ -74,7 +80,8 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
-        bool fixedStep = _options.ScreenshotPath is not null;
+        var probe = Probe;
+        bool fixedStep = _options.ScreenshotPath is not null || probe is not null;
         int frame = 0;
         Action draw = Draw;
 
@@ -104,7 +111,11 @@ public sealed class DesktopHost : IDisposable
                 }
             }
             if (_options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
+            probe?.BeforeFrame(frame);
             float dt = _run.NextFrame(live);
+            long frameStart = Stopwatch.GetTimestamp();
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
+            _sceneTicks = _overlayTicks = _hudTicks = _drawBytes = 0;
             Raylib.BeginDrawing();
             UseWholeFramebuffer();
             Raylib.ClearBackground(LetterboxColor);
@@ -113,13 +124,27 @@ public sealed class DesktopHost : IDisposable
             frame++;
             if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
                 SaveScreenshot(Path.ChangeExtension(shots, null) + "-" + frame.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + ".png");
-            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished;
+            bool lastFrame = (_options.Frames is int n && frame >= n) || _run.Finished || probe?.Done == true;
             if (lastFrame && _options.ScreenshotPath is not null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 Raylib.EndDrawing();
                 return Program.ExitError;
             }
+            long presentStart = Stopwatch.GetTimestamp();
+            long presentBytes = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
+            if (probe is not null)
+            {
+                if (probe.Fenced) GlInfo.Finish();
+                long end = Stopwatch.GetTimestamp();
+                long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
+                long bytes = allocatedNow - frameBytes;
+                long drawBytes = _drawBytes + allocatedNow - presentBytes;
+                long update = presentStart - frameStart - _sceneTicks - _overlayTicks - _hudTicks;
+                var split = new FrameSplit(update, _sceneTicks, _overlayTicks, _hudTicks, end - presentStart,
+                    _scene!.LastCharacterCount, _ui!.LastBarCount, _ui.LastNumberCount, bytes, drawBytes);
+                probe.AfterFrame(split);
+            }
 
             double now = clock.Elapsed.TotalSeconds;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -134,14 +159,35 @@ public sealed class DesktopHost : IDisposable
     private void Draw()
     {
         float time = (float)GameTime.Time;
+        bool fenced = Probe?.Fenced == true;
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
         _stage!.Gather();
         _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
         _scene.Draw(time, _frameWidth, _frameHeight);
         UseWholeFramebuffer();
+        if (fenced) GlInfo.Finish();
+        long t1 = Stopwatch.GetTimestamp();
         _ui!.FrameHeight = _frameHeight;
         _ui.DrawWorldCanvases(_scene.Camera, _scale);
+        if (fenced)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        long t2 = Stopwatch.GetTimestamp();
         _ui.DrawScreenCanvases(_origin, _scale);
         UiRenderer.DrawJoysticks(_origin, _scale);
+        if (fenced)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.Finish();
+        }
+        long t3 = Stopwatch.GetTimestamp();
+        _sceneTicks = t1 - t0;
+        _overlayTicks = t2 - t1;
+        _hudTicks = t3 - t2;
+        _drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
     }
 
     /// <summary>
@@ -227,13 +273,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         // the frame-time report wants the real cost of a frame, not the cap
-        Raylib.SetTargetFPS(_options.ReportFps ? 0 : 60);
+        Raylib.SetTargetFPS(_options.ReportFps || Probe is not null ? 0 : 60);
         return true;
     }
 
     private bool TryInit(bool msaa)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // a measuring run wants every frame's own cost, not the display's pace
+        var flags = ConfigFlags.ResizableWindow | (Probe is null ? ConfigFlags.VSyncHint : 0);
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, "Emberwave");

@@ -34,6 +34,21 @@ public static class GlInfo
         if (_flush is not null) _flush();
     }
 
+    private static unsafe delegate* unmanaged<void> _finish;
+    private static bool _finishLooked;
+
+    /// <summary>glFinish: waits until everything drawn so far is in the framebuffer (for timing a phase).</summary>
+    public static unsafe void Finish()
+    {
+        if (!_finishLooked)
+        {
+            _finishLooked = true;
+            if (NativeLibrary.TryLoad(LibraryName, out var handle) && NativeLibrary.TryGetExport(handle, "glFinish", out var fn))
+                _finish = (delegate* unmanaged<void>)fn;
+        }
+        if (_finish is not null) _finish();
+    }
+
     private static unsafe delegate* unmanaged<uint, void> _clear;
     private static bool _clearLooked;
 

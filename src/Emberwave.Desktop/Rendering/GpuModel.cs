@@ -17,6 +17,9 @@ public sealed class GpuModel
         public required CpuMesh CrowdCpu { get; init; }
         public InstanceBatch Solid { get; } = new();
         public InstanceBatch Blended { get; } = new();
+        /// <summary>Instances too small on screen to show the full mesh's detail: always drawn with the crowd mesh.</summary>
+        public InstanceBatch FarSolid { get; } = new();
+        public InstanceBatch FarBlended { get; } = new();
     }
 
     public required string Id { get; init; }
@@ -38,6 +41,9 @@ public sealed class GpuModel
         }
         return Vector3.Min(color * inverse, new Vector3(SceneShader.PackRange));
     }
+
+    /// <summary>True when the model has crowd meshes of its own (else they are the full ones).</summary>
+    public bool HasCrowd { get; private init; }
 
     /// <summary>Pre-transformed into the frame's <see cref="MeshStream"/> rather than drawn instanced.</summary>
     public bool Streamed { get; set; }
@@ -69,7 +75,7 @@ public sealed class GpuModel
             var crowdMesh = crowdMatches ? UploadMesh(crowdCpu) : mesh;
             parts[i] = new Part { Role = p.Role, Pivot = p.Pivot, Mesh = mesh, CrowdMesh = crowdMesh, Cpu = cpu, CrowdCpu = crowdCpu };
         }
-        return new GpuModel { Id = id, Recipe = recipe, Parts = parts };
+        return new GpuModel { Id = id, Recipe = recipe, Parts = parts, HasCrowd = crowdMatches };
     }
 
     /// <summary>

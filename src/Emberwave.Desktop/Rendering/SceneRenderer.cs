@@ -24,6 +24,9 @@ public sealed class SceneRenderer : IDisposable
 
     private static readonly Vector3 LightDir = new(0.45f, -1f, 0.38f);
 
+    /// <summary>A model standing shorter than this many pixels on screen is drawn with its crowd mesh: the detail would not show.</summary>
+    private const float FarPixels = 14f;
+
     private readonly SceneShader _shader = new();
     private readonly Dictionary<string, GpuModel?> _models = new(StringComparer.Ordinal);
     private readonly List<GpuModel> _drawOrder = new();
@@ -64,6 +67,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Instances drawn last frame (for the frame-time report).</summary>
     public int LastInstanceCount { get; private set; }
+
+    /// <summary>Characters (hero and enemies) drawn last frame, after culling.</summary>
+    public int LastCharacterCount { get; private set; }
 
     /// <summary>Uploads every known model now, so the first battle frame does not stall.</summary>
     public void Preload()
@@ -121,13 +127,15 @@ public sealed class SceneRenderer : IDisposable
         foreach (var m in _drawOrder)
         {
             int count = 0;
-            foreach (var part in m.Parts) count = Math.Max(count, part.Solid.Count + part.Blended.Count);
+            foreach (var part in m.Parts) count = Math.Max(count, part.Solid.Count + part.Blended.Count + part.FarSolid.Count + part.FarBlended.Count);
             m.UpdateCrowd(count);
             if (!m.Streamed) continue;
             foreach (var part in m.Parts)
             {
                 part.Solid.SortNearFirst();
                 _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Solid);
+                part.FarSolid.SortNearFirst();
+                _stream.Append(part.CrowdCpu, part.FarSolid);
             }
         }
         _stream.Flush();
@@ -141,6 +149,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 part.Solid.SortNearFirst();
                 part.Solid.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, material);
+                part.FarSolid.SortNearFirst();
+                part.FarSolid.Draw(part.CrowdMesh, material);
             }
         }
 
@@ -161,8 +171,16 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var part in m.Parts)
             {
-                if (m.Streamed) _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Blended);
-                else part.Blended.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, _shader.Material);
+                if (m.Streamed)
+                {
+                    _stream.Append(m.Crowded ? part.CrowdCpu : part.Cpu, part.Blended);
+                    _stream.Append(part.CrowdCpu, part.FarBlended);
+                }
+                else
+                {
+                    part.Blended.Draw(m.Crowded ? part.CrowdMesh : part.Mesh, _shader.Material);
+                    part.FarBlended.Draw(part.CrowdMesh, _shader.Material);
+                }
             }
         }
         if (_software) _stream.Append(_particleCpu, _particles);
@@ -178,7 +196,9 @@ public sealed class SceneRenderer : IDisposable
     private int Collect()
     {
         var visuals = Visual.Live;
-        int count = 0;
+        int count = 0, characters = 0;
+        // screen pixels one world unit spans at unit depth
+        float pixelsPerUnit = Camera.Height / (2f * MathF.Tan(Camera.FieldOfView * MathF.PI / 360f));
         for (int i = 0; i < visuals.Count; i++)
         {
             var v = visuals[i];
@@ -213,6 +233,7 @@ public sealed class SceneRenderer : IDisposable
             float wing = 0f;
             if (recipe.Character)
             {
+                characters++;
                 var pose = PoseOf(v, info);
                 Poser.Character(pose, _time, recipe.Height, out body, out weapon, out wing);
                 if (pose.Skill >= 0f) emission += new Vector3(0.35f, 0.1f, 0f) * (0.5f + 0.5f * MathF.Sin(pose.Skill * 12f));
@@ -223,6 +244,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             float depth = Vector3.Dot(origin - Camera.Eye, Camera.Forward);
+            bool far = model.HasCrowd && !model.Crowded && recipe.Height * ScaleOf(world) * pixelsPerUnit < FarPixels * MathF.Max(depth, 0.01f);
             var parts = model.Parts;
             for (int p = 0; p < parts.Length; p++)
             {
@@ -235,7 +257,8 @@ public sealed class SceneRenderer : IDisposable
                     _ => Matrix4x4.Identity,
                 };
                 var m = local * body * world;
-                (blended ? part.Blended : part.Solid).Add(m, tint, emission, alpha, depth);
+                var batch = far ? (blended ? part.FarBlended : part.FarSolid) : blended ? part.Blended : part.Solid;
+                batch.Add(m, tint, emission, alpha, depth);
                 count++;
             }
 
@@ -245,10 +268,11 @@ public sealed class SceneRenderer : IDisposable
                 float lift = MathF.Max(0f, origin.Y);
                 radius *= 1f / (1f + 0.15f * lift);
                 var sm = Matrix4x4.CreateScale(radius, 1f, radius) * Matrix4x4.CreateTranslation(origin.X, 0.06f, origin.Z);
-                (model.Crowded ? _crowdShadows : _shadows).Add(sm, Vector3.One, Vector3.Zero, alpha);
+                (model.Crowded || far ? _crowdShadows : _shadows).Add(sm, Vector3.One, Vector3.Zero, alpha);
                 count++;
             }
         }
+        LastCharacterCount = characters;
         return count;
     }
 

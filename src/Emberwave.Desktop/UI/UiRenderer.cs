@@ -14,7 +14,12 @@ namespace Emberwave.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly List<Canvas> _sorted = new();
+    private long[] _sortKeys = new long[64];
+    private Canvas[] _sortItems = new Canvas[64];
     private readonly List<string> _lines = new();
+    private readonly OverlayBatch _overlay = new();
+    // the face the overlay's atlas holds was picked this frame; a label in another face is drawn on its own
+    private bool _overlayFontPicked;
 
     public UiRenderer()
     {
@@ -35,8 +40,21 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
     public int FrameHeight { get; set; } = 720;
 
+    /// <summary>Health bars (world-space sliders) drawn last frame.</summary>
+    public int LastBarCount { get; private set; }
+
+    /// <summary>Floating numbers (world-space labels) drawn last frame.</summary>
+    public int LastNumberCount { get; private set; }
+
+    private int _bars, _numbers;
+    private bool _inWorld;
+
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
+        _bars = _numbers = 0;
+        _inWorld = true;
+        _overlay.Begin();
+        _overlayFontPicked = false;
         SortCanvases();
         foreach (var c in _sorted)
         {
@@ -47,6 +65,10 @@ public sealed class UiRenderer : IDisposable
             _origin = screen;
             DrawTree(c.Object);
         }
+        _overlay.Flush();
+        _inWorld = false;
+        LastBarCount = _bars;
+        LastNumberCount = _numbers;
     }
 
     public void DrawScreenCanvases(Vector2 origin, float scale)
@@ -78,18 +100,25 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>Live canvases by sort order, creation order among equals; a thousand enemies bring two thousand.</summary>
     private void SortCanvases()
     {
-        _sorted.Clear();
         var live = Canvas.Live;
-        for (int i = 0; i < live.Count; i++)
+        int n = live.Count;
+        if (_sortKeys.Length < n)
         {
-            // stable insertion by sort order keeps creation order among equals
-            var c = live[i];
-            int at = _sorted.Count;
-            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
-            _sorted.Insert(at, c);
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _sortItems = new Canvas[_sortKeys.Length];
         }
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = ((long)live[i].SortOrder << 32) + i;
+            _sortItems[i] = live[i];
+        }
+        Array.Sort(_sortKeys, _sortItems, 0, n);
+        _sorted.Clear();
+        for (int i = 0; i < n; i++) _sorted.Add(_sortItems[i]);
+        Array.Clear(_sortItems, 0, n);
     }
 
     private void DrawTree(SceneObject obj)
@@ -116,10 +145,32 @@ public sealed class UiRenderer : IDisposable
             if (!c.Enabled) continue;
             switch (c)
             {
-                case Image img: DrawImage(img, obj.GetComponent<Button>(), R()); break;
-                case Slider s: DrawSlider(s, R()); break;
-                case Label l: DrawLabel(l, R()); break;
-                case ModelStage stage: DrawStage?.Invoke(stage, R()); break;
+                case Image img:
+                    if (_inWorld) _overlay.Flush();
+                    DrawImage(img, obj.GetComponent<Button>(), R());
+                    break;
+                case Slider s:
+                    if (_inWorld)
+                    {
+                        _bars++;
+                        if (BatchSlider(s, R())) break;
+                        _overlay.Flush();
+                    }
+                    DrawSlider(s, R());
+                    break;
+                case Label l:
+                    if (_inWorld)
+                    {
+                        if (!string.IsNullOrEmpty(l.Text)) _numbers++;
+                        if (BatchLabel(l, R())) break;
+                        _overlay.Flush();
+                    }
+                    DrawLabel(l, R());
+                    break;
+                case ModelStage stage:
+                    if (_inWorld) _overlay.Flush();
+                    DrawStage?.Invoke(stage, R());
+                    break;
             }
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
@@ -224,6 +275,75 @@ public sealed class UiRenderer : IDisposable
         if (shine.Width > 0) Raylib.DrawRectangleRounded(shine, 1f, 4, new RColor(255, 255, 255, 60));
     }
 
+    /// <summary>Adds a slider to the overlay's mesh, drawn as <see cref="DrawSlider"/> draws it; false when it cannot.</summary>
+    private bool BatchSlider(Slider s, Rectangle r)
+    {
+        if (!_overlay.IsValid) return false;
+        float k = Math.Clamp(s.Normalized, 0f, 1f);
+        float inset = MathF.Min(r.Height * 0.15f, 3f * _scale);
+        float width = (r.Width - 2 * inset) * k, height = r.Height - 2 * inset;
+        if (width < height * 0.5f) width = MathF.Min(height * 0.5f, r.Width - 2 * inset);
+        // no fill at all when empty
+        float right = k <= 0f ? -1f : inset + width;
+        _overlay.AddBar(r, ToRl(s.BackgroundColor), ToRl(s.FillColor), inset, right);
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a label to the overlay's mesh, laid out as <see cref="DrawLabel"/> lays it out; false when it cannot
+    /// (no TrueType face, another face than the atlas holds, or a line that would have to wrap).
+    /// </summary>
+    private bool BatchLabel(Label l, Rectangle r)
+    {
+        if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return true;
+        if (!Fonts.IsTrueType || !_overlay.IsValid) return false;
+        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
+        var font = Fonts.Pick(px, l.Bold);
+        if (!_overlayFontPicked)
+        {
+            _overlay.Use(font);
+            _overlayFontPicked = true;
+        }
+        else if (!_overlay.Holds(font)) return false;
+        var glyphs = _overlay.Glyphs!;
+        float spacing = Fonts.Spacing(px);
+        var text = l.Text.AsSpan();
+
+        int lines = 0;
+        for (var rest = text; ; )
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            if (r.Width > 0 && glyphs.Measure(line, px, spacing) > r.Width * 1.02f) return false;
+            lines++;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+
+        float lineHeight = px * 1.15f;
+        float y = r.Y + (r.Height - lineHeight * lines) / 2f + (lineHeight - px) / 2f;
+        var color = ToRl(l.Color);
+        float off = MathF.Max(1f, px * 0.06f);
+        for (var rest = text; ; )
+        {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
+            float width = glyphs.Measure(line, px, spacing);
+            float x = l.Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            var p = new Vector2(MathF.Round(x), MathF.Round(y));
+            _overlay.AddText(line, p, px, spacing, color, l.Shadow ? off : 0f);
+            y += lineHeight;
+            if (nl < 0) break;
+            rest = rest[(nl + 1)..];
+        }
+        return true;
+    }
+
     private void DrawLabel(Label l, Rectangle r)
     {
         if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
@@ -304,5 +424,9 @@ public sealed class UiRenderer : IDisposable
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    public void Dispose() => Fonts.Dispose();
+    public void Dispose()
+    {
+        _overlay.Dispose();
+        Fonts.Dispose();
+    }
 }

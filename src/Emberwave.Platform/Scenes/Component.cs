@@ -201,9 +201,12 @@ internal enum UpdateKinds
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
-    // Contact callbacks: thousands of pairs a step are only handed to components that take them.
+    // Contact callbacks: thousands of pairs a step are only handed to components that take them. Stay comes
+    // apart from enter and exit: most pairs are staying, and most handlers only care when one starts or ends.
     Collisions = 8,
     Triggers = 16,
+    CollisionStay = 32,
+    TriggerStay = 64,
     Unknown = 1 << 30,
 }
 
@@ -220,10 +223,12 @@ internal static class KindCache
             if (Overrides(type, nameof(Component.Update))) k |= UpdateKinds.Update;
             if (Overrides(type, nameof(Component.LateUpdate))) k |= UpdateKinds.LateUpdate;
             if (Overrides(type, nameof(Component.FixedUpdate))) k |= UpdateKinds.FixedUpdate;
-            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) || Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))
+            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))
                 || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) k |= UpdateKinds.Collisions;
-            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
+            if (Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))) k |= UpdateKinds.CollisionStay;
+            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))
                 || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) k |= UpdateKinds.Triggers;
+            if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) k |= UpdateKinds.TriggerStay;
             Cache[type] = k;
             return k;
         }

@@ -57,6 +57,38 @@ public class PresentationTests
     }
 
     [Fact]
+    public void MaterialCopiesShareTheirPropertiesOnlyUntilOneOfThemWrites()
+    {
+        var source = new Material(Color.White);
+        source.SetColor("_EmissionColor", Color.Red);
+        source.SetFloat("_VFXGlowingPower", 2f);
+        var a = source.Clone();
+        var b = source.Clone();
+        var grandchild = a.Clone();
+
+        // The source written after copying, then one sibling: nobody else sees either write.
+        source.SetColor("_EmissionColor", Color.Yellow);
+        a.SetFloat("_VFXGlowingPower", 5f);
+        b.SetColor("_Rim", Color.Black);
+
+        Assert.Equal(Color.Yellow, source.GetColor("_EmissionColor"));
+        Assert.Equal(2f, source.GetFloat("_VFXGlowingPower"));
+        Assert.False(source.HasProperty("_Rim"));
+        foreach (var copy in new[] { a, b, grandchild }) Assert.Equal(Color.Red, copy.GetColor("_EmissionColor"));
+        Assert.Equal(5f, a.GetFloat("_VFXGlowingPower"));
+        Assert.Equal(2f, b.GetFloat("_VFXGlowingPower"));
+        Assert.Equal(2f, grandchild.GetFloat("_VFXGlowingPower"));
+        Assert.True(b.HasProperty("_Rim"));
+        Assert.False(a.HasProperty("_Rim") || grandchild.HasProperty("_Rim"));
+
+        // Two plain materials start from nothing and stay apart.
+        var plain = new Material();
+        var other = new Material();
+        plain.SetFloat("_VFXGlowingPower", 1f);
+        Assert.False(other.HasProperty("_VFXGlowingPower"));
+    }
+
+    [Fact]
     public void ParticlesBurstAfterTheStartDelayAndDieOut()
     {
         using var host = new HeadlessHost();

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Numerics;
+using Emberwave.Desktop;
+using Emberwave.Game.Enemies;
+using Emberwave.Game.Match;
+using Emberwave.Game.Player;
+using Emberwave.Platform;
+
+namespace Emberwave.Bench;
+
+/// <summary>
+/// The real battle scene drawn in the window host at 960×540: N enemies kept alive on a grid over the floor, all
+/// six weapons at level 3 on a still, unhurt hero, every enemy's health bar shown and every other enemy showing a
+/// damage number (a quarter of them critical). Frames step the game at a fixed 1/60 s with no frame cap; after
+/// the warm-up the measured frames are timed as they run, then a few more with the GL finished at each phase, so
+/// the split says where the rasteriser's time goes. It fails when the frames did not draw what it claims.
+/// </summary>
+public static class RenderBench
+{
+    private const int Warmup = 200;
+    private const int Measured = 400;
+    private const int FencedFrames = 100;
+    private const int SetupFrames = 2000;
+
+    public static int Run(int enemies)
+    {
+        Log.ToStdout = false;
+        string dir = Path.Combine(Path.GetTempPath(), "emberwave-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var args = new List<string> { "--windowed", "960x540", "--data-dir", dir, "--scene", "BattleScene", "--seed", "99" };
+            // EMBERWAVE_RENDER_SHOT=FILE keeps the last frame, to see what was measured
+            if (Environment.GetEnvironmentVariable("EMBERWAVE_RENDER_SHOT") is { Length: > 0 } shot)
+                args.AddRange(new[] { "--screenshot", shot, "--frames", "1000000" });
+            var options = HostOptions.Parse(args, out string? error) ?? throw new InvalidOperationException(error);
+            var probe = new Probe(enemies);
+            int code;
+            using (var run = RunSession.Open(options, dir))
+            using (var host = new DesktopHost(options, run) { Probe = probe })
+                code = host.Run();
+            if (code == Emberwave.Desktop.Program.ExitNoDisplay)
+            {
+                System.Console.Error.WriteLine("render: no display (run it under xvfb-run).");
+                return 1;
+            }
+            return probe.Report() ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private sealed class Probe : IFrameProbe
+    {
+        private readonly int _enemies;
+        private readonly List<FrameSplit> _plain = new(Measured);
+        private readonly List<FrameSplit> _fenced = new(FencedFrames);
+        private readonly Dictionary<SceneObject, (EnemyController? Enemy, DamageText? Number)> _parts = new();
+        private PlayerMoveController? _hero;
+        private EnemySpawner? _spawner;
+        private List<Vector3>? _spots;
+        private int _nextSpot;
+        private int _readyAt = -1;
+        private int _frame;
+        private string? _failure;
+
+        public Probe(int enemies) => _enemies = enemies;
+
+        public bool Fenced => _readyAt >= 0 && _frame >= _readyAt + Warmup + Measured;
+
+        public void BeforeFrame(int frame)
+        {
+            _frame = frame;
+            if (_readyAt < 0)
+            {
+                if (frame > SetupFrames) return;
+                var match = Engine.Current.FindObjectOfType<MatchManager>();
+                if (match is not { _stage: Stage.Main } || EnemySpawner.Instance is null || PlayerMoveController.Instance is null) return;
+                _hero = PlayerMoveController.Instance;
+                _spawner = EnemySpawner.Instance;
+                _hero._damagePause = true;
+                _spawner.maxEnemy = _enemies;
+                BattleBench.ArmAllWeapons(_hero);
+                _spots = BattleBench.FloorGrid(_enemies, _hero.Transform.Position);
+                _readyAt = frame;
+            }
+            BattleBench.BeforeFrame(_hero!);
+            BattleBench.Fill(_spawner!, _enemies, _spots!, ref _nextSpot);
+            ShowBarsAndNumbers();
+        }
+
+        /// <summary>Every live enemy's bar on, at a spread of values; every other one's number kept up.</summary>
+        private void ShowBarsAndNumbers()
+        {
+            var list = _spawner!._enemies;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                if (!_parts.TryGetValue(e, out var parts))
+                {
+                    parts = (e.GetComponent<EnemyController>(), e.GetComponentInChildren<DamageText>(true));
+                    _parts[e] = parts;
+                }
+                if (parts.Enemy?._hpSlider is { } bar)
+                {
+                    if (!bar.Object.ActiveSelf) bar.Object.SetActive(true);
+                    if (bar.Value >= 100f) bar.Value = 25f + (i * 37 % 70);
+                }
+                if ((i & 1) == 0 && parts.Number is { } number && !number.Object.ActiveSelf)
+                    number.Show(40 + i * 7 % 960, i % 8 == 0);
+            }
+        }
+
+        public bool Done => _failure is not null || _fenced.Count >= FencedFrames;
+
+        public void AfterFrame(in FrameSplit split)
+        {
+            if (_readyAt < 0)
+            {
+                if (_frame >= SetupFrames) _failure = $"the battle never reached its main stage in {SetupFrames} frames";
+                return;
+            }
+            int at = _frame - _readyAt;
+            if (at < Warmup || Done) return;
+            if (at < Warmup + Measured) _plain.Add(split);
+            else _fenced.Add(split);
+        }
+
+        public bool Report()
+        {
+            if (_failure is not null || _plain.Count < Measured || _fenced.Count < FencedFrames)
+            {
+                System.Console.Error.WriteLine("render failed: " + (_failure ?? $"the window closed after {_plain.Count} of {Measured} measured frames"));
+                return false;
+            }
+            double ms = 1000.0 / Stopwatch.Frequency;
+            double[] Of(List<FrameSplit> frames, Func<FrameSplit, double> f) => frames.Select(f).ToArray();
+            var draw = Of(_plain, s => s.Draw * ms);
+            var whole = Of(_plain, s => (s.Draw + s.Update) * ms);
+            int characters = (int)BattleBench.Median(Of(_plain, s => s.Characters));
+            int bars = (int)BattleBench.Median(Of(_plain, s => s.Bars));
+            int numbers = (int)BattleBench.Median(Of(_plain, s => s.Numbers));
+            int fewestCharacters = _plain.Min(s => s.Characters);
+            double bytes = _plain.Average(s => (double)s.Bytes), drawBytes = _plain.Average(s => (double)s.DrawBytes);
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"render {_enemies}, 960x540: {Measured} frames after {Warmup}; drawn per frame (median): {characters} characters (fewest {fewestCharacters}), {bars} health bars, {numbers} damage numbers"));
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  draw      median {BattleBench.Median(draw),7:F2} ms  p90 {BattleBench.Percentile(draw, 0.9),7:F2}  p99 {BattleBench.Percentile(draw, 0.99),7:F2}   (scene + bars+numbers + HUD + present)"));
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  frame     median {BattleBench.Median(whole),7:F2} ms  p90 {BattleBench.Percentile(whole, 0.9),7:F2}  p99 {BattleBench.Percentile(whole, 0.99),7:F2}   (with the game's update {BattleBench.Median(Of(_plain, s => s.Update * ms)):F2})"));
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  as run:   scene/3D {BattleBench.Median(Of(_plain, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_plain, s => s.Overlay * ms)):F2}  HUD {BattleBench.Median(Of(_plain, s => s.Hud * ms)):F2}  present {BattleBench.Median(Of(_plain, s => s.Present * ms)):F2} ms (medians)"));
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  fenced:   scene/3D {BattleBench.Median(Of(_fenced, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_fenced, s => s.Overlay * ms)):F2}  HUD {BattleBench.Median(Of(_fenced, s => s.Hud * ms)):F2}  present {BattleBench.Median(Of(_fenced, s => s.Present * ms)):F2} ms (GL finished at each phase, {FencedFrames} frames)"));
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  allocated {drawBytes:F0} B/frame drawing, {bytes:F0} B/frame with the game's update (main thread)"));
+
+            // It must have drawn what it claims in every measured frame: a good part of the crowd in view (the rest
+            // is off screen around the hero), a bar over each, and numbers over every other.
+            var problems = new List<string>();
+            foreach (var f in _plain)
+            {
+                if (f.Characters < _enemies / 3) problems.Add($"a frame drew only {f.Characters} characters for {_enemies} enemies");
+                else if (f.Bars < f.Characters * 8 / 10) problems.Add($"a frame drew {f.Bars} health bars for {f.Characters} characters");
+                else if (f.Numbers < f.Characters / 4) problems.Add($"a frame drew {f.Numbers} damage numbers for {f.Characters} characters");
+                else continue;
+                break;
+            }
+            foreach (var p in problems) System.Console.Error.WriteLine("render failed: " + p);
+            return problems.Count == 0;
+        }
+    }
+}
