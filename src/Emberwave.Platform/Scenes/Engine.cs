@@ -549,8 +549,8 @@ public sealed class LiveList<T> where T : Component
 
     internal void Add(T item)
     {
-        if (!_items.Contains(item)) _items.Add(item);
+        if (_items.IndexOfSame(item) < 0) _items.Add(item);
     }
 
-    internal void Remove(T item) => _items.Remove(item);
+    internal void Remove(T item) => _items.RemoveSame(item);
 }
