@@ -18,6 +18,8 @@ namespace Emberwave.Bench;
 internal sealed class BareWorld : INarrowPhaseFilter, IDisposable
 {
     private readonly World _world = new() { AllowDeactivation = false, Gravity = new JVector(0f, -9.81f, 0f) };
+
+    public SolveMode Mode => _world.SolveMode;
     private readonly List<(RigidBody Body, float Speed)> _chasers = new();
     private readonly List<(RigidBody Body, JVector Position, JQuaternion Orientation, JVector Velocity)> _snapshot = new();
     private readonly uint[] _masks = new uint[PhysicsWorld.LayerCount];
@@ -28,10 +30,11 @@ internal sealed class BareWorld : INarrowPhaseFilter, IDisposable
 
     public int BodyCount { get; private set; }
 
-    private BareWorld(Vector3 target, bool multi)
+    private BareWorld(Vector3 target, bool multi, SolveMode mode)
     {
         _target = target;
         _multi = multi;
+        _world.SolveMode = mode;
         _world.NarrowPhaseFilter = this;
         // the game's pairing rules: layers that meet, and no trigger pair in the broad phase (the game tests
         // those by plain overlap outside Jitter2)
@@ -42,9 +45,10 @@ internal sealed class BareWorld : INarrowPhaseFilter, IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    public static BareWorld CopyOf(PhysicsWorld game, Vector3 target, int multiThreadThreshold)
+    /// <summary>A copy stepped in the game's own solve mode, or in <paramref name="mode"/> when given.</summary>
+    public static BareWorld CopyOf(PhysicsWorld game, Vector3 target, int multiThreadThreshold, SolveMode? mode = null)
     {
-        var bare = new BareWorld(target, game.Bodies.Count > multiThreadThreshold);
+        var bare = new BareWorld(target, game.Bodies.Count > multiThreadThreshold, mode ?? game.Jitter.SolveMode);
         for (int a = 0; a < PhysicsWorld.LayerCount; a++)
             for (int b = 0; b < PhysicsWorld.LayerCount; b++)
                 if (game.LayersCollide(a, b)) bare._masks[a] |= 1u << b;

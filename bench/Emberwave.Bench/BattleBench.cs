@@ -93,8 +93,14 @@ public static class BattleBench
         // EMBERWAVE_BENCH_PHASES=1 splits the physics step into its phases.
         bool phases = Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_PHASES") == "1";
         world.Profile = phases;
+        host.Engine.Profile = phases;
+        Array.Clear(host.Engine.PhaseTicks);
         Array.Clear(world.PhaseTicks);
         Array.Clear(world.PhaseBytes);
+        Array.Clear(world.JitterStageMs);
+        Array.Clear(world.TreeStageMs);
+        Array.Clear(world.PendStats);
+        Array.Clear(TriggerOverlapsStats());
         for (int i = 0; i < s.Measured; i++)
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
@@ -128,8 +134,12 @@ public static class BattleBench
         if (fewestBodies < enemies)
             throw new InvalidOperationException($"A measured step simulated only {fewestBodies} bodies for {enemies} enemies.");
 
-        using var bare = BareWorld.CopyOf(world, hero.Transform.Position, s.SingleThreaded ? int.MaxValue : world.MultiThreadThreshold);
+        // The reference steps in the game's solve mode; the regular solver's figure is printed beside it.
+        int threshold = s.SingleThreaded ? int.MaxValue : world.MultiThreadThreshold;
+        using var bare = BareWorld.CopyOf(world, hero.Transform.Position, threshold);
+        using var regular = BareWorld.CopyOf(world, hero.Transform.Position, threshold, Jitter2.SolveMode.Regular);
         var bareTimes = bare.Run(s.BareSteps);
+        var regularTimes = regular.Run(s.BareSteps);
         if (bare.BodyCount < enemies) throw new InvalidOperationException($"The bare world holds {bare.BodyCount} bodies for {enemies} enemies.");
 
         double fullMedian = Median(full), bareMedian = Median(bareTimes.Times);
@@ -141,7 +151,7 @@ public static class BattleBench
         System.Console.WriteLine(FormattableString.Invariant(
             $"  physics   median {Median(phys),7:F2} ms  (Jitter2 {Median(jitter):F2}, adapter {Median(Subtract(phys, jitter)):F2}); game outside physics {Median(Subtract(full, phys)):F2} ms"));
         System.Console.WriteLine(FormattableString.Invariant(
-            $"  bare Jitter2 world, {bare.BodyCount} bodies: median {bareMedian,7:F2} ms  p99 {Percentile(bareTimes.Times, 0.99),7:F2}  {bareTimes.Bytes:F0} B/step;  overhead (step - bare) {fullMedian - bareMedian:F2} ms = {(fullMedian - bareMedian) / bareMedian:F2}x bare"));
+            $"  bare Jitter2 world, {bare.BodyCount} bodies, {bare.Mode} solve: median {bareMedian,7:F2} ms  p99 {Percentile(bareTimes.Times, 0.99),7:F2}  {bareTimes.Bytes:F0} B/step;  overhead (step - bare) {fullMedian - bareMedian:F2} ms = {(fullMedian - bareMedian) / bareMedian:F2}x bare;  {regular.Mode} solve {Median(regularTimes.Times):F2} ms"));
         System.Console.WriteLine(FormattableString.Invariant(
             $"  allocated {allBytes / (double)s.Measured:F0} B/step on all threads ({mainBytes / (double)s.Measured:F0} on the main thread), {allocatingSteps}/{s.Measured} steps allocated"));
         if (phases)
@@ -153,11 +163,24 @@ public static class BattleBench
         }
         if (phases)
         {
+            var f = host.Engine.PhaseTicks;
+            double k = tickMs / s.Measured;
+            var parts = Engine.PhaseNames.Select((name, i) => FormattableString.Invariant($"{name} {f[i] * k:F2}"));
+            System.Console.WriteLine("  frame phases (ms/step): " + string.Join(", ", parts));
+        }
+        if (phases)
+        {
             var pb = world.PhaseBytes;
+            System.Console.WriteLine("  Jitter2 stages (ms/step): " + string.Join(", ", PhysicsWorld.JitterStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.JitterStageMs[i] / s.Measured:F2}"))));
+            System.Console.WriteLine("  broad phase (ms/step): " + string.Join(", ", PhysicsWorld.TreeStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.TreeStageMs[i] / s.Measured:F2}"))));
+            System.Console.WriteLine($"  pend: bodies {world.PendStats[0] / (double)s.Measured:F1}/step {world.PendStats[1] * tickMs / s.Measured:F2} ms, colliders {world.PendStats[2] / (double)s.Measured:F1}/step; off-off {world.PendStats[8]/(double)s.Measured:F1} {world.PendStats[3] * tickMs / s.Measured:F2} ms, on-off {world.PendStats[9]/(double)s.Measured:F1} {world.PendStats[4] * tickMs / s.Measured:F2} ms, off-on {world.PendStats[10]/(double)s.Measured:F1} {world.PendStats[5] * tickMs / s.Measured:F2} ms, on-on {world.PendStats[11]/(double)s.Measured:F1} {world.PendStats[6] * tickMs / s.Measured:F2} ms");
+            System.Console.WriteLine($"  trig build {TriggerOverlapsStats()[0] * tickMs / s.Measured:F2} ms");
             System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
         }
         sampler?.Print($"{enemies} enemies");
     }
+
+    private static long[] TriggerOverlapsStats() => (long[])typeof(PhysicsWorld).Assembly.GetType("Emberwave.Platform.TriggerOverlaps")!.GetField("Stats", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
 
     private static double[] Subtract(double[] a, double[] b)
     {

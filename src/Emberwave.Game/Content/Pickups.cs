@@ -7,15 +7,19 @@ namespace Emberwave.Game.Content;
 /// <summary>The experience orb template and the single coin, gem and potion of the field.</summary>
 public static class Pickups
 {
-    public static SceneObject Orb() => SceneObject.CreateTemplate(() =>
+    public static SceneObject Orb()
     {
-        var o = new SceneObject("XP", "XP");
-        o.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Center = new Vector3(0, 0.4f, 0), Layer = GameLayers.Pickup });
-        var m = new Material(Palette.Xp, "xp");
-        m.SetColor("_EmissionColor", Palette.Xp * 0.6f);
-        o.AddComponent(new Visual { Shape = VisualShape.Model, Model = "xp", Material = m, Offset = new Vector3(0, 0.4f, 0) });
-        return o;
-    });
+        // Thousands of orbs: each copy shares the one look's property tables.
+        var look = new Material(Palette.Xp, "xp");
+        look.SetColor("_EmissionColor", Palette.Xp * 0.6f);
+        return SceneObject.CreateTemplate(() =>
+        {
+            var o = new SceneObject("XP", "XP");
+            o.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Center = new Vector3(0, 0.4f, 0), Layer = GameLayers.Pickup });
+            o.AddComponent(new Visual { Shape = VisualShape.Model, Model = "xp", Material = look.Clone(), Offset = new Vector3(0, 0.4f, 0) });
+            return o;
+        });
+    }
 
     public static SceneObject Bonus(string tag, string model, Color color)
     {

@@ -13,6 +13,8 @@ public static class GameLayers
     public const int Enemy = 2;
     public const int Pickup = 3;
     public const int Weapon = 4;
+    /// <summary>An enemy thrown off the ground or dying: it passes through the crowd, so it never looks at it.</summary>
+    public const int Airborne = 5;
     public const int Spawner = 6;
     public const int SpawnPoint = 7;
     private const int Count = 8;
@@ -30,8 +32,9 @@ public static class GameLayers
     private static bool Allows(int layer, int other) => layer switch
     {
         Pickup => other == Hero,
-        Weapon => other == Enemy,
-        Spawner => other is Enemy or SpawnPoint,
+        Weapon => other is Enemy or Airborne,
+        Airborne => other is not (Enemy or Airborne),
+        Spawner => other is Enemy or Airborne or SpawnPoint,
         SpawnPoint => other == Spawner,
         _ => true,
     };

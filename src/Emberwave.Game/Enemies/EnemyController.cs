@@ -54,10 +54,21 @@ public class EnemyController : TickComponent
     private double _flashEndsAt;
     private long _flashFrame;
 
+    // The death sequence (flash, hide, linger, back to the pool) is advanced once a frame from Update, starting
+    // the frame after the kill: a routine per kill would allocate.
+    private DeathStage _deathStage;
+    private long _deathFrame;
+
+    private enum DeathStage : byte { None, Flash, Linger }
+
     /// <summary>Hits pass the count gate whatever the count (the boss must be beatable when it is the only one left).</summary>
     protected virtual bool IgnoresCountGate => false;
 
-    public override void Awake() => _rb = GetComponent<PhysicsBody>();
+    public override void Awake()
+    {
+        _rb = GetComponent<PhysicsBody>();
+        UpdateRuns = false;
+    }
 
     public override void Start()
     {
@@ -79,6 +90,9 @@ public class EnemyController : TickComponent
     public override void OnDisable()
     {
         _flashing = false;
+        // Leaving play ends the sequence where it stands, as a stopped routine would.
+        _deathStage = DeathStage.None;
+        UpdateRuns = false;
         EnemySpawner.Instance?.canBeShootList.Remove(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
         if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
@@ -174,7 +188,7 @@ public class EnemyController : TickComponent
     public override void OnCollisionExit(Collision collision)
     {
         if (collision.Tag != "LevelCollider") return;
-        if (_collider is not null) _collider.IsTrigger = true;
+        SetLoose(true);
         _fly = true;
     }
 
@@ -182,8 +196,16 @@ public class EnemyController : TickComponent
     {
         // A corpse stays a trigger until it is cleared.
         if (_dead) return;
-        if (_collider is not null) _collider.IsTrigger = false;
+        SetLoose(false);
         _fly = false;
+    }
+
+    /// <summary>Thrown or dying: a trigger on a layer of its own, so it neither pushes nor searches the crowd.</summary>
+    private void SetLoose(bool loose)
+    {
+        if (_collider is null) return;
+        _collider.IsTrigger = loose;
+        _collider.Layer = loose ? GameLayers.Airborne : GameLayers.Enemy;
     }
 
     /// <summary>One hit. Returns the health it took, so the battle report can credit the weapon (overkill is not counted).</summary>
@@ -245,13 +267,13 @@ public class EnemyController : TickComponent
     {
         // The body lingers for its death sequence: it must neither block nor hurt the hero, nor sink out of the
         // arena through the floor it no longer stands on.
-        if (_collider is not null) _collider.IsTrigger = true;
+        SetLoose(true);
         if (_rb is not null)
         {
             _rb.UseGravity = false;
             _rb.Drag = 5f;
         }
-        if (Object.ActiveInHierarchy) StartRoutine(DeathCor());
+        if (Object.ActiveInHierarchy) StartDeath();
         else Death();
     }
 
@@ -267,37 +289,61 @@ public class EnemyController : TickComponent
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
         _flashing = true;
+        UpdateRuns = true;
         _flashEndsAt = GameTime.Time + (double)0.2f;
         _flashFrame = GameTime.FrameCount;
     }
 
     public override void Update()
     {
-        // Due from the next frame on, on the same clock as a routine's timed wait.
-        if (!_flashing || GameTime.FrameCount <= _flashFrame || GameTime.Time + 1e-7 < _flashEndsAt) return;
-        _flashing = false;
-        SetMeshMaterial(enemyData?.mainMat);
-        _damagePause = false;
+        // Due from the next frame on, on the same clock as a routine's timed wait; idle until the next flash or kill.
+        if (_flashing && GameTime.FrameCount > _flashFrame && GameTime.Time + 1e-7 >= _flashEndsAt)
+        {
+            _flashing = false;
+            SetMeshMaterial(enemyData?.mainMat);
+            _damagePause = false;
+        }
+        if (_deathStage != DeathStage.None && GameTime.FrameCount > _deathFrame)
+        {
+            _deathFrame = GameTime.FrameCount;
+            StepDeath();
+        }
+        if (!_flashing && _deathStage == DeathStage.None) UpdateRuns = false;
     }
 
-    public IEnumerator<Wait?> DeathCor()
+    /// <summary>Drops the orb and flashes white now; the rest follows frame by frame in <see cref="Update"/>.</summary>
+    private void StartDeath()
     {
         XPSpawner.Instance?.SpawnXP(Transform);
         _deadCorStarted = true;
         elapsedTime = 0f;
         SetMeshMaterial(_whiteMaterial);
-        while (elapsedTime < 0.1f)
+        _deathStage = DeathStage.Flash;
+        UpdateRuns = true;
+        _deathFrame = GameTime.FrameCount;
+        StepDeath();
+    }
+
+    // Time counts from the frame of the kill: 0.1 s white, then hidden until 1.5 s, then back to the pool.
+    private void StepDeath()
+    {
+        if (_deathStage == DeathStage.Flash)
+        {
+            if (elapsedTime < 0.1f)
+            {
+                elapsedTime += GameTime.DeltaTime;
+                return;
+            }
+            _meshObj?.SetActive(false);
+            EnemySpawner.Instance?.canBeShootList.Remove(this);
+            _deathStage = DeathStage.Linger;
+        }
+        if (elapsedTime < 1.5f)
         {
             elapsedTime += GameTime.DeltaTime;
-            yield return null;
+            return;
         }
-        _meshObj?.SetActive(false);
-        EnemySpawner.Instance?.canBeShootList.Remove(this);
-        while (elapsedTime < 1.5f)
-        {
-            elapsedTime += GameTime.DeltaTime;
-            yield return null;
-        }
+        _deathStage = DeathStage.None;
         EnemySpawner.Instance?.DespawnEnemy(Object);
         _hpSlider?.Object.SetActive(false);
         Clear();
@@ -326,7 +372,7 @@ public class EnemyController : TickComponent
             _rb.UseGravity = true;
             _rb.Drag = 0f;
         }
-        if (_collider is not null) _collider.IsTrigger = false;
+        SetLoose(false);
         _deadCorStarted = false;
         _damagePause = false;
         _deathPS?.SetActive(false);

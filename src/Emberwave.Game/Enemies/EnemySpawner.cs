@@ -14,6 +14,9 @@ public sealed class EnemySpawner : TickComponent
 {
     public const int PoolSize = 50;
 
+    /// <summary>Orbs stocked per enemy of a wave's crowd: the field fills with the orbs of kills not yet picked up.</summary>
+    public const int OrbsPerEnemy = 3;
+
     internal float maxEnemy = 10f;
     internal float curEnemy;
     internal float killedEnemy;
@@ -54,7 +57,8 @@ public sealed class EnemySpawner : TickComponent
 
     public override void Start()
     {
-        _enemyPool = new ObjectPool<SceneObject>(CreateEnemy, TakeEnemy, ReturnEnemy, DiscardEnemy, PoolSize, PoolSize);
+        // Never capped: past a cap every kill of a big crowd would destroy an enemy and the top-up build a new one.
+        _enemyPool = new ObjectPool<SceneObject>(CreateEnemy, TakeEnemy, ReturnEnemy, DiscardEnemy, PoolSize, int.MaxValue);
         _numTypes = enemyTypes.Count;
         progress = 0f;
         Object.SetActive(false);
@@ -172,6 +176,7 @@ public sealed class EnemySpawner : TickComponent
     public void AllowSpawn()
     {
         _allowSpawn = true;
+        XPSpawner.Instance?.Reserve(OrbsPerEnemy * (int)maxEnemy);
         // Never cancelled: every call adds one more pair of repeating calls.
         InvokeRepeating(nameof(SpawnBonus), 5f, 5f);
         InvokeRepeating(nameof(CheckQuant), 0.2f, 0.2f);

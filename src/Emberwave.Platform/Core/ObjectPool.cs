@@ -79,6 +79,24 @@ public sealed class ObjectPool<T> where T : class
         return true;
     }
 
+    /// <summary>
+    /// Makes up to <paramref name="most"/> new items, returned straight into the pool, while fewer than
+    /// <paramref name="total"/> exist; true once that many do. Stocking ahead keeps the making out of busy frames.
+    /// </summary>
+    public bool Grow(int total, int most)
+    {
+        total = Math.Min(total, MaxSize);
+        for (int made = 0; CountAll < total && made < most; made++)
+        {
+            var item = _create();
+            CountAll++;
+            _onReturn?.Invoke(item);
+            _free.Push(item);
+            _freeSet.Add(item);
+        }
+        return CountAll >= total;
+    }
+
     /// <summary>True when <paramref name="item"/> is waiting in the pool.</summary>
     public bool Contains(T item) => _freeSet.Contains(item);
 

@@ -209,6 +209,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         _layerMatrixChanged = false;
         // Re-setting the filter makes Jitter2 rebuild its candidate pairs under the new matrix.
         _world.DynamicTree.Filter = _treeFilter;
+        _overlaps.ForgetAll();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Rb!.ClearContactCache();
         for (int i = 0; i < _statics.Count; i++) _statics[i].StaticBody!.ClearContactCache();
     }
@@ -297,6 +298,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private void ApplyPending()
     {
         if (_layerMatrixChanged) ApplyLayerMatrix();
+        long q0 = Stopwatch.GetTimestamp();
+        PendStats[0] += _pendingBodies.Count;
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var b = _pendingBodies[i];
@@ -305,15 +308,22 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             catch (Exception e) { Engine.Current.ReportError(e, b); }
         }
         _pendingBodies.Clear();
+        PendStats[1] += Stopwatch.GetTimestamp() - q0;
+        PendStats[2] += _pendingColliders.Count;
         for (int i = 0; i < _pendingColliders.Count; i++)
         {
             var c = _pendingColliders[i];
             c.Queued = false;
+            long r0 = Stopwatch.GetTimestamp();
+            int kind = !c.Attached ? 0 : 1;
             try { ResolveCollider(c); }
             catch (Exception e) { Engine.Current.ReportError(e, c); }
+            kind += c.Attached ? 2 : 0; PendStats[3 + kind] += Stopwatch.GetTimestamp() - r0; PendStats[8 + kind]++;
         }
         _pendingColliders.Clear();
     }
+
+    internal readonly long[] PendStats = new long[16];
 
     private void ResolveBody(PhysicsBody b)
     {
@@ -361,13 +371,16 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         bool want = c.PhysicsId != 0 && c.IsActiveAndEnabled && !c.Destroyed;
         var body = want ? FindBody(c, requireRegistered: true) : null;
         bool trigger = c.IsTrigger;
-        if (c.Attached && (!want || c.Body != body || c.ShapeDirty)) Detach(c, massChanged: true);
+        // A static collider switched between solid and trigger gains or loses its Jitter2 body.
+        bool staticKind = body is null && c.Attached && (c.TriggerIndex >= 0) != trigger;
+        if (c.Attached && (!want || c.Body != body || c.ShapeDirty || staticKind)) Detach(c, massChanged: true);
         c.ShapeDirty = false;
         bool layerDirty = c.LayerDirty;
         c.LayerDirty = false;
         if (!want) return;
         if (c.Attached)
         {
+            if (layerDirty) _overlaps.Forget(c);
             if ((c.TriggerIndex >= 0) != trigger)
             {
                 if (trigger) AddTrigger(c);
@@ -378,12 +391,14 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             if (layerDirty && c.Shape is not null) _world.DynamicTree.Update(c.Shape, GameTime.FixedDeltaTime);
             return;
         }
-        // A trigger keeps its Jitter2 shape (it weighs in the body's mass) but the broad phase never pairs it.
+        // A trigger on a body keeps its Jitter2 shape (it weighs in the body's mass) but the broad phase never
+        // pairs it; a static trigger needs no Jitter2 body at all (thousands of orbs would crowd the tree).
         if (body is not null) AttachToBody(c, body);
-        else AttachStatic(c);
+        else if (!trigger) AttachStatic(c);
         c.ForgetVolume();
         c.LiveIndex = _live.Count;
         _live.Add(c);
+        _overlaps.Forget(c);
         if (trigger) AddTrigger(c);
     }
 
@@ -416,9 +431,10 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 if (owner.Rb is not null) owner.ApplyMass();
             }
         }
-        else DetachStatic(c);
+        else if (c.StaticIndex >= 0) DetachStatic(c);
         if (c.LiveIndex >= 0)
         {
+            _overlaps.Forget(c);
             int last = _live.Count - 1;
             var moved = _live[last];
             _live[c.LiveIndex] = moved;
@@ -543,6 +559,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         long j0 = Stopwatch.GetTimestamp();
         _world.Step(dt, multi);
         LastJitterTicks = Stopwatch.GetTimestamp() - j0;
+        if (Profile) AddJitterTimings();
         Lap(3, ref t);
         WriteBack();
         Lap(4, ref t);
@@ -568,6 +585,23 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     }
 
     private long _lapBytes;
+
+    /// <summary>Milliseconds per Jitter2 stage and per broad-phase stage, summed over profiled steps (bench only).</summary>
+    internal readonly double[] JitterStageMs = new double[(int)World.Timings.Last];
+
+    internal readonly double[] TreeStageMs = new double[(int)DynamicTree.Timings.Last];
+
+    internal static string[] JitterStageNames => Enum.GetNames<World.Timings>()[..(int)World.Timings.Last];
+
+    internal static string[] TreeStageNames => Enum.GetNames<DynamicTree.Timings>()[..(int)DynamicTree.Timings.Last];
+
+    private void AddJitterTimings()
+    {
+        var w = _world.DebugTimings;
+        for (int i = 0; i < JitterStageMs.Length; i++) JitterStageMs[i] += w[i];
+        var d = _world.DynamicTree.DebugTimings;
+        for (int i = 0; i < TreeStageMs.Length; i++) TreeStageMs[i] += d[i];
+    }
 
     /// <summary>Bytes the main thread allocated per phase (with <see cref="Profile"/>; phase 0 is not counted).</summary>
     internal readonly long[] PhaseBytes = new long[8];
@@ -815,7 +849,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var comps = target.Components;
         int selfId = self.PhysicsId, otherId = other.PhysicsId;
-        var wants = trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
+        var wants = phase == 1
+            ? trigger ? UpdateKinds.TriggerStay : UpdateKinds.CollisionStay
+            : trigger ? UpdateKinds.Triggers : UpdateKinds.Collisions;
         for (int i = 0; i < comps.Count; i++)
         {
             // A callback may have switched off either side.

@@ -18,6 +18,7 @@ internal sealed class TriggerOverlaps
         public VolumeShape Shape;
         public uint Meets;
         public uint LayerBit;
+        public int Layer;
         // the body's identity (0: none), and whether it is dynamic
         public int Body;
         public bool Dynamic;
@@ -26,10 +27,15 @@ internal sealed class TriggerOverlaps
         public int CellX, CellZ;
     }
 
-    private readonly CellGrid _fixedTriggers = new();
-    private readonly CellGrid _others = new();
+    // One grid per layer, so a search only walks past colliders it may meet (an enemy's cells hold no orbs).
+    private readonly CellGrid?[] _fixedTriggers = new CellGrid?[PhysicsWorld.LayerCount];
+    private readonly CellGrid?[] _others = new CellGrid?[PhysicsWorld.LayerCount];
+    private uint _otherLayers;
     // the first growth goes straight to a crowded battle's size: growing step by step mid-battle allocates
     private Entry[] _entries = new Entry[64];
+    private Collider?[] _owners = new Collider?[64];
+    private Transform?[] _transforms = new Transform?[64];
+    private int[] _versions = new int[64];
     private int[] _dynamic = new int[64];
     private int _dynamicCount;
     private uint _fixedLayers;
@@ -42,38 +48,40 @@ internal sealed class TriggerOverlaps
     public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
     {
         if (triggers.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = live.Count;
-        if (_entries.Length < n) _entries = new Entry[Math.Max(Math.Max(n, 8192), _entries.Length * 2)];
-        _fixedTriggers.Clear();
-        _others.Clear();
-        uint fixedLayers = 0;
+        if (_entries.Length < n)
+        {
+            int size = Math.Max(Math.Max(n, 8192), _entries.Length * 2);
+            Array.Resize(ref _entries, size);
+            Array.Resize(ref _owners, size);
+            Array.Resize(ref _transforms, size);
+            Array.Resize(ref _versions, size);
+        }
+        Clear(_fixedTriggers, _fixedLayers);
+        Clear(_others, _otherLayers);
+        uint fixedLayers = 0, otherLayers = 0;
         for (int i = 0; i < n; i++)
         {
             var c = live[i];
             ref var e = ref _entries[i];
-            e.Shape = c.Volume();
-            e.Meets = masks[c.Layer];
-            e.LayerBit = 1u << c.Layer;
-            var b = c.Body;
-            // a body pushed by game code has not moved yet: its shapes stand where the body is, not the transform
-            if (b?.Rb is { } rb)
-            {
-                var offset = JitterConvert.ToNumerics(rb.Position) - b.LastPosition;
-                if (offset != Vector3.Zero) e.Shape.Translate(offset);
-            }
-            e.Body = b is null ? 0 : b.Index + 1;
-            e.Dynamic = b is not null && !b.IsKinematic;
-            e.Trigger = c.TriggerIndex >= 0;
-            e.CellX = CellGrid.Cell(e.Shape.Min.X);
-            e.CellZ = CellGrid.Cell(e.Shape.Min.Z);
+            // A static collider's entry stands until it moves, or its slot is taken by another: thousands of orbs
+            // are then checked by one look at their transform.
+            if (!ReferenceEquals(_owners[i], c) || _versions[i] != _transforms[i]!.Version) Fill(c, i, masks);
             if (e.Trigger && !e.Dynamic)
             {
-                _fixedTriggers.File(i, e.Shape, e.LayerBit);
+                Grid(_fixedTriggers, e.Layer).File(i, e.Shape, e.LayerBit);
                 fixedLayers |= e.LayerBit;
             }
-            else _others.File(i, e.Shape, e.LayerBit);
+            else
+            {
+                Grid(_others, e.Layer).File(i, e.Shape, e.LayerBit);
+                otherLayers |= e.LayerBit;
+            }
         }
         _fixedLayers = fixedLayers;
+        _otherLayers = otherLayers;
+        Stats[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _live = live;
         _dynamicCount = 0;
         for (int i = 0; i < n; i++)
@@ -101,6 +109,42 @@ internal sealed class TriggerOverlaps
         }
     }
 
+    internal static readonly long[] Stats = new long[4];
+
+    private void Fill(Collider c, int i, uint[] masks)
+    {
+        ref var e = ref _entries[i];
+        e.Shape = c.Volume();
+        e.Layer = c.Layer;
+        e.Meets = masks[c.Layer];
+        e.LayerBit = 1u << c.Layer;
+        var b = c.Body;
+        // a body pushed by game code has not moved yet: its shapes stand where the body is, not the transform
+        if (b?.Rb is { } rb)
+        {
+            var offset = JitterConvert.ToNumerics(rb.Position) - b.LastPosition;
+            if (offset != Vector3.Zero) e.Shape.Translate(offset);
+        }
+        e.Body = b is null ? 0 : b.Index + 1;
+        e.Dynamic = b is not null && !b.IsKinematic;
+        e.Trigger = c.TriggerIndex >= 0;
+        e.CellX = CellGrid.Cell(e.Shape.Min.X);
+        e.CellZ = CellGrid.Cell(e.Shape.Min.Z);
+        // colliders on bodies move with the body's step, not their transform: placed anew every step
+        _owners[i] = b is null ? c : null;
+        _transforms[i] = c.Transform;
+        _versions[i] = c.Transform.Version;
+    }
+
+    /// <summary>Drops a kept entry (the collider's layer or kind changed).</summary>
+    public void Forget(Collider c)
+    {
+        if ((uint)c.LiveIndex < (uint)_owners.Length && ReferenceEquals(_owners[c.LiveIndex], c)) _owners[c.LiveIndex] = null;
+    }
+
+    /// <summary>Drops every kept entry (the layer matrix changed).</summary>
+    public void ForgetAll() => Array.Clear(_owners);
+
     private void Chunk(int k)
     {
         int per = (_dynamicCount + _chunks - 1) / _chunks;
@@ -117,8 +161,31 @@ internal sealed class TriggerOverlaps
             int i = _dynamic[d];
             ref readonly var e = ref _entries[i];
             // a dynamic trigger meets everything around it; any dynamic collider meets the fixed triggers
-            if (e.Trigger) Look(_others, i, output);
-            if ((e.Meets & _fixedLayers) != 0) Look(_fixedTriggers, i, output);
+            if (e.Trigger) LookIn(_others, e.Meets & _otherLayers, i, output);
+            uint fixedMet = e.Meets & _fixedLayers;
+            if (fixedMet != 0) LookIn(_fixedTriggers, fixedMet, i, output);
+        }
+    }
+
+    private void LookIn(CellGrid?[] grids, uint layers, int i, PairBuffer output)
+    {
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            Look(grids[layer]!, i, output);
+        }
+    }
+
+    private static CellGrid Grid(CellGrid?[] grids, int layer) => grids[layer] ??= new CellGrid();
+
+    private static void Clear(CellGrid?[] grids, uint layers)
+    {
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            grids[layer]!.Clear();
         }
     }
 
@@ -193,7 +260,14 @@ internal sealed class TriggerOverlaps
         private const float CellSize = 2f;
         private const int TableSize = 1 << 13;
 
-        private readonly int[] _heads = new int[TableSize];
+        private readonly int[] _heads = NewHeads();
+
+        private static int[] NewHeads()
+        {
+            var heads = new int[TableSize];
+            Array.Fill(heads, -1);
+            return heads;
+        }
         public int[] Next = new int[64];
         public int[] Items = new int[64];
         // each filed item's layer bit beside it: most candidates are turned away without reading their entry

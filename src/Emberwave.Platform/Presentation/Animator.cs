@@ -14,6 +14,8 @@ public sealed class Animator : Component
     private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Action>> _eventTargets = new(StringComparer.Ordinal);
     private AnimState? _state;
+    // Mirrors _triggers.Count, so the common case of no trigger never touches the set.
+    private int _triggerCount;
 
     /// <summary>An animator without a controller; set <see cref="Controller"/> before it plays.</summary>
     public Animator() { }
@@ -58,13 +60,19 @@ public sealed class Animator : Component
     public int GetInteger(string name) => _ints.TryGetValue(name, out var v) ? v : 0;
 
     /// <summary>Sets the trigger <paramref name="name"/> until a transition uses it.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        if (_triggers.Add(name)) _triggerCount++;
+    }
 
     /// <summary>Clears the trigger <paramref name="name"/>.</summary>
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void ResetTrigger(string name)
+    {
+        if (_triggers.Remove(name)) _triggerCount--;
+    }
 
     /// <summary>True while the trigger <paramref name="name"/> waits to be used.</summary>
-    public bool IsTriggerSet(string name) => _triggers.Contains(name);
+    public bool IsTriggerSet(string name) => _triggerCount > 0 && _triggers.Contains(name);
 
     /// <summary>Jumps to <paramref name="state"/> from its start.</summary>
     public void Play(string state)
@@ -95,8 +103,38 @@ public sealed class Animator : Component
     /// <inheritdoc/>
     public override void OnDisable() => Engine.Current.Live<Animator>().Remove(this);
 
-    /// <inheritdoc/>
-    public override void Update() => Advance(GameTime.DeltaTime * Speed);
+    /// <summary>
+    /// Advances every animator that was enabled when the frame's updates began, in the order they were enabled,
+    /// once per frame right after those updates. One loop for the whole crowd instead of a per-frame update each.
+    /// </summary>
+    internal static void AdvanceAll(Batch batch, float dt)
+    {
+        var items = batch.Items;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var a = items[i];
+            items[i] = null;
+            if (a is null || !a.IsEnabledNow) continue;
+            try { a.Advance(dt * a.Speed); }
+            catch (Exception e) { Engine.Current.ReportError(e, a); }
+        }
+        batch.Count = 0;
+    }
+
+    /// <summary>The animators one frame advances, taken before its updates run.</summary>
+    internal sealed class Batch
+    {
+        public Animator?[] Items = new Animator?[64];
+        public int Count;
+
+        public void Take(LiveList<Animator> live)
+        {
+            var list = live.Items;
+            if (Items.Length < list.Count) Items = new Animator?[Math.Max(list.Count, Items.Length * 2)];
+            for (int i = 0; i < list.Count; i++) Items[i] = list[i];
+            Count = list.Count;
+        }
+    }
 
     /// <summary>Advances state time, fires events whose time is passed and follows transitions.</summary>
     internal void Advance(float dt)
@@ -121,7 +159,7 @@ public sealed class Animator : Component
             if (t.From is null && t.To == _state!.Name && t.Condition != AnimCondition.Trigger) continue;
             bool go = t.Condition switch
             {
-                AnimCondition.Trigger => t.Parameter is not null && _triggers.Contains(t.Parameter),
+                AnimCondition.Trigger => _triggerCount > 0 && t.Parameter is not null && _triggers.Contains(t.Parameter),
                 AnimCondition.BoolTrue => t.Parameter is not null && GetBool(t.Parameter),
                 AnimCondition.BoolFalse => t.Parameter is not null && !GetBool(t.Parameter),
                 AnimCondition.FloatAbove => t.Parameter is not null && GetFloat(t.Parameter) > t.Threshold,
@@ -130,7 +168,7 @@ public sealed class Animator : Component
                 _ => false,
             };
             if (!go) continue;
-            if (t.Condition == AnimCondition.Trigger) _triggers.Remove(t.Parameter!);
+            if (t.Condition == AnimCondition.Trigger && _triggers.Remove(t.Parameter!)) _triggerCount--;
             var next = Controller.Find(t.To);
             if (next is null) continue;
             Enter(next);

@@ -3,8 +3,17 @@ namespace Emberwave.Platform;
 /// <summary>How a visual looks: a base colour and named colour and float properties ("_EmissionColor", "_VFXGlowingPower").</summary>
 public sealed class Material
 {
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    // Property tables are shared between a material and its copies until one of them writes: a crowd of copies
+    // of one look then costs one pair of tables, and a plain material costs none until a property is set.
+    private sealed class Tables
+    {
+        public static readonly Tables Empty = new();
+        public readonly Dictionary<string, Color> Colors = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, float> Floats = new(StringComparer.Ordinal);
+    }
+
+    private Tables _tables = Tables.Empty;
+    private bool _ownsTables;
 
     /// <summary>A white material named <paramref name="name"/>.</summary>
     public Material(string name = "Material") => Name = name;
@@ -26,26 +35,36 @@ public sealed class Material
     }
 
     /// <summary>The colour property <paramref name="name"/>; black when never set.</summary>
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Black;
+    public Color GetColor(string name) => _tables.Colors.TryGetValue(name, out var c) ? c : Color.Black;
 
     /// <summary>Sets the colour property <paramref name="name"/>.</summary>
-    public void SetColor(string name, Color value) => _colors[name] = value;
+    public void SetColor(string name, Color value) => Writable().Colors[name] = value;
 
     /// <summary>The float property <paramref name="name"/>; 0 when never set.</summary>
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0f;
+    public float GetFloat(string name) => _tables.Floats.TryGetValue(name, out var f) ? f : 0f;
 
     /// <summary>Sets the float property <paramref name="name"/>.</summary>
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value) => Writable().Floats[name] = value;
 
     /// <summary>True when a colour or float property <paramref name="name"/> was set.</summary>
-    public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name);
+    public bool HasProperty(string name) => _tables.Colors.ContainsKey(name) || _tables.Floats.ContainsKey(name);
 
     /// <summary>An independent copy: changing it leaves this one as it was.</summary>
     public Material Clone()
     {
-        var m = new Material(Name) { Color = Color };
-        foreach (var kv in _colors) m._colors[kv.Key] = kv.Value;
-        foreach (var kv in _floats) m._floats[kv.Key] = kv.Value;
-        return m;
+        // Both sides now share the tables; whichever writes first takes its own.
+        _ownsTables = false;
+        return new Material(Name) { Color = Color, _tables = _tables };
+    }
+
+    private Tables Writable()
+    {
+        if (_ownsTables) return _tables;
+        var own = new Tables();
+        foreach (var kv in _tables.Colors) own.Colors[kv.Key] = kv.Value;
+        foreach (var kv in _tables.Floats) own.Floats[kv.Key] = kv.Value;
+        _tables = own;
+        _ownsTables = true;
+        return own;
     }
 }

@@ -29,6 +29,9 @@ public sealed class ParticleEffect : Component
     private float _emitDebt;
     private bool _burstDone;
 
+    /// <summary>An idle emitter; every enemy carries a few, so one that shows nothing runs no per-frame update.</summary>
+    public ParticleEffect() => UpdateRuns = false;
+
     /// <summary>Particles alive at most; further emissions are dropped.</summary>
     public int MaxParticles { get; set; } = 128;
 
@@ -90,6 +93,7 @@ public sealed class ParticleEffect : Component
     public void Play()
     {
         _playing = true;
+        UpdateRuns = true;
         _time = 0f;
         _emitDebt = 0f;
         _burstDone = false;
@@ -136,7 +140,11 @@ public sealed class ParticleEffect : Component
             p.Position += p.Velocity * dt;
             p.Color = Color.Lerp(StartColor, EndColor, p.Age / p.Lifetime);
         }
-        if (!_playing) return;
+        if (!_playing)
+        {
+            if (_count == 0) UpdateRuns = false;
+            return;
+        }
         _time += dt;
         if (_time < StartDelay) return;
         float active = _time - StartDelay;

@@ -43,6 +43,24 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the live hierarchy.</summary>
     public bool IsActiveAndEnabled => IsEnabledNow;
 
+    /// <summary>
+    /// Whether <see cref="Update"/> runs every frame (it does unless switched off). A component whose Update only
+    /// waits for something rare (a hit flash) switches it off while idle and back on when the work comes, so a
+    /// crowd of idle ones costs nothing per frame. Kept while disabled.
+    /// </summary>
+    protected bool UpdateRuns
+    {
+        get => !UpdateIdle;
+        set
+        {
+            if (UpdateIdle != value) return;
+            UpdateIdle = !value;
+            if (IsEnabledNow) Engine.Current.UpdateRunsChanged(this);
+        }
+    }
+
+    internal bool UpdateIdle;
+
     internal bool Destroyed { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
@@ -180,9 +198,12 @@ internal enum UpdateKinds
     Update = 1,
     LateUpdate = 2,
     FixedUpdate = 4,
-    // Contact callbacks: thousands of pairs a step are only handed to components that take them.
+    // Contact callbacks: thousands of pairs a step are only handed to components that take them. Stay comes
+    // apart from enter and exit: most pairs are staying, and most handlers only care when one starts or ends.
     Collisions = 8,
     Triggers = 16,
+    CollisionStay = 32,
+    TriggerStay = 64,
     Unknown = 1 << 30,
 }
 
@@ -199,10 +220,12 @@ internal static class KindCache
             if (Overrides(type, nameof(Component.Update))) k |= UpdateKinds.Update;
             if (Overrides(type, nameof(Component.LateUpdate))) k |= UpdateKinds.LateUpdate;
             if (Overrides(type, nameof(Component.FixedUpdate))) k |= UpdateKinds.FixedUpdate;
-            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision)) || Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))
+            if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))
                 || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision))) k |= UpdateKinds.Collisions;
-            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider)) || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
+            if (Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))) k |= UpdateKinds.CollisionStay;
+            if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))
                 || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider))) k |= UpdateKinds.Triggers;
+            if (Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))) k |= UpdateKinds.TriggerStay;
             Cache[type] = k;
             return k;
         }

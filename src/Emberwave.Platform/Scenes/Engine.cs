@@ -144,22 +144,55 @@ public sealed class Engine
         }
     }
 
+    /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per frame phase (bench only).</summary>
+    internal bool Profile;
+
+    /// <summary>Ticks per frame phase with <see cref="Profile"/>, in <see cref="PhaseNames"/> order.</summary>
+    internal readonly long[] PhaseTicks = new long[PhaseNames.Length];
+
+    internal static readonly string[] PhaseNames =
+        ["starts", "fixed updates", "physics", "updates", "animators", "routines", "invokes", "late updates", "draw", "end-of-frame routines", "destroy", "scene load"];
+
+    private long _lapAt;
+
+    private void Lap(int phase)
+    {
+        if (!Profile) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[phase] += now - _lapAt;
+        _lapAt = now;
+    }
+
     private void RunFrameSteps(float delta, Action? draw)
     {
+        if (Profile) _lapAt = System.Diagnostics.Stopwatch.GetTimestamp();
         RunStarts();
+        Lap(0);
         RunFixedSteps(delta);
+        var animators = Registry<Animator.Batch>();
+        animators.Take(Live<Animator>());
         _update.Run(static c => c.Update());
+        Lap(3);
+        Animator.AdvanceAll(animators, GameTime.DeltaTime);
+        Lap(4);
         Routines.ResumeDue();
+        Lap(5);
         Invokes.RunDue();
+        Lap(6);
         _lateUpdate.Run(static c => c.LateUpdate());
+        Lap(7);
         if (draw is not null)
         {
             try { draw(); }
             catch (Exception e) { ReportError(e, null); }
         }
+        Lap(8);
         Routines.ResumeEndOfFrame();
+        Lap(9);
         FlushDestroyed();
+        Lap(10);
         Scenes.ApplyPending();
+        Lap(11);
     }
 
     /// <summary>Makes a live copy of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root).</summary>
@@ -292,7 +325,7 @@ public sealed class Engine
         if (c.IsEnabledNow || !c.Enabled || c.Destroyed || !c.Object.ActiveInHierarchy) return;
         c.IsEnabledNow = true;
         var kinds = c.Kinds;
-        if ((kinds & UpdateKinds.Update) != 0) _update.Add(c);
+        if ((kinds & UpdateKinds.Update) != 0 && !c.UpdateIdle) _update.Add(c);
         if ((kinds & UpdateKinds.LateUpdate) != 0) _lateUpdate.Add(c);
         if ((kinds & UpdateKinds.FixedUpdate) != 0) _fixedUpdate.Add(c);
         if (!c.Started && !c.StartQueued)
@@ -301,6 +334,13 @@ public sealed class Engine
             _pendingStart.Add(c);
         }
         c.SafeCall(static x => x.OnEnable());
+    }
+
+    internal void UpdateRunsChanged(Component c)
+    {
+        if ((c.Kinds & UpdateKinds.Update) == 0) return;
+        if (c.UpdateIdle) _update.Remove(c);
+        else _update.Add(c);
     }
 
     internal void Deactivate(Component c)
@@ -390,11 +430,13 @@ public sealed class Engine
             try
             {
                 _fixedUpdate.Run(static c => c.FixedUpdate());
+                Lap(1);
                 if (Physics is not null)
                 {
                     try { Physics.Step(GameTime.FixedDeltaTime); }
                     catch (Exception e) { ReportError(e, null); }
                 }
+                Lap(2);
             }
             finally { time.InFixedStep = false; }
             time.FixedStepCount++;

@@ -9,12 +9,19 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private readonly List<Transform> _children = new();
-    // World pose, worked out on demand and kept until this or a parent changes. A dirty transform's whole
-    // subtree is dirty too, so marking stops at the first one already marked.
-    private bool _dirty = true;
+    // World pose, worked out on demand and kept while neither this nor a parent has changed since. A set only
+    // bumps this transform's own counter; a read compares the counters up the chain. Enemies are set several
+    // times a step and mostly read at the root, so walking their subtree on every set cost more than it saved.
+    private int _localVersion;
+    private int _freshLocal = -1;
+    private int _freshParent;
+    private int _worldVersion;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
+    // The world pose is exactly the identity (a plain holder such as the enemy pool), so a child's world pose is
+    // its local one and its setters need no inverse of this transform.
+    private bool _identity;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -72,11 +79,11 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get => Parent is not { } p || p.IsIdentity ? _localPosition : Vector3.Transform(_localPosition, p._world);
         set
         {
             Check(value, "position");
-            if (Parent is null) _localPosition = value;
+            if (Parent is not { } p || p.IsIdentity) _localPosition = value;
             else
             {
                 Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
@@ -92,13 +99,18 @@ public sealed class Transform
         get
         {
             if (Parent is null) return _localRotation;
-            if (_dirty) Refresh();
+            Refresh();
             return _worldRotation;
         }
         set
         {
             var q = Quaternion.Normalize(value);
-            _localRotation = Parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * q);
+            _localRotation = Parent switch
+            {
+                null => q,
+                { IsIdentity: true } => Quaternion.Normalize(q),
+                var p => Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * q),
+            };
             Changed();
         }
     }
@@ -116,56 +128,98 @@ public sealed class Transform
         get
         {
             if (Parent is null) return _localScale;
-            if (_dirty) Refresh();
+            Refresh();
             return _worldScale;
         }
     }
 
     /// <summary>Local scale, rotation and position as one matrix.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // Scale times rotation times translation, written out: the two products only scale rows and set the last.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>Local to world, in System.Numerics' row-vector convention.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            if (_dirty) Refresh();
+            Refresh();
             return _world;
         }
     }
 
+    private bool IsIdentity
+    {
+        get
+        {
+            Refresh();
+            return _identity;
+        }
+    }
+
+    /// <summary>Works the world pose out again if this or a parent changed since it was last worked out.</summary>
     private void Refresh()
     {
         var p = Parent;
+        int parentVersion = 0;
+        if (p is not null)
+        {
+            p.Refresh();
+            parentVersion = p._worldVersion;
+        }
+        if (_freshLocal == _localVersion && _freshParent == parentVersion) return;
+        bool localIdentity = _localPosition == Vector3.Zero && _localRotation == Quaternion.Identity && _localScale == Vector3.One;
         if (p is null)
         {
             _world = LocalMatrix;
             _worldRotation = _localRotation;
             _worldScale = _localScale;
+            _identity = localIdentity;
+        }
+        else if (p._identity)
+        {
+            _world = LocalMatrix;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+            _worldScale = _localScale;
+            _identity = localIdentity;
         }
         else
         {
-            _world = LocalMatrix * p.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
-            _worldScale = _localScale * p.LossyScale;
+            _identity = false;
+            _world = LocalMatrix * p._world;
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _worldScale = _localScale * p._worldScale;
         }
-        _dirty = false;
+        _freshLocal = _localVersion;
+        _freshParent = parentVersion;
+        _worldVersion++;
     }
 
     /// <summary>
-    /// Counts changes of the world pose since it was last worked out, so a cache of something placed by this
-    /// transform can tell it is stale: read <see cref="LocalToWorld"/> (which works it out), keep the version, compare.
+    /// Changes whenever the world pose does, so a cache of something placed by this transform can tell it is stale:
+    /// keep the version with the cache, compare.
     /// </summary>
-    internal int Version;
-
-    private void Changed()
+    internal int Version
     {
-        Version++;
-        if (_dirty) return;
-        _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].Changed();
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
     }
+
+    private void Changed() => _localVersion++;
 
     /// <summary>The world direction of local +Z.</summary>
     public Vector3 Forward

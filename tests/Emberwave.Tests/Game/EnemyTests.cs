@@ -117,6 +117,86 @@ public sealed class EnemyTests
         Assert.Equal(1, rig.Spawner.Pool!.CountInactive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_enemy_taken_again_starts_a_clean_life(bool leavesPlayMidDeath)
+    {
+        using var rig = Field(2);
+        var obj = rig.Spawner._enemies[0];
+        var e = obj.GetComponent<EnemyController>()!;
+        // Hurt, then killed once its flash is over.
+        e.GetHit(0f, 0f, 1f);
+        rig.RunSeconds(0.25f);
+        e.GetHit(0f, 0f, 10_000f);
+        Assert.True(e._dead);
+        if (leavesPlayMidDeath)
+        {
+            // Thrown out of the arena while it flashes: back to the pool before its sequence ends.
+            rig.RunSeconds(0.05f);
+            rig.Spawner.DespawnEnemy(obj);
+            e.Clear();
+        }
+        else rig.RunSeconds(1.6f);
+        Assert.False(obj.ActiveSelf);
+
+        rig.Spawner.SpawnEnemy();
+        Assert.Same(obj, rig.Spawner._enemies[^1]);
+        var kind = e.enemyData!;
+        var model = e.Transform.GetChild(0).GetChild(kind.enemyNumber);
+        var mesh = (model.ChildCount > 0 ? model.GetChild(0) : model).Object;
+        // Long past where the old sequence would have hidden or pooled it.
+        rig.RunSeconds(2f);
+        Assert.True(obj.ActiveSelf);
+        Assert.True(mesh.ActiveSelf);
+        Assert.Same(kind.mainMat, mesh.GetComponent<Visual>()!.Material);
+        Assert.False(e._dead || e._fly || e._damagePause || e.inPool);
+        Assert.Equal(e._maxHealth, e._curHealth);
+        Assert.False(e._collider!.IsTrigger);
+        Assert.True(e._rb!.UseGravity);
+        Assert.Equal(0f, e._rb.Drag);
+        // It can be hurt and flashes again.
+        e.GetHit(0f, 0f, 1f);
+        Assert.Equal(e._maxHealth - 1f, e._curHealth);
+        Assert.NotSame(kind.mainMat, mesh.GetComponent<Visual>()!.Material);
+    }
+
+    [Fact]
+    public void Every_hit_flashes_white_for_0_2_s_again_after_a_flash_has_ended_or_the_enemy_was_pooled_mid_flash()
+    {
+        using var rig = Field(3, health: 1_000f);
+        var obj = rig.Spawner._enemies[0];
+        var e = obj.GetComponent<EnemyController>()!;
+        var white = EnemySpawner.Instance!.whiteMat;
+        Material Shown() => obj.GetComponentInChildren<Visual>()!.Material!;
+
+        for (int hit = 0; hit < 2; hit++)
+        {
+            Assert.True(e.GetHit(0f, 0f, 1f) > 0f, $"hit {hit} was ignored");
+            Assert.Same(white, Shown());
+            rig.RunSeconds(0.1f);
+            Assert.Same(white, Shown());
+            Assert.True(e._damagePause);
+            rig.RunSeconds(0.15f);
+            Assert.Same(e.enemyData!.mainMat, Shown());
+            Assert.False(e._damagePause);
+            rig.RunSeconds(0.5f);
+        }
+
+        // Pooled while white, taken again: the next hit flashes and ends as ever.
+        e.GetHit(0f, 0f, 1f);
+        rig.Spawner.DespawnEnemy(obj);
+        e.Clear();
+        var again = rig.Spawner.Pool!.Take();
+        Assert.Same(obj, again);
+        rig.RunSeconds(0.1f);
+        Assert.Same(e.enemyData!.mainMat, Shown());
+        e.GetHit(0f, 0f, 1f);
+        Assert.Same(white, Shown());
+        rig.RunSeconds(0.25f);
+        Assert.Same(e.enemyData.mainMat, Shown());
+    }
+
     [Fact]
     public void An_enemy_knocked_off_the_ground_stops_chasing_until_it_lands()
     {

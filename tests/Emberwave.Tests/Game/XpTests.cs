@@ -61,7 +61,7 @@ public class XpTests
         var pickup = tag == "Coin" ? rig.Spawner._coin! : rig.Spawner._gem!;
         pickup.SetActive(true);
         pickup.Transform.Position = rig.Hero.Transform.Position + new Vector3(4, 0, 0);
-        rig.Hero.StartRoutine(rig.Hero.Magnit(pickup));
+        rig.Hero.Magnit(pickup);
         rig.Host.RunGameSeconds(0.6f);
         Assert.Equal(coins, rig.Hero.coins);
         Assert.Equal(gems, rig.Hero.gems);
@@ -79,7 +79,7 @@ public class XpTests
         rig.Hero.allowRegen = false;
         var potion = rig.Spawner._potion!;
         potion.SetActive(true);
-        rig.Hero.StartRoutine(rig.Hero.Magnit(potion));
+        rig.Hero.Magnit(potion);
         rig.Host.RunGameSeconds(0.6f);
         Assert.Equal(after, rig.Hero._curHealth);
     }
@@ -94,7 +94,7 @@ public class XpTests
         spawner.SpawnXP(drop.Transform);
         var orb = spawner._tempXP!;
         rig.Hero._joystick!.ScriptedInput = new Vector2(-1, 0);
-        rig.Hero.StartRoutine(rig.Hero.Magnit(orb));
+        rig.Hero.Magnit(orb);
         rig.Host.RunGameSeconds(0.45f);
         Assert.True(orb.ActiveSelf);
         rig.Host.RunGameSeconds(0.1f);
@@ -112,7 +112,7 @@ public class XpTests
         rig.Scene.Add(drop);
         spawner.SpawnXP(drop.Transform);
         var orb = spawner._tempXP!;
-        rig.Hero.StartRoutine(rig.Hero.Magnit(orb));
+        rig.Hero.Magnit(orb);
         rig.Steps(5);
         rig.Hero.MagnitAllXP();
         rig.Host.RunGameSeconds(1f);

@@ -57,6 +57,38 @@ public class PresentationTests
     }
 
     [Fact]
+    public void MaterialCopiesShareTheirPropertiesOnlyUntilOneOfThemWrites()
+    {
+        var source = new Material(Color.White);
+        source.SetColor("_EmissionColor", Color.Red);
+        source.SetFloat("_VFXGlowingPower", 2f);
+        var a = source.Clone();
+        var b = source.Clone();
+        var grandchild = a.Clone();
+
+        // The source written after copying, then one sibling: nobody else sees either write.
+        source.SetColor("_EmissionColor", Color.Yellow);
+        a.SetFloat("_VFXGlowingPower", 5f);
+        b.SetColor("_Rim", Color.Black);
+
+        Assert.Equal(Color.Yellow, source.GetColor("_EmissionColor"));
+        Assert.Equal(2f, source.GetFloat("_VFXGlowingPower"));
+        Assert.False(source.HasProperty("_Rim"));
+        foreach (var copy in new[] { a, b, grandchild }) Assert.Equal(Color.Red, copy.GetColor("_EmissionColor"));
+        Assert.Equal(5f, a.GetFloat("_VFXGlowingPower"));
+        Assert.Equal(2f, b.GetFloat("_VFXGlowingPower"));
+        Assert.Equal(2f, grandchild.GetFloat("_VFXGlowingPower"));
+        Assert.True(b.HasProperty("_Rim"));
+        Assert.False(a.HasProperty("_Rim") || grandchild.HasProperty("_Rim"));
+
+        // Two plain materials start from nothing and stay apart.
+        var plain = new Material();
+        var other = new Material();
+        plain.SetFloat("_VFXGlowingPower", 1f);
+        Assert.False(other.HasProperty("_VFXGlowingPower"));
+    }
+
+    [Fact]
     public void ParticlesBurstAfterTheStartDelayAndDieOut()
     {
         using var host = new HeadlessHost();
@@ -71,5 +103,48 @@ public class PresentationTests
         host.RunGameSeconds(1f);
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
+        // Idle since it died out: played again, it wakes and bursts as the first time.
+        fx.Play();
+        host.RunGameSeconds(0.3f);
+        Assert.Equal(10, fx.ParticleCount);
+    }
+
+    private sealed class Switcher : Component
+    {
+        public Animator? Off, On;
+        public int AtFrame;
+
+        public override void Update()
+        {
+            if (GameTime.FrameCount != AtFrame) return;
+            if (Off is not null) Off.Enabled = false;
+            if (On is not null) On.Enabled = true;
+        }
+    }
+
+    [Fact]
+    public void EveryEnabledAnimatorAdvancesOncePerFrameAtItsSpeedAndOnlyWhileEnabled()
+    {
+        using var host = new HeadlessHost();
+        var controller = new AnimatorController("Run").State("Run", 100f);
+        var anims = new Animator[4];
+        Switcher switcher = null!;
+        host.Register("S", 0, s =>
+        {
+            for (int i = 0; i < anims.Length; i++)
+                anims[i] = s.Add(new SceneObject("a" + i)).AddComponent(new Animator(controller) { Speed = i == 1 ? 2f : 1f });
+            // Switched in the middle of the crowd by a component's update: a2 stops this frame, a3 starts the next.
+            anims[3].Enabled = false;
+            switcher = s.Add(new SceneObject("switch")).AddComponent(new Switcher { Off = anims[2], On = anims[3] });
+        });
+        host.Load("S");
+        host.FrameSeconds = 0.1f;
+        host.RunFrame();
+        switcher.AtFrame = (int)GameTime.FrameCount + 2;
+        host.RunFrames(5);
+        Assert.Equal(0.6f, anims[0].StateTime, 4);
+        Assert.Equal(1.2f, anims[1].StateTime, 4);
+        Assert.Equal(0.2f, anims[2].StateTime, 4);
+        Assert.Equal(0.3f, anims[3].StateTime, 4);
     }
 }
