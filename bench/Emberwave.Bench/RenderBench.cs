@@ -25,6 +25,12 @@ public static class RenderBench
     public static int Run(int enemies)
     {
         Log.ToStdout = false;
+        // the window library crashes rather than fails without a display
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            System.Console.Error.WriteLine("render: " + noDisplay + " (run it under xvfb-run)");
+            return 1;
+        }
         string dir = Path.Combine(Path.GetTempPath(), "emberwave-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -41,7 +47,7 @@ public static class RenderBench
                 code = host.Run();
             if (code == Emberwave.Desktop.Program.ExitNoDisplay)
             {
-                System.Console.Error.WriteLine("render: no display (run it under xvfb-run).");
+                System.Console.Error.WriteLine("render: the window would not open (run it under xvfb-run).");
                 return 1;
             }
             return probe.Report() ? 0 : 1;
