@@ -99,8 +99,6 @@ public static class BattleBench
         Array.Clear(world.PhaseBytes);
         Array.Clear(world.JitterStageMs);
         Array.Clear(world.TreeStageMs);
-        Array.Clear(world.PendStats);
-        Array.Clear(TriggerOverlapsStats());
         for (int i = 0; i < s.Measured; i++)
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
@@ -173,14 +171,10 @@ public static class BattleBench
             var pb = world.PhaseBytes;
             System.Console.WriteLine("  Jitter2 stages (ms/step): " + string.Join(", ", PhysicsWorld.JitterStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.JitterStageMs[i] / s.Measured:F2}"))));
             System.Console.WriteLine("  broad phase (ms/step): " + string.Join(", ", PhysicsWorld.TreeStageNames.Select((n, i) => FormattableString.Invariant($"{n} {world.TreeStageMs[i] / s.Measured:F2}"))));
-            System.Console.WriteLine($"  pend: bodies {world.PendStats[0] / (double)s.Measured:F1}/step {world.PendStats[1] * tickMs / s.Measured:F2} ms, colliders {world.PendStats[2] / (double)s.Measured:F1}/step; off-off {world.PendStats[8]/(double)s.Measured:F1} {world.PendStats[3] * tickMs / s.Measured:F2} ms, on-off {world.PendStats[9]/(double)s.Measured:F1} {world.PendStats[4] * tickMs / s.Measured:F2} ms, off-on {world.PendStats[10]/(double)s.Measured:F1} {world.PendStats[5] * tickMs / s.Measured:F2} ms, on-on {world.PendStats[11]/(double)s.Measured:F1} {world.PendStats[6] * tickMs / s.Measured:F2} ms");
-            System.Console.WriteLine($"  trig build {TriggerOverlapsStats()[0] * tickMs / s.Measured:F2} ms");
             System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
         }
         sampler?.Print($"{enemies} enemies");
     }
-
-    private static long[] TriggerOverlapsStats() => (long[])typeof(PhysicsWorld).Assembly.GetType("Emberwave.Platform.TriggerOverlaps")!.GetField("Stats", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
 
     private static double[] Subtract(double[] a, double[] b)
     {

@@ -103,8 +103,6 @@ public abstract class Collider : Component
         return ref _volume;
     }
 
-    internal bool VolumeCurrent => _volumeValid && _volumeVersion == Transform.Version;
-
     /// <summary>Forgets the placed shape (its size changed, or it was attached anew).</summary>
     internal void ForgetVolume() => _volumeValid = false;
 

@@ -298,8 +298,6 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private void ApplyPending()
     {
         if (_layerMatrixChanged) ApplyLayerMatrix();
-        long q0 = Stopwatch.GetTimestamp();
-        PendStats[0] += _pendingBodies.Count;
         for (int i = 0; i < _pendingBodies.Count; i++)
         {
             var b = _pendingBodies[i];
@@ -308,22 +306,15 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             catch (Exception e) { Engine.Current.ReportError(e, b); }
         }
         _pendingBodies.Clear();
-        PendStats[1] += Stopwatch.GetTimestamp() - q0;
-        PendStats[2] += _pendingColliders.Count;
         for (int i = 0; i < _pendingColliders.Count; i++)
         {
             var c = _pendingColliders[i];
             c.Queued = false;
-            long r0 = Stopwatch.GetTimestamp();
-            int kind = !c.Attached ? 0 : 1;
             try { ResolveCollider(c); }
             catch (Exception e) { Engine.Current.ReportError(e, c); }
-            kind += c.Attached ? 2 : 0; PendStats[3 + kind] += Stopwatch.GetTimestamp() - r0; PendStats[8 + kind]++;
         }
         _pendingColliders.Clear();
     }
-
-    internal readonly long[] PendStats = new long[16];
 
     private void ResolveBody(PhysicsBody b)
     {
@@ -551,7 +542,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         Lap(1, ref t);
         // Triggers are tested where the bodies stand as the step begins, as Jitter2 tests its own pairs.
         bool multi = _bodies.Count > MultiThreadThreshold;
-        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs, multi);
+        _overlaps.Run(_live, _triggers, _layerMasks, _triggerPairs);
         Lap(2, ref t);
         LastStepMultiThreaded = multi;
         LastStepBodies = _bodies.Count;
@@ -609,6 +600,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private void SyncFromTransforms(float dt)
     {
         float teleport = TeleportDistance;
+        bool placeTriggers = _triggers.Count > 0;
+        _overlaps.Begin(_live.Count);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -639,6 +632,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 // Writing the raw orientation keeps the body's saved contacts (characters turn every frame).
                 rb.Data.Orientation = JitterConvert.ToJ(rot);
                 b.LastRotation = rot;
+            }
+            if (placeTriggers)
+            {
+                var cs = b.Colliders;
+                for (int k = 0; k < cs.Count; k++) _overlaps.FillFromBody(cs[k], _layerMasks);
             }
         }
         for (int i = 0; i < _statics.Count; i++)

@@ -36,28 +36,20 @@ internal sealed class TriggerOverlaps
     private Collider?[] _owners = new Collider?[64];
     private Transform?[] _transforms = new Transform?[64];
     private int[] _versions = new int[64];
+    // the step an entry was placed from its body's sync
+    private int[] _filledAt = new int[64];
+    private int _stamp;
     private int[] _dynamic = new int[64];
     private int _dynamicCount;
     private uint _fixedLayers;
     private List<Collider> _live = null!;
-    private readonly List<PairBuffer> _chunkPairs = new();
-    private Action<int>? _chunk;
-    private int _chunks;
 
-    /// <summary>Adds the touching trigger pairs to <paramref name="output"/>; with <paramref name="multiThreaded"/> the looking is shared out.</summary>
-    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output, bool multiThreaded)
+    /// <summary>Adds the touching trigger pairs to <paramref name="output"/>.</summary>
+    public void Run(List<Collider> live, List<Collider> triggers, uint[] masks, PairBuffer output)
     {
         if (triggers.Count == 0) return;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int n = live.Count;
-        if (_entries.Length < n)
-        {
-            int size = Math.Max(Math.Max(n, 8192), _entries.Length * 2);
-            Array.Resize(ref _entries, size);
-            Array.Resize(ref _owners, size);
-            Array.Resize(ref _transforms, size);
-            Array.Resize(ref _versions, size);
-        }
+        Reserve(n);
         Clear(_fixedTriggers, _fixedLayers);
         Clear(_others, _otherLayers);
         uint fixedLayers = 0, otherLayers = 0;
@@ -67,7 +59,7 @@ internal sealed class TriggerOverlaps
             ref var e = ref _entries[i];
             // A static collider's entry stands until it moves, or its slot is taken by another: thousands of orbs
             // are then checked by one look at their transform.
-            if (!ReferenceEquals(_owners[i], c) || _versions[i] != _transforms[i]!.Version) Fill(c, i, masks);
+            if (_filledAt[i] != _stamp && (!ReferenceEquals(_owners[i], c) || _versions[i] != _transforms[i]!.Version)) Fill(c, i, masks);
             if (e.Trigger && !e.Dynamic)
             {
                 Grid(_fixedTriggers, e.Layer).File(i, e.Shape, e.LayerBit);
@@ -81,7 +73,6 @@ internal sealed class TriggerOverlaps
         }
         _fixedLayers = fixedLayers;
         _otherLayers = otherLayers;
-        Stats[0] += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         _live = live;
         _dynamicCount = 0;
         for (int i = 0; i < n; i++)
@@ -90,26 +81,39 @@ internal sealed class TriggerOverlaps
             if (_dynamicCount == _dynamic.Length) Array.Resize(ref _dynamic, Math.Max(4096, _dynamic.Length * 2));
             _dynamic[_dynamicCount++] = i;
         }
-        // Pairs are sorted by key after the step, so which thread found one does not matter.
-        int chunks = multiThreaded && _dynamicCount >= 256 ? Math.Min(Environment.ProcessorCount, 16) : 1;
-        while (_chunkPairs.Count < chunks) _chunkPairs.Add(new PairBuffer(output.Owner));
-        if (chunks == 1)
-        {
-            LookAll(0, _dynamicCount, output);
-            return;
-        }
-        _chunks = chunks;
-        _chunk ??= Chunk;
-        Parallel.For(0, chunks, _chunk);
-        for (int k = 0; k < chunks; k++)
-        {
-            var buf = _chunkPairs[k];
-            for (int p = 0; p < buf.Count; p++) output.Add(buf.Items[p]);
-            buf.Count = 0;
-        }
+        // One thread: with the crowd's searches cut to the layers they meet, handing the looking out to workers
+        // cost more than it saved (and allocated every step).
+        LookAll(0, _dynamicCount, output);
     }
 
-    internal static readonly long[] Stats = new long[4];
+    /// <summary>Starts a step's pass over <paramref name="n"/> attached colliders.</summary>
+    public void Begin(int n)
+    {
+        Reserve(n);
+        _stamp++;
+    }
+
+    /// <summary>
+    /// Places a body's collider while the body's own pose is at hand (the transform sync visits every body anyway;
+    /// the pass then skips it).
+    /// </summary>
+    public void FillFromBody(Collider c, uint[] masks)
+    {
+        int i = c.LiveIndex;
+        Fill(c, i, masks);
+        _filledAt[i] = _stamp;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_entries.Length >= n) return;
+        int size = Math.Max(Math.Max(n, 8192), _entries.Length * 2);
+        Array.Resize(ref _entries, size);
+        Array.Resize(ref _owners, size);
+        Array.Resize(ref _transforms, size);
+        Array.Resize(ref _versions, size);
+        Array.Resize(ref _filledAt, size);
+    }
 
     private void Fill(Collider c, int i, uint[] masks)
     {
@@ -144,15 +148,6 @@ internal sealed class TriggerOverlaps
 
     /// <summary>Drops every kept entry (the layer matrix changed).</summary>
     public void ForgetAll() => Array.Clear(_owners);
-
-    private void Chunk(int k)
-    {
-        int per = (_dynamicCount + _chunks - 1) / _chunks;
-        int from = k * per, to = Math.Min(_dynamicCount, from + per);
-        var buf = _chunkPairs[k];
-        buf.Count = 0;
-        if (from < to) LookAll(from, to, buf);
-    }
 
     private void LookAll(int from, int to, PairBuffer output)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
@@ -210,6 +211,29 @@ public sealed class EnemyTests
         Assert.True(rig.RunUntil(() => !e._fly, 3f));
         Assert.False(e._collider.IsTrigger);
         Assert.True(e.Transform.Position.Y > -0.5f);
+    }
+
+    [Fact]
+    public void A_thrown_or_dying_enemy_leaves_the_crowd_layer_and_is_back_on_it_once_landed_or_pooled()
+    {
+        using var rig = Field(3);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        var world = PhysicsWorld.Current;
+        Assert.False(world.LayersCollide(GameLayers.Airborne, GameLayers.Enemy));
+        Assert.True(world.LayersCollide(GameLayers.Airborne, GameLayers.Weapon));
+        Assert.True(world.LayersCollide(GameLayers.Airborne, GameLayers.Spawner));
+        rig.RunSeconds(0.5f);
+        e._rb!.ApplyImpulse(new Vector3(0, 8f, 0));
+        Assert.True(rig.RunUntil(() => e._fly, 1f));
+        Assert.Equal(GameLayers.Airborne, e._collider!.Layer);
+        Assert.True(rig.RunUntil(() => !e._fly, 3f));
+        Assert.Equal(GameLayers.Enemy, e._collider.Layer);
+
+        e.GetHit(0f, 0f, 10_000f);
+        Assert.Equal(GameLayers.Airborne, e._collider.Layer);
+        rig.RunSeconds(1.6f);
+        Assert.Equal(GameLayers.Enemy, e._collider.Layer);
+        Assert.False(e._collider.IsTrigger);
     }
 
     [Fact]

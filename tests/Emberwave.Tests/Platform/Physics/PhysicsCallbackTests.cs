@@ -180,6 +180,27 @@ public class PhysicsCallbackTests
     }
 
     [Fact]
+    public void AStaticTriggerIsSeenWhereItNowStandsAndOnTheLayerItIsNowOn()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor(record: false);
+        rig.Ball("ball", new Vector3(0, 0.5f, 0));
+        var zone = rig.Add("zone", new Vector3(10, 0.5f, 0), new SphereCollider { Radius = 1f, IsTrigger = true });
+        PhysicsWorld.Current.SetLayerCollision(3, 0, false);
+        rig.Step(5);
+        rig.Log.Clear();
+
+        zone.Transform.Position = new Vector3(0, 0.5f, 0);
+        rig.Step(2);
+        Assert.Equal(new[] { "ball TriggerEnter zone", "zone TriggerEnter ball" }, rig.Log);
+
+        rig.Log.Clear();
+        zone.Layer = 3;
+        rig.Step(2);
+        Assert.Equal(new[] { "ball TriggerExit zone", "zone TriggerExit ball" }, rig.Log);
+    }
+
+    [Fact]
     public void CallbacksReachColliderObjectAndBodyObjectWithTheOtherTag()
     {
         using var rig = new PhysicsRig();
