@@ -25,6 +25,12 @@ public static class RenderBench
     public static int Run(int enemies)
     {
         Log.ToStdout = false;
+        // the window library crashes rather than fails without a display
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is string noDisplay)
+        {
+            System.Console.Error.WriteLine("render: " + noDisplay + " (run it under xvfb-run)");
+            return 1;
+        }
         string dir = Path.Combine(Path.GetTempPath(), "emberwave-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -41,7 +47,7 @@ public static class RenderBench
                 code = host.Run();
             if (code == Emberwave.Desktop.Program.ExitNoDisplay)
             {
-                System.Console.Error.WriteLine("render: no display (run it under xvfb-run).");
+                System.Console.Error.WriteLine("render: the window would not open (run it under xvfb-run).");
                 return 1;
             }
             return probe.Report() ? 0 : 1;
@@ -155,7 +161,7 @@ public static class RenderBench
             System.Console.WriteLine(FormattableString.Invariant(
                 $"  fenced:   scene/3D {BattleBench.Median(Of(_fenced, s => s.Scene * ms)):F2}  bars+numbers/2D {BattleBench.Median(Of(_fenced, s => s.Overlay * ms)):F2}  HUD {BattleBench.Median(Of(_fenced, s => s.Hud * ms)):F2}  present {BattleBench.Median(Of(_fenced, s => s.Present * ms)):F2} ms (GL finished at each phase, {FencedFrames} frames)"));
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  allocated {drawBytes:F0} B/frame drawing, {bytes:F0} B/frame with the game's update (main thread)"));
+                $"  allocated {drawBytes:F0} B/frame drawing ({_plain.Count(f => f.DrawBytes > 0)} of {_plain.Count} frames allocated, the most {_plain.Max(f => f.DrawBytes)} B), {bytes:F0} B/frame with the game's update (main thread)"));
 
             // It must have drawn what it claims in every measured frame: a good part of the crowd in view (the rest
             // is off screen around the hero), a bar over each, and numbers over every other.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Emberwave.Platform;
 using Raylib_cs;
 using PColor = Emberwave.Platform.Color;
@@ -20,6 +19,16 @@ public sealed class SceneRenderer : IDisposable
         public bool AnimatorLooked;
         public float Phase;
         public float DeathSince = -1f;
+
+        public void Reset(float phase)
+        {
+            Key = null;
+            Model = null;
+            Animator = null;
+            AnimatorLooked = false;
+            Phase = phase;
+            DeathSince = -1f;
+        }
     }
 
     private static readonly Vector3 LightDir = new(0.45f, -1f, 0.38f);
@@ -30,7 +39,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneShader _shader = new();
     private readonly Dictionary<string, GpuModel?> _models = new(StringComparer.Ordinal);
     private readonly List<GpuModel> _drawOrder = new();
-    private readonly ConditionalWeakTable<Visual, VisualInfo> _info = new();
+    // what the renderer keeps per visual; destroyed visuals are swept now and then and their records reused, so
+    // a battle that spawns and destroys objects all the time allocates nothing here
+    private readonly Dictionary<Visual, VisualInfo> _info = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<VisualInfo> _spareInfo = new();
+    private readonly List<Visual> _dead = new();
+    private int _framesToSweep;
+    private const int SweepEvery = 120;
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly CpuMesh _shadowCpu;
     private readonly CpuMesh _crowdShadowCpu;
@@ -195,6 +210,7 @@ public sealed class SceneRenderer : IDisposable
 
     private int Collect()
     {
+        SweepDestroyed();
         var visuals = Visual.Live;
         int count = 0, characters = 0;
         // screen pixels one world unit spans at unit depth
@@ -204,7 +220,7 @@ public sealed class SceneRenderer : IDisposable
             var v = visuals[i];
             if (!v.Visible) continue;
             if (Offstage is { Count: > 0 } off && off.Contains(v)) continue;
-            var info = _info.GetValue(v, static _ => new VisualInfo { Phase = GameRandom.EffectValue() * 10f });
+            var info = InfoOf(v);
             string key = KeyOf(v);
             if (!ReferenceEquals(info.Key, key) && info.Key != key)
             {
@@ -274,6 +290,29 @@ public sealed class SceneRenderer : IDisposable
         }
         LastCharacterCount = characters;
         return count;
+    }
+
+    private VisualInfo InfoOf(Visual v)
+    {
+        if (_info.TryGetValue(v, out var info)) return info;
+        info = _spareInfo.Count > 0 ? _spareInfo.Pop() : new VisualInfo();
+        info.Reset(GameRandom.EffectValue() * 10f);
+        _info.Add(v, info);
+        return info;
+    }
+
+    private void SweepDestroyed()
+    {
+        if (--_framesToSweep > 0) return;
+        _framesToSweep = SweepEvery;
+        foreach (var (v, info) in _info)
+        {
+            if (v.IsAlive) continue;
+            _dead.Add(v);
+            _spareInfo.Push(info);
+        }
+        foreach (var v in _dead) _info.Remove(v);
+        _dead.Clear();
     }
 
     private int CollectParticles()

@@ -32,8 +32,9 @@ public sealed class Ticker : Component
             var b = B;
             b.Subscribers.Clear();
             b.Pending.Clear();
+            b.Copies.Clear();
             if (value is not null)
-                foreach (var d in value.GetInvocationList()) b.Subscribers.Add((TickDelegate)d);
+                foreach (var d in value.GetInvocationList()) b.Add((TickDelegate)d);
             b.View = value;
             b.ViewStale = false;
         }
@@ -79,6 +80,9 @@ public sealed class Ticker : Component
         public int Broadcasting;
         public TickDelegate? View;
         public bool ViewStale;
+        // How many equal subscribers each has. An equal one is almost always the very same delegate (a component's
+        // own), and then it is found by identity: comparing by value loads every subscriber, thousands of them.
+        public readonly Dictionary<TickDelegate, int> Copies = new();
 
         public void ApplyPending()
         {
@@ -95,16 +99,27 @@ public sealed class Ticker : Component
         {
             if (tick is null) return;
             Subscribers.Add(tick);
+            Copies[tick] = Copies.GetValueOrDefault(tick) + 1;
             ViewStale = true;
         }
 
         public void Remove(TickDelegate? tick)
         {
-            if (tick is null) return;
-            int i = Subscribers.LastIndexOf(tick);
+            if (tick is null || !Copies.TryGetValue(tick, out int copies)) return;
+            int i = copies == 1 ? LastIndexOfSame(tick) : -1;
+            if (i < 0) i = Subscribers.LastIndexOf(tick);
             if (i < 0) return;
             Subscribers.RemoveAt(i);
+            if (copies == 1) Copies.Remove(tick);
+            else Copies[tick] = copies - 1;
             ViewStale = true;
+        }
+
+        private int LastIndexOfSame(TickDelegate tick)
+        {
+            for (int i = Subscribers.Count - 1; i >= 0; i--)
+                if (ReferenceEquals(Subscribers[i], tick)) return i;
+            return -1;
         }
     }
 }

@@ -93,7 +93,7 @@ public class EnemyController : TickComponent
         // Leaving play ends the sequence where it stands, as a stopped routine would.
         _deathStage = DeathStage.None;
         UpdateRuns = false;
-        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
         if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
         base.OnDisable();
@@ -163,7 +163,7 @@ public class EnemyController : TickComponent
         if (tag == "Despawn")
         {
             var spawner = EnemySpawner.Instance;
-            spawner?.canBeShootList.Remove(this);
+            spawner?.canBeShootList.RemoveSame(this);
             spawner?.DespawnEnemy(Object);
             Clear();
         }
@@ -335,7 +335,7 @@ public class EnemyController : TickComponent
                 return;
             }
             _meshObj?.SetActive(false);
-            EnemySpawner.Instance?.canBeShootList.Remove(this);
+            EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
             _deathStage = DeathStage.Linger;
         }
         if (elapsedTime < 1.5f)
@@ -356,7 +356,7 @@ public class EnemyController : TickComponent
         _deadCorStarted = true;
         SetMeshMaterial(_whiteMaterial);
         _meshObj?.SetActive(false);
-        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
         EnemySpawner.Instance?.DespawnEnemy(Object);
         _hpSlider?.Object.SetActive(false);
         Clear();
@@ -376,7 +376,7 @@ public class EnemyController : TickComponent
         _deadCorStarted = false;
         _damagePause = false;
         _deathPS?.SetActive(false);
-        EnemySpawner.Instance?.canBeShootList.Remove(this);
+        EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
         canBeShoot = false;
     }
 

@@ -126,7 +126,7 @@ public sealed class EnemySpawner : TickComponent
     public void DespawnEnemy(SceneObject enemy)
     {
         // Once per life: an enemy that is no longer listed has already been counted and returned.
-        if (!_enemies.Remove(enemy)) return;
+        if (!_enemies.RemoveSame(enemy)) return;
         if (progress != 0f)
         {
             var hero = PlayerMoveController.Instance;
@@ -143,7 +143,7 @@ public sealed class EnemySpawner : TickComponent
             enemy.SetActive(false);
         }
         else _enemyPool?.Return(enemy);
-        if (c is not null) canBeShootList.Remove(c);
+        if (c is not null) canBeShootList.RemoveSame(c);
     }
 
     public void SpawnBoss()

@@ -61,6 +61,9 @@ public abstract class Component
 
     internal bool UpdateIdle;
 
+    /// <summary>When it was last activated, counted by the engine: its place in the per-frame lists.</summary>
+    internal long ActivationOrder;
+
     internal bool Destroyed { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }

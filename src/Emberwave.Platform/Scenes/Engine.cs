@@ -23,6 +23,7 @@ public sealed class Engine
     private readonly UpdateList _fixedUpdate = new(static c => c.FixedUpdateSlot, static (c, s) => c.FixedUpdateSlot = s);
     private double _accumulator;
     private long _creationCounter;
+    private long _activations;
 
     private Engine()
     {
@@ -324,6 +325,7 @@ public sealed class Engine
         }
         if (c.IsEnabledNow || !c.Enabled || c.Destroyed || !c.Object.ActiveInHierarchy) return;
         c.IsEnabledNow = true;
+        c.ActivationOrder = ++_activations;
         var kinds = c.Kinds;
         if ((kinds & UpdateKinds.Update) != 0 && !c.UpdateIdle) _update.Add(c);
         if ((kinds & UpdateKinds.LateUpdate) != 0) _lateUpdate.Add(c);
@@ -547,10 +549,10 @@ public sealed class LiveList<T> where T : Component
 
     internal void Add(T item)
     {
-        if (!_items.Contains(item)) _items.Add(item);
+        if (_items.IndexOfSame(item) < 0) _items.Add(item);
     }
 
-    internal void Remove(T item) => _items.Remove(item);
+    internal void Remove(T item) => _items.RemoveSame(item);
 
     /// <summary>Makes room for <paramref name="more"/> further items, so enabling them later never grows the list inside a step.</summary>
     public void Reserve(int more) => _items.EnsureCapacity(_items.Count + more);

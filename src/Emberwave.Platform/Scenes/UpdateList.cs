@@ -1,11 +1,18 @@
 namespace Emberwave.Platform;
 
-/// <summary>Components called once per frame (or step) in registration order; removal leaves a hole until compaction.</summary>
+/// <summary>
+/// Components called once per frame (or step) in the order they were activated; removal leaves a hole until
+/// compaction. A component that left for a while (an idle update) comes back at its old place, so the order of
+/// calls, and with it the order of random draws, is the same as if it had never left.
+/// </summary>
 internal sealed class UpdateList
 {
     private Component?[] _items = new Component?[64];
+    // Activation order of each entry, holes included, so the array stays sorted for a binary search.
+    private long[] _orders = new long[64];
     private int _count;
     private int _holes;
+    private int _cursor = -1;
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
 
@@ -20,9 +27,29 @@ internal sealed class UpdateList
     public void Add(Component c)
     {
         if (_getSlot(c) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[_count] = c;
-        _setSlot(c, _count);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _orders, _orders.Length * 2);
+        }
+        long order = c.ActivationOrder;
+        int at = _count;
+        if (_count > 0 && _orders[_count - 1] > order)
+        {
+            at = UpperBound(order);
+            for (int i = _count; i > at; i--)
+            {
+                var moved = _items[i - 1];
+                _items[i] = moved;
+                _orders[i] = _orders[i - 1];
+                if (moved is not null) _setSlot(moved, i);
+            }
+            // The entry being called moved up one: do not call it again.
+            if (_cursor >= at) _cursor++;
+        }
+        _items[at] = c;
+        _orders[at] = order;
+        _setSlot(c, at);
         _count++;
     }
 
@@ -35,17 +62,20 @@ internal sealed class UpdateList
         _holes++;
     }
 
-    /// <summary>Calls <paramref name="step"/> on each component registered before the call began.</summary>
+    /// <summary>Calls <paramref name="step"/> on each component activated before the call began.</summary>
     public void Run(Action<Component> step)
     {
-        int count = _count;
-        for (int i = 0; i < count; i++)
+        if (_count == 0) return;
+        long last = _orders[_count - 1];
+        for (_cursor = 0; _cursor < _count; _cursor++)
         {
-            var c = _items[i];
+            if (_orders[_cursor] > last) break;
+            var c = _items[_cursor];
             if (c is null) continue;
             try { step(c); }
             catch (Exception e) { Engine.Current.ReportError(e, c); }
         }
+        _cursor = -1;
         if (_holes > 0) Compact();
     }
 
@@ -58,6 +88,18 @@ internal sealed class UpdateList
         _holes = 0;
     }
 
+    private int UpperBound(long order)
+    {
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_orders[mid] <= order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
     private void Compact()
     {
         int write = 0;
@@ -66,6 +108,7 @@ internal sealed class UpdateList
             var c = _items[read];
             if (c is null) continue;
             _items[write] = c;
+            _orders[write] = _orders[read];
             _setSlot(c, write);
             write++;
         }

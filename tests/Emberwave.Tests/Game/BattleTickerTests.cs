@@ -60,6 +60,31 @@ public sealed class BattleTickerTests
     }
 
     [Fact]
+    public void Unsubscribing_an_equal_delegate_removes_the_last_equal_entry_each_time()
+    {
+        var (host, log) = Rig();
+        using var _ = host;
+        var a = new Sub("a", log);
+        var b = new Sub("b", log);
+        // Three distinct delegates for the same method: equal, never the same object.
+        Ticker.Subscribe(new TickDelegate(a.UpdateLogic));
+        Ticker.Subscribe(b.Tick);
+        Ticker.Subscribe(new TickDelegate(a.UpdateLogic));
+        Ticker.Subscribe(a.Tick);
+        Ticker.Unsubscribe(new TickDelegate(a.UpdateLogic));
+        host.RunFrame();
+        Assert.Equal(new[] { "a", "b", "a" }, log);
+        log.Clear();
+        Ticker.Unsubscribe(a.Tick);
+        Ticker.Unsubscribe(a.Tick);
+        host.RunFrame();
+        Assert.Equal(new[] { "b" }, log);
+        Ticker.Unsubscribe(a.Tick);
+        Ticker.Unsubscribe(b.Tick);
+        Assert.Null(Ticker.OnTick);
+    }
+
+    [Fact]
     public void Resubscribing_moves_to_the_end_and_removing_an_absent_entry_changes_nothing()
     {
         var (host, log) = Rig();

@@ -165,4 +165,61 @@ public class LifecycleTests
         Assert.Equal(8, GameTime.FixedStepCount);
         Assert.Equal(1f / 3f, GameTime.UnscaledDeltaTime, 5);
     }
+
+    private sealed class Sleeper : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public Sleeper? Wakes;
+        public long WakeAtFrame = -1;
+
+        public bool Runs { set => UpdateRuns = value; }
+
+        public override void Update()
+        {
+            Log.Add(Id);
+            if (GameTime.FrameCount == WakeAtFrame && Wakes is not null) Wakes.Runs = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("between frames", "b c d a", "b c d a")]
+    [InlineData("by an update before it", "b c d a", "b c d a")]
+    [InlineData("by an update after it", "b d a", "b c d a")]
+    public void AnIdleUpdateWokenAgainRunsAtItsOldPlace(string wokenBy, string sameFrame, string nextFrame)
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var s = new Dictionary<string, Sleeper>();
+        host.Register("S", 0, scene =>
+        {
+            foreach (var id in new[] { "a", "b", "c", "d" })
+                s[id] = scene.Add(new SceneObject(id)).AddComponent(new Sleeper { Log = log, Id = id });
+        });
+        host.Load("S");
+        host.RunFrame();
+        // Activated again, a goes last; c only idles, so it keeps its place.
+        s["a"].Enabled = false;
+        s["a"].Enabled = true;
+        s["c"].Runs = false;
+        host.RunFrame();
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal("b d a", string.Join(" ", log));
+
+        log.Clear();
+        long frame = GameTime.FrameCount + 1;
+        if (wokenBy == "between frames") s["c"].Runs = true;
+        else
+        {
+            var waker = s[wokenBy == "by an update before it" ? "b" : "d"];
+            waker.Wakes = s["c"];
+            waker.WakeAtFrame = frame;
+        }
+        host.RunFrame();
+        Assert.Equal(sameFrame, string.Join(" ", log));
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(nextFrame, string.Join(" ", log));
+    }
 }
