@@ -156,6 +156,13 @@ public sealed class UIManager : Component
         var focused = UiFocus.Visible ? UiFocus.Current : null;
         if (focused is not null && IsUnder(focused.Object, screen) && UiFocus.IsReachable(focused)) return focused.Click();
         var hovered = HoveredButton(screen);
+        if (hovered is null && primary is not null && Results.SpendsGems(primary))
+        {
+            // gems go only on a button the player sees chosen: a blind Enter shows the focus on it first
+            UiFocus.Set(primary);
+            UiFocus.Visible = true;
+            return true;
+        }
         return (hovered ?? primary)?.Click() ?? false;
     }
 

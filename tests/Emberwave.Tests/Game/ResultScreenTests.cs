@@ -80,7 +80,14 @@ public sealed class ResultScreenTests
         Assert.Equal(UIManager.LoseTimeScale, GameTime.TimeScale);
 
         PrefsManager.ChangeGems(5);
-        InputState.Tap(Key.Enter); // revive is the lose screen's main button
+        // revive is the lose screen's main button, but a blind Enter only shows the focus on it: gems are not
+        // spent by a key the player was still holding from the fight
+        InputState.Tap(Key.Enter);
+        rig.RunFrame();
+        Assert.True(HudRig.Shown(ui.Results._loseScreen));
+        Assert.Same(ui.Results._reviveGems, UiFocus.Current);
+        Assert.Equal(15, PrefsManager.GetGems());
+        InputState.Tap(Key.GamepadA);
         rig.RunFrame();
         Assert.False(HudRig.Shown(ui.Results._loseScreen));
         Assert.True(HudRig.Shown(ui.Hud._gameBlock));

@@ -282,6 +282,8 @@ public sealed class ResultScreens : Component
     }
 
     /// <summary>The topmost open result screen and its main button, if any; the pause screen sits between the first two and the rest.</summary>
+    internal bool SpendsGems(Button b) => b == _reviveGems || b == _healGems;
+
     internal (SceneObject? Screen, Button? Primary) Topmost(bool overPause)
     {
         if (overPause)
