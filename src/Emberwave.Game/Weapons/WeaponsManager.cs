@@ -108,6 +108,9 @@ public sealed class WeaponsManager : Component
         else if (InputState.GetKeyDown(Key.D2)) ChooseCard(1);
         else if (InputState.GetKeyDown(Key.D3)) ChooseCard(2);
         else if (InputState.GetKeyDown(Key.R)) PressReroll();
+        // arrows or the d-pad walk the cards (and the reroll), Enter or gamepad A takes one: a gamepad alone
+        // must be able to leave this screen
+        else UiFocus.HandleKeys(but1);
     }
 
     /// <summary>

@@ -113,6 +113,26 @@ public class LevelUpTests
         Assert.False(rig.Manager.IsChoosing);
     }
 
+    [Theory]
+    [InlineData(Key.GamepadRight, Key.GamepadA)]
+    [InlineData(Key.Right, Key.Enter)]
+    public void The_d_pad_or_arrows_walk_the_cards_and_A_or_Enter_takes_the_focused_one(Key step, Key press)
+    {
+        using var rig = new WeaponRig();
+        LevelUp(rig);
+        var second = rig.Manager.DealtOn(1)!;
+        int level = second._level;
+        InputState.Tap(step);
+        rig.Host.RunFrame();
+        Assert.Same(rig.Manager.but2, UiFocus.Current);
+        Assert.True(rig.Manager.IsChoosing);
+        InputState.Tap(press);
+        rig.Host.RunFrame();
+        Assert.Equal(level + 1, second._level);
+        Assert.False(rig.Manager.IsChoosing);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void Under_the_pause_screen_the_choice_takes_no_key_and_resuming_returns_to_its_slow_motion()
     {
