@@ -129,7 +129,7 @@ public static class JSONSaver
         }
         Log.Info("File loaded: " + Log.Excerpt(text) + path);
         var record = SaveMembers.Read(text, GameTime.Clock.UtcNow, out var problem, out bool mended);
-        gameData = record ?? Recover(problem!);
+        gameData = record ?? Recover(problem!, text);
         // A mended or recovered record goes back to the file, so the next start reads what this one plays.
         if (record is null || mended) Writer.DataChanged();
         return gameData;
@@ -165,8 +165,11 @@ public static class JSONSaver
         _loaded = false;
     }
 
-    /// <summary>Moves a bad file aside and falls back to the last good copy, else a fresh record; one log line.</summary>
-    private static GameData Recover(string problem)
+    /// <summary>
+    /// Moves a bad file aside and plays on from what of it is still legible, the rest from the last good copy,
+    /// else a fresh record; one log line.
+    /// </summary>
+    private static GameData Recover(string problem, string text)
     {
         var path = FilePath;
         string stamp = path + ".corrupt-" + GameTime.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
@@ -185,9 +188,14 @@ public static class JSONSaver
         }
 
         var good = ReadBackup();
+        // One stray token must not cost the members around it, which are newer than the backup's.
+        var legible = SaveMembers.Salvage(text, out var kept);
+        string basis = good is not null ? "the last good copy " + Path.GetFileName(BackupPath) : "a fresh profile";
         Log.Error("Error reading file: " + fileName + " is not a valid save (" + problem + "); " + moved + "; "
-            + (good is not null ? "using the last good copy " + Path.GetFileName(BackupPath) : "starting a fresh profile"));
-        return good ?? NewRecord();
+            + (legible is not null ? "keeping its legible " + string.Join(", ", kept) + ", the rest from " + basis
+                : good is not null ? "using " + basis : "starting a fresh profile"));
+        if (legible is null) return good ?? NewRecord();
+        return SaveMembers.Read(legible, GameTime.Clock.UtcNow, good, out _, out _) ?? good ?? NewRecord();
     }
 
     /// <summary>The last good copy, or null when there is none that reads and parses.</summary>

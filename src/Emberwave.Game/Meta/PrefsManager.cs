@@ -190,11 +190,9 @@ public static class PrefsManager
         ArgumentNullException.ThrowIfNull(gameData);
         var s = Store;
         using var batch = Batch();
-        if (!s.HasKey(coins))
-        {
-            s.SetInt(energy, 50);
-            s.SetInt(soundOn, 1);
-        }
+        // Each on its own: a settings file that lost its coins mirror must not refill the energy or turn the sound back on.
+        if (!s.HasKey(energy)) s.SetInt(energy, 50);
+        if (!s.HasKey(soundOn)) s.SetInt(soundOn, 1);
         // Every mirrored member, the profile level and experience too: otherwise a fresh profile shows level 0
         // until its first experience.
         foreach (var m in SaveMembers.File)

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 using static Emberwave.Game.Meta.JSONSaver;
@@ -95,7 +96,47 @@ internal static class SaveMembers
     /// Otherwise a missing or mistyped member takes the fresh profile's value and every value is held to its
     /// range; one log line names what was filled in and one what was mended.
     /// </summary>
-    public static GameData? Read(string text, DateTime now, out string? problem, out bool mended)
+    public static GameData? Read(string text, DateTime now, out string? problem, out bool mended) =>
+        Read(text, now, null, out problem, out mended);
+
+    /// <summary>
+    /// The members still legible in a text that is not JSON (cut short, a stray NaN): each one's first occurrence
+    /// with a whole number or a text after it, as a JSON object for <see cref="Read(string, DateTime, GameData?, out string?, out bool)"/>,
+    /// and their names; null when no member is legible.
+    /// </summary>
+    public static string? Salvage(string text, out List<string> names)
+    {
+        names = new List<string>();
+        var parts = new List<string>();
+        foreach (var m in File)
+        {
+            string value = m.IsText ? "\"(?:[^\"\\\\\r\n]|\\\\.)*\"" : "-?[0-9]+(?![0-9.eE])";
+            var match = Regex.Match(text, "\"" + m.Name + "\"\\s*:\\s*(" + value + ")", RegexOptions.CultureInvariant);
+            if (!match.Success) continue;
+            string member = "\"" + m.Name + "\": " + match.Groups[1].Value;
+            // A text with a broken escape is left out alone.
+            if (!IsJson("{" + member + "}")) continue;
+            parts.Add(member);
+            names.Add(m.Name);
+        }
+        return parts.Count == 0 ? null : "{" + string.Join(", ", parts) + "}";
+    }
+
+    private static bool IsJson(string text)
+    {
+        try
+        {
+            JsonDocument.Parse(text).Dispose();
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>As <see cref="Read(string, DateTime, out string?, out bool)"/>, with the missing members taken from <paramref name="basis"/> when given.</summary>
+    public static GameData? Read(string text, DateTime now, GameData? basis, out string? problem, out bool mended)
     {
         mended = false;
         JsonDocument document;
@@ -117,6 +158,14 @@ internal static class SaveMembers
                 return null;
             }
             var d = Fresh(now);
+            if (basis is not null)
+            {
+                foreach (var m in File)
+                {
+                    if (m.IsText) d.regDate = basis.regDate;
+                    else m.Set(d, m.Get(basis));
+                }
+            }
             var found = new bool[File.Count];
             List<string>? changes = null;
             foreach (var entry in root.EnumerateObject())
@@ -128,11 +177,11 @@ internal static class SaveMembers
                     found[(int)m.Selector] = true;
                     d.regDate = entry.Value.GetString();
                 }
-                else if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int v))
+                else if (Whole(entry.Value, out var v))
                 {
                     found[(int)m.Selector] = true;
-                    int held = Math.Clamp(v, m.Min, m.Max);
-                    if (held != v) (changes ??= new List<string>()).Add(m.Name + " " + Num(v) + " -> " + Num(held));
+                    int held = (int)Math.Clamp(v, m.Min, m.Max);
+                    if (held != v) (changes ??= new List<string>()).Add(m.Name + " " + Log.Excerpt(entry.Value.GetRawText()) + " -> " + Num(held));
                     m.Set(d, held);
                 }
             }
@@ -156,7 +205,7 @@ internal static class SaveMembers
                 if (!found[i]) missing.Add(File[i].Name);
             }
             if (missing.Count > 0)
-                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; a fresh profile's values are used for them");
+                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; " + (basis is null ? "a fresh profile's" : "the last good copy's") + " values are used for them");
             if (changes is not null)
                 Log.Warning(FileName + " held values out of range, brought into range: " + string.Join(", ", changes));
             mended = missing.Count > 0 || changes is not null;
@@ -200,6 +249,20 @@ internal static class SaveMembers
         }
         if (mended is not null)
             Log.Warning(SettingsStore.FileName + " values brought into range: " + string.Join(", ", mended));
+    }
+
+    /// <summary>
+    /// A whole number of any size, saturated to 64 bits: a balance beyond 32 bits is held to the range like any
+    /// other, rather than counting as missing. A fraction is not a count and is not one.
+    /// </summary>
+    private static bool Whole(JsonElement value, out long v)
+    {
+        v = 0;
+        if (value.ValueKind != JsonValueKind.Number) return false;
+        if (value.TryGetInt64(out v)) return true;
+        if (!value.TryGetDouble(out double x) || double.IsNaN(x) || x != Math.Floor(x)) return false;
+        v = x >= long.MaxValue ? long.MaxValue : x <= long.MinValue ? long.MinValue : (long)x;
+        return true;
     }
 
     private static string Num(long v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

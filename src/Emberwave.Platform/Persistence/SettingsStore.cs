@@ -148,6 +148,7 @@ public sealed class SettingsStore
             if (root.ValueKind != JsonValueKind.Object)
                 return "not a JSON object";
             List<string>? dropped = null;
+            List<string>? saturated = null;
             foreach (JsonProperty entry in root.EnumerateObject())
             {
                 if (entry.Value.ValueKind == JsonValueKind.String)
@@ -160,6 +161,14 @@ public sealed class SettingsStore
                     _texts.Remove(entry.Name);
                     _ints[entry.Name] = number;
                 }
+                else if (Saturated(entry.Value) is int held)
+                {
+                    // The nearest integer the store holds, so an owner's range check still sees its sign.
+                    _texts.Remove(entry.Name);
+                    _ints[entry.Name] = held;
+                    (saturated ??= new List<string>()).Add(entry.Name + " " + Log.Excerpt(entry.Value.GetRawText()) + " -> "
+                        + held.ToString(CultureInfo.InvariantCulture));
+                }
                 else
                 {
                     // One bad member must not cost the others (the energy and the sound switch beside it).
@@ -168,6 +177,8 @@ public sealed class SettingsStore
                     (dropped ??= new List<string>()).Add(entry.Name);
                 }
             }
+            if (saturated is not null)
+                Log.Warning("Settings file " + FilePath + ": read as 32-bit integers: " + string.Join(", ", saturated));
             if (dropped is not null)
                 Log.Warning("Settings file " + FilePath + ": " + string.Join(", ", dropped)
                     + (dropped.Count == 1 ? " is" : " are") + " neither a 32-bit integer nor a text; left out, the other settings kept");
@@ -177,6 +188,14 @@ public sealed class SettingsStore
         {
             return e.Message;
         }
+    }
+
+    /// <summary>A whole number that is not a plain 32-bit one (too large, or written with an exponent), held to the range; null for anything else.</summary>
+    private static int? Saturated(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double x) || double.IsNaN(x) || x != Math.Floor(x))
+            return null;
+        return (int)Math.Clamp(x, int.MinValue, int.MaxValue);
     }
 
     private void MoveAside(string problem, Func<DateTime>? utcClock)

@@ -100,7 +100,6 @@ public sealed class ProfileTests : IDisposable
     [InlineData("{}")]
     [InlineData("{\"unknown\": 1}")]
     [InlineData("{\"coins\": \"lots\"}")]
-    [InlineData("{\"coins\": 99999999999}")]
     public void A_file_that_is_not_a_save_is_moved_aside_and_the_last_good_copy_is_used(string junk)
     {
         JSONSaver.CheckFile();
@@ -114,6 +113,27 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(junk, System.IO.File.ReadAllText(Directory.GetFiles(_dir.Path, "data.json.corrupt-*")[0]));
         Assert.Equal(27, File().GetProperty("coins").GetInt32());
         Assert.Single(log.LinesMentioning("is not a valid save"));
+    }
+
+    // What of a broken file is still legible is newer than the backup; the backup fills in only the rest.
+    [Theory]
+    [InlineData("{\"coins\": 500, \"gems\": NaN, \"weapDamageLevel\": 4}", true, 500, 60, 4)]
+    [InlineData("{\"coins\": 500, \"gems\": 7, \"weapDamageLev", true, 500, 7, 3)]
+    [InlineData("{\"coins\": 500, \"gems\": 7, \"weapDamageLev", false, 500, 7, 0)]
+    [InlineData("{\"coins\": 500.5, \"gems\": 7,", true, 10, 7, 3)]
+    public void A_broken_save_keeps_its_legible_members_and_takes_the_rest_from_the_backup(string broken, bool backup, int coins, int gems, int damage)
+    {
+        var good = SaveMembers.Fresh(_host.Clock.UtcNow);
+        (good.coins, good.gems, good.weapDamageLevel) = (10, 60, 3);
+        if (backup) System.IO.File.WriteAllText(Data + ".bak", SaveMembers.Write(good));
+        System.IO.File.WriteAllText(Data, broken);
+        using var log = new LogCapture();
+        JSONSaver.CheckFile();
+        var d = JSONSaver.gameData!;
+        Assert.Equal((coins, gems, damage), (d.coins, d.gems, d.weapDamageLevel));
+        Assert.Equal((coins, gems, damage), (File().GetProperty("coins").GetInt32(), File().GetProperty("gems").GetInt32(), File().GetProperty("weapDamageLevel").GetInt32()));
+        Assert.Equal(broken, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(_dir.Path, "data.json.corrupt-*"))));
+        Assert.Single(log.LinesMentioning("keeping its legible"));
     }
 
     [Fact]
@@ -180,6 +200,9 @@ public sealed class ProfileTests : IDisposable
     [InlineData("weapDamageLevel", "-4", 0)]
     [InlineData("heroMaxHealthLevel", "2147483647", 30)]
     [InlineData("gems", "12.5", 100)]
+    [InlineData("coins", "99999999999", int.MaxValue)]
+    [InlineData("coins", "5e9", int.MaxValue)]
+    [InlineData("gems", "-99999999999999999999999", 0)]
     public void Saved_values_are_brought_into_range(string member, string stored, int expected)
     {
         System.IO.File.WriteAllText(Data, "{\"coins\": 300, \"" + member + "\": " + stored + ", \"unknown\": 1}");
@@ -217,6 +240,7 @@ public sealed class ProfileTests : IDisposable
 
     [Theory]
     [InlineData("\"energy\": -5", 0, 1)]
+    [InlineData("\"energy\": -5000000000", 0, 1)]
     [InlineData("\"energy\": 2147483647", 50, 1)]
     [InlineData("\"energy\": \"full\"", 50, 1)]
     [InlineData("\"energy\": true", 50, 1)]
@@ -238,6 +262,17 @@ public sealed class ProfileTests : IDisposable
         Assert.Equal(energy, saved.GetProperty("energy").GetInt32());
         if (members.Contains("energySpentTime", StringComparison.Ordinal))
             Assert.Equal(_host.Clock.Now.Ticks.ToString(CultureInfo.InvariantCulture), saved.GetProperty("energySpentTime").GetString());
+    }
+
+    // The coins there only mirror the save: losing them must not refill the energy or turn the sound on.
+    [Fact]
+    public void Settings_without_their_coins_keep_energy_and_sound()
+    {
+        JSONSaver.CheckFile();
+        PrefsManager.ChangeCoins(80);
+        System.IO.File.WriteAllText(_dir.File("settings.json"), "{\"energy\": 12, \"soundOn\": 0}");
+        Restart();
+        Assert.Equal((12, 0, 100), (PrefsManager.GetEnergy(), PrefsManager.GetSound(), PrefsManager.GetCoins()));
     }
 
     [Fact]

@@ -110,6 +110,22 @@ public class SettingsStoreTests
         Assert.Single(log.LinesMentioning(bad + (bad.Contains(',', StringComparison.Ordinal) ? " are" : " is") + " neither"));
     }
 
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-5000000000", int.MinValue)]
+    [InlineData("3e1", 30)]
+    public void A_whole_number_beyond_32_bits_is_held_to_them_and_logged(string stored, int expected)
+    {
+        using var temp = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(temp.File("settings.json"), "{\"energy\":" + stored + ",\"soundOn\":0}");
+
+        var store = new SettingsStore(temp.Path, () => Noon);
+
+        Assert.Equal((expected, 0), (store.GetInt("energy"), store.GetInt("soundOn")));
+        Assert.Single(log.LinesMentioning("energy " + stored + " -> "));
+    }
+
     [Fact]
     public void A_second_bad_file_in_the_same_second_keeps_the_first_copy()
     {
