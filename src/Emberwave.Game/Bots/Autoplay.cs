@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
+using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 
@@ -11,7 +12,7 @@ namespace Emberwave.Game.Bots;
 /// A simple bot for demos and smoke tests: steers the hero away from the nearest enemies, towards pickups and
 /// back from the rim, and answers the screens that stop the battle: on the level-up choice (time scale 0.05) it
 /// presses 1 (the first card); on a screen that freezes the clock (0), the lose screen (0.1) or any other result
-/// screen it presses Enter.
+/// screen it presses Enter, except that a lose screen whose revive it cannot pay sends it back to the menu.
 /// Once the countdown is over it goes after what is left (the boss first): a wave ends only when those are
 /// beaten, and the close weapons reach only what is near. A death on the way is the lose screen's business.
 /// </summary>
@@ -52,7 +53,19 @@ public sealed class Autoplay : Component
         if ((scale >= 1f && !screenUp) || GameTime.UnscaledTime < _nextKey) return;
         _nextKey = GameTime.UnscaledTime + _keyInterval;
         if (MathF.Abs(scale - 0.05f) < 1e-4f) InputState.Tap(Key.D1);
+        else if (CannotRevive() is { } menu) InputState.Tap(UiFocus.Visible && UiFocus.Current == menu ? Key.Enter : Key.Down);
         else InputState.Tap(Key.Enter);
+    }
+
+    /// <summary>
+    /// The lose screen's menu button when a revive cannot be paid: Enter would offer the revive for good, so the
+    /// bot walks the focus down to the menu as a player would.
+    /// </summary>
+    private Button? CannotRevive()
+    {
+        var results = _ui?.Results;
+        if (results is null || !UIManager.Shown(results._loseScreen) || PrefsManager.GetGems() > InstGemsAdd.Price) return null;
+        return results._backToMenuBut2;
     }
 
     private bool Hunting => _match is { _gameEnd: false, _stage: Stage.BossFight or Stage.KillThem };

@@ -3,6 +3,7 @@ using Emberwave.Game.Bots;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
+using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
 
@@ -45,6 +46,27 @@ public sealed class AutoplayTests
         }, 15f);
         var at = rig.Hero.Transform.Position;
         Assert.True(reached, $"hero at ({at.X:F1}, {at.Z:F1}), prey at ({preyAt.X:F1}, {preyAt.Z:F1}), stage {rig.Match._stage}");
+        Assert.Empty(rig.Host.Engine.Errors);
+    }
+
+    /// <summary>Enter on the lose screen offers the revive; one the bot cannot pay would hold it there for good.</summary>
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(11, false)]
+    public void A_lose_screen_it_cannot_pay_sends_the_bot_to_the_menu(int gems, bool toMenu)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((60, false)), gems: gems).StartBattle();
+        rig.Hero.Object.AddComponent(new Autoplay());
+        rig.SkipIntro();
+        var lose = rig.Ui.Results._loseScreen;
+        Assert.True(rig.RunUntil(() =>
+        {
+            rig.Hero.GetHit(rig.Hero.Transform.Position, rig.Hero.Transform.Position, 0f, 100000f);
+            return HudRig.Shown(lose);
+        }, 10f));
+        if (toMenu) Assert.True(rig.RunUntil(() => rig.Host.Engine.FindObjectOfType<MenuManager>() is not null, 10f));
+        else Assert.True(rig.RunUntil(() => !HudRig.Shown(lose) && rig.Match._stage == Stage.Main, 10f));
+        Assert.Equal(toMenu ? gems : gems - InstGemsAdd.Price, PrefsManager.GetGems());
         Assert.Empty(rig.Host.Engine.Errors);
     }
 }
