@@ -18,8 +18,18 @@ public static class HeadlessRun
         for (int frame = 0; !run.Finished && (options.Frames is not int n || frame < n); frame++)
         {
             if (!run.Replaying)
+            {
                 foreach (var (key, at) in options.Presses)
                     if (at == frame + 1) InputState.Tap(key);
+                // the same whole tap the window gives a scripted click
+                foreach (var (point, at) in options.Clicks)
+                {
+                    if (at != frame + 1) continue;
+                    UiInput.Hover(point);
+                    UiInput.PointerDown(point);
+                    UiInput.PointerUp(point);
+                }
+            }
             if (options.FinishAt == frame + 1) Emberwave.Game.Bots.DebugRoutes.FinishLevel();
             engine.RunFrame(run.NextFrame(1f / 60f));
             run.AfterFrame();

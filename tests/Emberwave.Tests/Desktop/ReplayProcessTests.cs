@@ -64,3 +64,20 @@ public sealed class ReplayTests
         Assert.Contains("another state", tampered.Stderr, StringComparison.Ordinal);
     }
 }
+
+public sealed class HeadlessInputTests
+{
+    [Fact]
+    public void Scripted_clicks_reach_the_menu_without_a_window()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("data.json"), "{\"coins\": 5000, \"firstPlay\": 0}");
+        // UPGRADES, then the first upgrade's buy button
+        var run = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--data-dir", dir.Path, "--frames", "200",
+            "--click", "1040,437@60", "--click", "1053,617@120");
+        HeadlessRuns.HashOf(run);
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("data.json"))).RootElement;
+        Assert.Equal(1, saved.GetProperty("heroMaxHealthLevel").GetInt32());
+        Assert.True(saved.GetProperty("coins").GetInt32() < 5000);
+    }
+}
