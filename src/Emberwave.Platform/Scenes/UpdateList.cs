@@ -34,9 +34,11 @@ internal sealed class UpdateList
         }
         long order = c.ActivationOrder;
         int at = _count;
-        if (_count > 0 && _orders[_count - 1] > order)
+        // Its own hole, when it left and came back within its own call, counts as later: it goes before that
+        // hole, so the cursor has passed it and it is not called twice in one run.
+        if (_count > 0 && _orders[_count - 1] >= order)
         {
-            at = UpperBound(order);
+            at = LowerBound(order);
             for (int i = _count; i > at; i--)
             {
                 var moved = _items[i - 1];
@@ -88,13 +90,13 @@ internal sealed class UpdateList
         _holes = 0;
     }
 
-    private int UpperBound(long order)
+    private int LowerBound(long order)
     {
         int lo = 0, hi = _count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (_orders[mid] <= order) lo = mid + 1;
+            if (_orders[mid] < order) lo = mid + 1;
             else hi = mid;
         }
         return lo;

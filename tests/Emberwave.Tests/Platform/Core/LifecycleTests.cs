@@ -178,8 +178,46 @@ public class LifecycleTests
         public override void Update()
         {
             Log.Add(Id);
-            if (GameTime.FrameCount == WakeAtFrame && Wakes is not null) Wakes.Runs = true;
+            if (GameTime.FrameCount != WakeAtFrame) return;
+            if (Wakes is not null) Wakes.Runs = true;
+            // idle and at work again within its own update (work that comes as it finishes)
+            if (Blinks)
+            {
+                Blinks = false;
+                Runs = false;
+                Runs = true;
+            }
         }
+
+        public bool Blinks;
+    }
+
+    [Fact]
+    public void AnUpdateThatIdlesAndWakesWithinItsOwnCallRunsOnceThatFrame()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var s = new Dictionary<string, Sleeper>();
+        host.Register("S", 0, scene =>
+        {
+            foreach (var id in new[] { "a", "b", "c" })
+                s[id] = scene.Add(new SceneObject(id)).AddComponent(new Sleeper { Log = log, Id = id });
+        });
+        host.Load("S");
+        host.RunFrame();
+        // one in the middle of the list and the last one
+        long frame = GameTime.FrameCount + 1;
+        foreach (var id in new[] { "b", "c" })
+        {
+            s[id].Blinks = true;
+            s[id].WakeAtFrame = frame;
+        }
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal("a b c", string.Join(" ", log));
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal("a b c", string.Join(" ", log));
     }
 
     [Theory]
