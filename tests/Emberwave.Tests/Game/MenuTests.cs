@@ -203,6 +203,50 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void At_full_energy_neither_refill_takes_gems()
+    {
+        using var rig = new MenuRig().Profile(d => d.gems = 40, energy: 50).Open();
+        var menu = rig.Menu;
+        menu.OpenShop();
+        menu.OpenEnergyPanel();
+        Assert.Equal(2, menu._refills.Count);
+        foreach (var refill in menu._refills) Assert.False(refill.Click());
+        menu.AddEnergyGems();
+        Assert.Equal((40, 50), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
+        // a battle later, the refill is for sale again
+        PrefsManager.ChangeEnergy(-5);
+        menu.UpdateBalances();
+        Assert.All(menu._refills, r => Assert.True(r.Interactable));
+    }
+
+    [Theory]
+    [InlineData("refill")]
+    [InlineData("upgrade")]
+    public void After_the_mouse_a_blind_enter_shows_the_focus_on_a_paying_button_before_it_pays(string panel)
+    {
+        using var rig = new MenuRig().Profile(d => (d.gems, d.coins) = (40, 500), energy: 20).Open();
+        var menu = rig.Menu;
+        void Tap(Key k)
+        {
+            InputState.Tap(k);
+            rig.Host.RunFrame();
+        }
+        // the mouse opened the panel: the ring is hidden, the focus waits on the panel's main button
+        if (panel == "refill") menu.OpenShop();
+        else menu.OpenUpgrades();
+        UiFocus.Visible = false;
+        var pays = panel == "refill" ? menu._addEnergyGems! : rig.Shop._select!;
+        Tap(Key.Enter);
+        Assert.Same(pays, UiFocus.Current);
+        Assert.True(UiFocus.Visible);
+        Assert.Equal((40, 500, 20), (PrefsManager.GetGems(), PrefsManager.GetCoins(), PrefsManager.GetEnergy()));
+        // seen, it pays
+        Tap(Key.GamepadA);
+        if (panel == "refill") Assert.Equal((30, 50), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
+        else Assert.True(PrefsManager.GetCoins() < 500);
+    }
+
+    [Fact]
     public void Esc_goes_back_one_panel_and_on_the_main_panel_asks_before_quitting()
     {
         using var rig = new MenuRig().Profile(energy: 3).Open();
