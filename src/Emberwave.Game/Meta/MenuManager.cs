@@ -118,13 +118,15 @@ public sealed class MenuManager : Component
     private Vector2 _lastPointer;
 
     /// <summary>
-    /// Enter or gamepad A while the focus ring is hidden (the mouse was used last) would press a button the player
-    /// cannot see chosen: on one that spends gems or coins it only shows the ring there first.
+    /// Enter or gamepad A with no ring on screen (the mouse was used last, or the focused overlay just closed)
+    /// would press a button the player cannot see chosen: on one that spends gems or coins it only shows the ring there first.
     /// </summary>
     private bool ShowBeforePaying()
     {
-        if (UiFocus.Visible || !(InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA))) return false;
-        var target = UiFocus.Current is { } current && UiFocus.IsReachable(current) ? current : PrimaryButton();
+        if (!(InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA))) return false;
+        var current = UiFocus.Current is { } c && UiFocus.IsReachable(c) ? c : null;
+        if (UiFocus.Visible && current is not null) return false;
+        var target = current ?? PrimaryButton();
         if (target is null || !UiFocus.IsReachable(target) || !Pays(target)) return false;
         UiFocus.Set(target);
         UiFocus.Visible = true;

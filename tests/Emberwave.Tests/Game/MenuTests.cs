@@ -220,9 +220,10 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData("refill")]
-    [InlineData("upgrade")]
-    public void After_the_mouse_a_blind_enter_shows_the_focus_on_a_paying_button_before_it_pays(string panel)
+    [InlineData("refill", false)]
+    [InlineData("upgrade", false)]
+    [InlineData("upgrade", true)]
+    public void A_blind_enter_shows_the_focus_on_a_paying_button_before_it_pays(string panel, bool overlayClosed)
     {
         using var rig = new MenuRig().Profile(d => (d.gems, d.coins) = (40, 500), energy: 20).Open();
         var menu = rig.Menu;
@@ -235,6 +236,15 @@ public sealed class MenuTests
         if (panel == "refill") menu.OpenShop();
         else menu.OpenUpgrades();
         UiFocus.Visible = false;
+        if (overlayClosed)
+        {
+            // the energy panel over the shop, left with its LATER button: the focus goes with it
+            menu.OpenEnergyPanel();
+            Tap(Key.Right);
+            Assert.True(UiFocus.Visible);
+            Tap(Key.Enter);
+            Assert.False(MenuRig.Shown(menu._noEnergyPanel));
+        }
         var pays = panel == "refill" ? menu._addEnergyGems! : rig.Shop._select!;
         Tap(Key.Enter);
         Assert.Same(pays, UiFocus.Current);
