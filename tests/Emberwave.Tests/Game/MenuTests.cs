@@ -586,7 +586,7 @@ public sealed class MenuSettingsTests
     }
 
     [Fact]
-    public void On_the_pause_screen_one_arrow_press_steps_from_resume_and_enter_presses_what_is_focused()
+    public void On_the_pause_screen_one_arrow_press_steps_from_resume_enter_presses_what_is_focused_and_esc_steps_back()
     {
         using var rig = new HudRig().StartBattle();
         rig.RunSeconds(3.5f);
@@ -603,13 +603,28 @@ public sealed class MenuSettingsTests
         Assert.True(rig.Ui.Pause.Shown);
         Assert.True(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>()!.Object.ActiveInHierarchy);
         Assert.Equal(0f, GameTime.TimeScale);
-        Key1(Key.Escape);
+        // Esc or gamepad B go back one panel: to the pause panel, still paused, the focus on SETTINGS again
+        foreach (var back in new[] { Key.Escape, Key.GamepadB })
+        {
+            Key1(back);
+            Assert.True(rig.Ui.Pause.Shown);
+            Assert.False(SettingsShown());
+            Assert.Equal(0f, GameTime.TimeScale);
+            Assert.Equal("SettingsButton", UiFocus.Current!.Name);
+            Key1(Key.Enter);
+            Assert.True(SettingsShown());
+        }
+        // P resumes from anywhere in the pause, and the next pause opens on the pause panel, not on the settings left behind
+        Key1(Key.P);
         Assert.False(rig.Ui.Pause.Shown);
         Assert.Equal(1f, GameTime.TimeScale);
-        // the next pause opens on the pause panel, not on the settings left behind
         Key1(Key.Escape);
         Assert.True(rig.Ui.Pause.Shown);
-        Assert.False(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>(true)!.Object.ActiveInHierarchy);
+        Assert.False(SettingsShown());
+        Key1(Key.Escape);
+        Assert.False(rig.Ui.Pause.Shown);
+
+        bool SettingsShown() => rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>(true)!.Object.ActiveInHierarchy;
     }
 
     [Theory]
