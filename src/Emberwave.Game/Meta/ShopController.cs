@@ -184,6 +184,8 @@ public sealed class ShopController : Component
         _shopData.priceModif++;
         PrefsManager.ChangeCoins(-(int)_chosenPrice);
         _menuManager?.UpdateBalances();
+        // the first purchase is what the hint asked for
+        _menuManager?._tutor3BuyUpgrade?.SetActive(false);
         if (_chosenButton is not null) ChooseUpgrade(_chosenButton);
         JSONSaver.UpdateJsonFile(dataType, old + 1);
         Analytics.Report(AnalyticsEventsTypes.buy_upgrade, new BuyUpgradeEventData

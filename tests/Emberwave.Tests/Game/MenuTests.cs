@@ -484,9 +484,12 @@ public sealed class MenuLoopTests
         Assert.True(coins >= 20);
 
         Assert.True(menu._toUpgrades[0].Click());
+        Assert.True(MenuRig.Shown(menu._tutor3BuyUpgrade));
         Assert.True(rig.Shop._select!.Click());
         Assert.Equal(1, rig.Shop._shopData.heroMaxHealthLevel);
         Assert.Equal(coins - 20, PrefsManager.GetCoins());
+        // bought: the hint no longer points at a button the coins may not reach again
+        Assert.False(MenuRig.Shown(menu._tutor3BuyUpgrade));
 
         menu.OpenLevels();
         PrefsManager.ChangeChosenLevel1(0);
