@@ -392,6 +392,10 @@ public sealed class ShopTests
         shop.ChooseUpgrade(button);
         Assert.Equal(buys, shop._canBuyBut!.ActiveSelf);
         Assert.Equal(!buys, shop._noCanBuyBut!.ActiveSelf);
+        // a price shows only while there is a level left to buy
+        bool maxed = shop._upgradeLevel!.Text.StartsWith("MAX LEVEL", StringComparison.Ordinal);
+        Assert.Equal(upgrade != 0, maxed);
+        Assert.Equal(!maxed, MenuRig.Shown(shop._upgradeCost!.Object));
         shop._select!.Click();
         Assert.Equal(buys ? level + 1 : level, shop.Level(upgrade));
         Assert.Equal(buys ? coins - (int)ShopController.Price(level) : coins, PrefsManager.GetCoins());
