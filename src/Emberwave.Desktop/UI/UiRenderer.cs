@@ -228,8 +228,12 @@ public sealed class UiRenderer : IDisposable
         float pad = 5f * _scale;
         var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float pulse = 0.75f + 0.25f * MathF.Sin((float)GameTime.UnscaledTime * 6f);
+        float width = MathF.Max(2f, 4f * _scale);
+        // a dark band outside the bright one: the ring must read on the lava as well as on the panels
+        var dark = new Rectangle(ring.X - width, ring.Y - width, ring.Width + 2 * width, ring.Height + 2 * width);
+        Raylib.DrawRectangleRoundedLinesEx(dark, Roundness((rounded + 5f) * _scale + width, dark), 8, width, new RColor(16, 14, 20, 230));
         var c = new RColor(255, 236, 160, (int)(255 * pulse));
-        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness((rounded + 5f) * _scale, ring), 8, MathF.Max(2f, 4f * _scale), c);
+        Raylib.DrawRectangleRoundedLinesEx(ring, Roundness((rounded + 5f) * _scale, ring), 8, width, c);
     }
 
     private void BeginClip(Rectangle r, Image img)

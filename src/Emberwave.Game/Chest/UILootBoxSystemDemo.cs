@@ -62,7 +62,7 @@ public sealed class UILootBoxSystemDemo : Component
 
     public override void Update()
     {
-        if (InputState.GetKeyDown(Key.Escape)) Skip();
+        if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.GamepadB)) Skip();
         else if (InputState.GetKeyDown(Key.Space) || InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA)) OnClick();
     }
 
@@ -82,7 +82,7 @@ public sealed class UILootBoxSystemDemo : Component
         }
     }
 
-    /// <summary>Straight to the summary with every card dealt (Esc).</summary>
+    /// <summary>Straight to the summary with every card dealt (Esc or gamepad B).</summary>
     public void Skip()
     {
         if (!IsActiveAndEnabled) return;
@@ -156,6 +156,8 @@ public sealed class UILootBoxSystemDemo : Component
         for (int i = 0; i < length; i++)
             m_CardUIs[i]?.GetComponent<AnimateScale>()?.StartAnimation((length - i) * PopStep);
         m_Counter?.Object.SetActive(false);
+        // a skip before the first tap still shows "tap to open" on the same line
+        m_TextWelcome?.SetActive(false);
         m_TextYouGot?.SetActive(true);
         m_TextPressContinue?.SetActive(true);
         m_State = LootBoxState.AfterEnd;

@@ -429,6 +429,7 @@ public static class MenuSceneBuilder
         UiKit.Icon(refill.Object, "Gem", new Vector2(1, 0.5f), new Vector2(-92, 0), new Vector2(44, 44), "gem");
         UiKit.Label(refill.Object, "Cost", new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(60, 60), InstGemsAdd.Price.ToString(CultureInfo.InvariantCulture), 40, Palette.Panel, true, TextAlign.Right);
         menu._addEnergyGems = refill;
+        menu._refills.Add(refill);
         menu._primary[panel] = refill;
         UiKit.Label(panel, "Note", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 30), "Gems come from battle: pick them up in the arena. A refill needs more than 10.", 22, Palette.Dim);
         return panel;
@@ -486,6 +487,7 @@ public static class MenuSceneBuilder
         UiKit.Icon(refill.Object, "Gem", new Vector2(1, 0.5f), new Vector2(-74, 0), new Vector2(38, 38), "gem");
         UiKit.Label(refill.Object, "Cost", new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(50, 56), InstGemsAdd.Price.ToString(CultureInfo.InvariantCulture), 34, Palette.Panel, true, TextAlign.Right);
         refill.OnClick.AddListener(menu.AddEnergyGems);
+        menu._refills.Add(refill);
         var later = UiKit.Button(card, "LaterButton", new Vector2(0.5f, 1), new Vector2(160, -28), new Vector2(200, 84), Palette.Inset, 20, Palette.Accent);
         UiKit.Label(later.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60), "LATER", 34, Palette.Text, true);
         later.OnClick.AddListener(() => screen.SetActive(false));

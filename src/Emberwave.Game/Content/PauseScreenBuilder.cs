@@ -21,11 +21,12 @@ internal static class PauseScreenBuilder
         ui._backToMenuButPauseMenu = leave;
         leave.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -120);
 
-        // the menu's settings card, over the pause panel; Esc resumes with both closed
+        // the menu's settings card, over the pause panel; its BACK, Esc or gamepad B return to the pause panel
         var settingsScreen = UiKit.Screen(screen, "SettingsScreen", Palette.Backdrop.WithAlpha(0.5f));
         var settings = settingsScreen.AddComponent(new SettingsPanel());
         MenuSceneBuilder.SettingsCard(settingsScreen, settings, out var back);
-        back.OnClick.AddListener(() => settingsScreen.SetActive(false));
+        back.OnClick.AddListener(() => ui.CloseSettings());
+        ui._settingsButton = settingsButton;
         settingsButton.OnClick.AddListener(() =>
         {
             settingsScreen.SetActive(true);

@@ -37,10 +37,10 @@ internal static class TutorialsBuilder
 
     private static SceneObject Tutorial(SceneObject root, string name, string icon, string title, string body, string button, out Button close)
     {
-        var screen = UiKit.Dialog(root, name, Palette.Backdrop.WithAlpha(0.55f), new Vector2(760, 440), out var panel, new Vector2(0, -10));
+        var screen = UiKit.Dialog(root, name, Palette.Backdrop.WithAlpha(0.55f), new Vector2(820, 440), out var panel, new Vector2(0, -10));
         var badge = UiKit.Panel(panel, "Badge", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(104, 104), Palette.Inset, 52, outline: true);
         UiKit.Icon(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), icon);
-        UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(720, 60), title, 48, Palette.Accent, true);
+        UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(780, 60), title, 40, Palette.Accent, true);
         UiKit.Label(panel, "Body", new Vector2(0.5f, 0), new Vector2(0, 208), new Vector2(660, 110), body, 27, Palette.Text);
         close = UiKit.CaptionButton(panel, "CloseButton", new Vector2(0, -30), new Vector2(280, 72), button, primary: true);
         screen.SetActive(false);

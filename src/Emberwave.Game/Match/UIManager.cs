@@ -52,12 +52,13 @@ public sealed class UIManager : Component
     {
         if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.P) || InputState.GetKeyDown(Key.GamepadStart))
         {
-            if (Pause.Shown) UnmakePause();
-            else if (Pause.CanPause && !BlocksBattleInput()) MakePause();
+            // Esc goes back one panel (settings to the pause panel); P and start toggle the pause itself
+            if (Pause.Shown && !(InputState.GetKeyDown(Key.Escape) && Pause.CloseSettings())) UnmakePause();
+            else if (!Pause.Shown && Pause.CanPause && !BlocksBattleInput()) MakePause();
         }
         else if (InputState.GetKeyDown(Key.Enter) || (InputState.GetKeyDown(Key.GamepadA) && !SkillTutorShown))
             PressPrimary();
-        else if (InputState.GetKeyDown(Key.GamepadB) && Pause.Shown)
+        else if (InputState.GetKeyDown(Key.GamepadB) && Pause.Shown && !Pause.CloseSettings())
             UnmakePause();
         else if (BlocksBattleInput()) MoveFocus();
     }

@@ -23,6 +23,8 @@ public sealed class MenuManager : Component
     internal SceneObject? _tutorToBattle, _tutor2ToUpgrade, _tutor3BuyUpgrade;
     internal InstGemsAdd? _instGemsAdd;
     internal Button? _addEnergyGems;
+    /// <summary>Every button that buys an energy refill (the gem counter's and the no-energy panel's).</summary>
+    internal List<Button> _refills = new();
     internal Button? _addEnergyGemsSep;
     internal Button? _prevLevel, _nextLevel;
     internal Slider? battleLoadingSlider;
@@ -104,7 +106,7 @@ public sealed class MenuManager : Component
         bool onLevels = Shown(_levelsPanel) && !Shown(_noEnergyPanel);
         if (onLevels && (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft))) ChangeLevel(-1);
         else if (onLevels && (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight))) ChangeLevel(1);
-        else UiFocus.HandleKeys(PrimaryButton(), horizontal: !onLevels);
+        else if (!ShowBeforePaying()) UiFocus.HandleKeys(PrimaryButton(), horizontal: !onLevels);
         if (UiInput.PointerPosition != _lastPointer)
         {
             // the mouse took over: the focus ring would only distract
@@ -114,6 +116,24 @@ public sealed class MenuManager : Component
     }
 
     private Vector2 _lastPointer;
+
+    /// <summary>
+    /// Enter or gamepad A with no ring on screen (the mouse was used last, or the focused overlay just closed)
+    /// would press a button the player cannot see chosen: on one that spends gems or coins it only shows the ring there first.
+    /// </summary>
+    private bool ShowBeforePaying()
+    {
+        if (!(InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA))) return false;
+        var current = UiFocus.Current is { } c && UiFocus.IsReachable(c) ? c : null;
+        if (UiFocus.Visible && current is not null) return false;
+        var target = current ?? PrimaryButton();
+        if (target is null || !UiFocus.IsReachable(target) || !Pays(target)) return false;
+        UiFocus.Set(target);
+        UiFocus.Visible = true;
+        return true;
+    }
+
+    private bool Pays(Button b) => _refills.Contains(b) || b == GetComponent<ShopController>()?._select;
 
     /// <summary>Esc: the quit question closes, an overlay closes, a panel goes back to the main one, the main one asks before quitting.</summary>
     public void Back()
@@ -139,6 +159,8 @@ public sealed class MenuManager : Component
         foreach (var l in _coins) l.Text = coins;
         foreach (var l in _gems) l.Text = gems;
         foreach (var l in _energys) l.Text = energy;
+        // a refill at full energy would take the gems for nothing
+        foreach (var b in _refills) b.Interactable = PrefsManager.GetEnergy() < EnergyManager.Cap;
         int level = PrefsManager.GetPlayerLevel();
         if (_lvlText is not null) _lvlText.Text = Number(level);
         if (_xpSlider is not null)
@@ -245,6 +267,7 @@ public sealed class MenuManager : Component
     public void AddEnergyGems()
     {
         // the gems and the energy reach the disk together
+        if (PrefsManager.GetEnergy() >= EnergyManager.Cap) return;
         using var batch = PrefsManager.Batch();
         if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
         PrefsManager.ChangeEnergy(200);

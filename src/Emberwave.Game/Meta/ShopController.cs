@@ -154,6 +154,8 @@ public sealed class ShopController : Component
                 ? "MAX LEVEL " + maxLevel.ToString(CultureInfo.InvariantCulture)
                 : "Level " + level.ToString(CultureInfo.InvariantCulture) + " / " + maxLevel.ToString(CultureInfo.InvariantCulture);
         }
+        // a maxed upgrade has nothing left to sell: its price row goes with the coin beside it
+        _upgradeCost?.Transform.Parent?.Object.SetActive(level < maxLevel);
         bool canBuy = level < maxLevel && _chosenPrice <= PrefsManager.GetCoins();
         _canBuyBut?.SetActive(canBuy);
         _noCanBuyBut?.SetActive(!canBuy);
@@ -184,6 +186,8 @@ public sealed class ShopController : Component
         _shopData.priceModif++;
         PrefsManager.ChangeCoins(-(int)_chosenPrice);
         _menuManager?.UpdateBalances();
+        // the first purchase is what the hint asked for
+        _menuManager?._tutor3BuyUpgrade?.SetActive(false);
         if (_chosenButton is not null) ChooseUpgrade(_chosenButton);
         JSONSaver.UpdateJsonFile(dataType, old + 1);
         Analytics.Report(AnalyticsEventsTypes.buy_upgrade, new BuyUpgradeEventData

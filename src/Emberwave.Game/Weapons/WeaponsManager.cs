@@ -190,6 +190,8 @@ public sealed class WeaponsManager : Component
         }
         DealCards();
         chooseScreen?.SetActive(true);
+        // a ring left on the reroll by the last choice would spend gems on the next blind Enter
+        UiFocus.Set(but1);
         GameTime.TimeScale = ChoosingTimeScale;
         _screenOpenedAt = GameTime.UnscaledTime;
         var hero = PlayerMoveController.Instance;

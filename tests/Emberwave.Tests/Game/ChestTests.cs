@@ -216,4 +216,22 @@ public sealed class ChestTests
         Assert.Equal(LootBoxState.AfterEnd, rig.Chest.State);
         Assert.Equal(new[] { "card 0", "card 1", "card 2", "card 3" }, rig.Chest.SummaryCards.Select(s => s!.Text));
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.GamepadB)]
+    public void Skipping_an_unopened_chest_leaves_only_the_summary_captions(Key key)
+    {
+        using var rig = new ChestRig();
+        rig.Open(ChestRig.Cards(Rarity.common, Rarity.rare, Rarity.epic), 3);
+        rig.Land();
+        Assert.True(ChestRig.Shown(rig.Chest.m_TextWelcome));
+        InputState.Tap(key);
+        rig.Host.RunFrame();
+        Assert.Equal(LootBoxState.AfterEnd, rig.Chest.State);
+        // "tap to open" under "tap to continue" would draw both on the same line
+        Assert.False(ChestRig.Shown(rig.Chest.m_TextWelcome));
+        Assert.True(ChestRig.Shown(rig.Chest.m_TextPressContinue));
+        Assert.True(ChestRig.Shown(rig.Chest.m_TextYouGot));
+    }
 }

@@ -161,6 +161,29 @@ public class LevelUpTests
         Assert.Equal(1f, GameTime.TimeScale);
     }
 
+    [Fact]
+    public void Each_choice_opens_with_the_focus_on_the_first_card_not_on_the_reroll_left_from_the_last()
+    {
+        using var rig = new WeaponRig();
+        PrefsManager.ChangeGems(50 - PrefsManager.GetGems());
+        LevelUp(rig);
+        // the player walked to the reroll, then took a card with its number key
+        UiFocus.Set(rig.Manager._rerollGems);
+        UiFocus.Visible = true;
+        InputState.Tap(Key.D1);
+        rig.Host.RunFrame();
+        Assert.False(rig.Manager.IsChoosing);
+
+        LevelUp(rig, 3f);
+        Assert.Same(rig.Manager.but1, UiFocus.Current);
+        var first = rig.Manager.DealtOn(0)!;
+        int level = first._level;
+        InputState.Tap(Key.Enter);
+        rig.Host.RunFrame();
+        Assert.Equal(50, PrefsManager.GetGems());
+        Assert.Equal(level + 1, first._level);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -203,6 +203,60 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void At_full_energy_neither_refill_takes_gems()
+    {
+        using var rig = new MenuRig().Profile(d => d.gems = 40, energy: 50).Open();
+        var menu = rig.Menu;
+        menu.OpenShop();
+        menu.OpenEnergyPanel();
+        Assert.Equal(2, menu._refills.Count);
+        foreach (var refill in menu._refills) Assert.False(refill.Click());
+        menu.AddEnergyGems();
+        Assert.Equal((40, 50), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
+        // a battle later, the refill is for sale again
+        PrefsManager.ChangeEnergy(-5);
+        menu.UpdateBalances();
+        Assert.All(menu._refills, r => Assert.True(r.Interactable));
+    }
+
+    [Theory]
+    [InlineData("refill", false)]
+    [InlineData("upgrade", false)]
+    [InlineData("upgrade", true)]
+    public void A_blind_enter_shows_the_focus_on_a_paying_button_before_it_pays(string panel, bool overlayClosed)
+    {
+        using var rig = new MenuRig().Profile(d => (d.gems, d.coins) = (40, 500), energy: 20).Open();
+        var menu = rig.Menu;
+        void Tap(Key k)
+        {
+            InputState.Tap(k);
+            rig.Host.RunFrame();
+        }
+        // the mouse opened the panel: the ring is hidden, the focus waits on the panel's main button
+        if (panel == "refill") menu.OpenShop();
+        else menu.OpenUpgrades();
+        UiFocus.Visible = false;
+        if (overlayClosed)
+        {
+            // the energy panel over the shop, left with its LATER button: the focus goes with it
+            menu.OpenEnergyPanel();
+            Tap(Key.Right);
+            Assert.True(UiFocus.Visible);
+            Tap(Key.Enter);
+            Assert.False(MenuRig.Shown(menu._noEnergyPanel));
+        }
+        var pays = panel == "refill" ? menu._addEnergyGems! : rig.Shop._select!;
+        Tap(Key.Enter);
+        Assert.Same(pays, UiFocus.Current);
+        Assert.True(UiFocus.Visible);
+        Assert.Equal((40, 500, 20), (PrefsManager.GetGems(), PrefsManager.GetCoins(), PrefsManager.GetEnergy()));
+        // seen, it pays
+        Tap(Key.GamepadA);
+        if (panel == "refill") Assert.Equal((30, 50), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
+        else Assert.True(PrefsManager.GetCoins() < 500);
+    }
+
+    [Fact]
     public void Esc_goes_back_one_panel_and_on_the_main_panel_asks_before_quitting()
     {
         using var rig = new MenuRig().Profile(energy: 3).Open();
@@ -338,6 +392,10 @@ public sealed class ShopTests
         shop.ChooseUpgrade(button);
         Assert.Equal(buys, shop._canBuyBut!.ActiveSelf);
         Assert.Equal(!buys, shop._noCanBuyBut!.ActiveSelf);
+        // a price shows only while there is a level left to buy
+        bool maxed = shop._upgradeLevel!.Text.StartsWith("MAX LEVEL", StringComparison.Ordinal);
+        Assert.Equal(upgrade != 0, maxed);
+        Assert.Equal(!maxed, MenuRig.Shown(shop._upgradeCost!.Object));
         shop._select!.Click();
         Assert.Equal(buys ? level + 1 : level, shop.Level(upgrade));
         Assert.Equal(buys ? coins - (int)ShopController.Price(level) : coins, PrefsManager.GetCoins());
@@ -430,9 +488,12 @@ public sealed class MenuLoopTests
         Assert.True(coins >= 20);
 
         Assert.True(menu._toUpgrades[0].Click());
+        Assert.True(MenuRig.Shown(menu._tutor3BuyUpgrade));
         Assert.True(rig.Shop._select!.Click());
         Assert.Equal(1, rig.Shop._shopData.heroMaxHealthLevel);
         Assert.Equal(coins - 20, PrefsManager.GetCoins());
+        // bought: the hint no longer points at a button the coins may not reach again
+        Assert.False(MenuRig.Shown(menu._tutor3BuyUpgrade));
 
         menu.OpenLevels();
         PrefsManager.ChangeChosenLevel1(0);
@@ -532,7 +593,7 @@ public sealed class MenuSettingsTests
     }
 
     [Fact]
-    public void On_the_pause_screen_one_arrow_press_steps_from_resume_and_enter_presses_what_is_focused()
+    public void On_the_pause_screen_one_arrow_press_steps_from_resume_enter_presses_what_is_focused_and_esc_steps_back()
     {
         using var rig = new HudRig().StartBattle();
         rig.RunSeconds(3.5f);
@@ -549,13 +610,28 @@ public sealed class MenuSettingsTests
         Assert.True(rig.Ui.Pause.Shown);
         Assert.True(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>()!.Object.ActiveInHierarchy);
         Assert.Equal(0f, GameTime.TimeScale);
-        Key1(Key.Escape);
+        // Esc or gamepad B go back one panel: to the pause panel, still paused, the focus on SETTINGS again
+        foreach (var back in new[] { Key.Escape, Key.GamepadB })
+        {
+            Key1(back);
+            Assert.True(rig.Ui.Pause.Shown);
+            Assert.False(SettingsShown());
+            Assert.Equal(0f, GameTime.TimeScale);
+            Assert.Equal("SettingsButton", UiFocus.Current!.Name);
+            Key1(Key.Enter);
+            Assert.True(SettingsShown());
+        }
+        // P resumes from anywhere in the pause, and the next pause opens on the pause panel, not on the settings left behind
+        Key1(Key.P);
         Assert.False(rig.Ui.Pause.Shown);
         Assert.Equal(1f, GameTime.TimeScale);
-        // the next pause opens on the pause panel, not on the settings left behind
         Key1(Key.Escape);
         Assert.True(rig.Ui.Pause.Shown);
-        Assert.False(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>(true)!.Object.ActiveInHierarchy);
+        Assert.False(SettingsShown());
+        Key1(Key.Escape);
+        Assert.False(rig.Ui.Pause.Shown);
+
+        bool SettingsShown() => rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>(true)!.Object.ActiveInHierarchy;
     }
 
     [Theory]

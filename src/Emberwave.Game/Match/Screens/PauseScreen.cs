@@ -12,6 +12,7 @@ public sealed class PauseScreen : Component
     internal Button? _playPauseMenu;
     internal Button? _backToMenuButPauseMenu;
     internal SceneObject? _settingsScreen;
+    internal Button? _settingsButton;
 
     internal void Begin()
     {
@@ -38,6 +39,15 @@ public sealed class PauseScreen : Component
         _pauseScreen?.SetActive(false);
         // else the next pause would open straight onto the settings card
         _settingsScreen?.SetActive(false);
+    }
+
+    /// <summary>Back from the settings card to the pause panel, the focus on the button that opened it; false when it was not open.</summary>
+    public bool CloseSettings()
+    {
+        if (!UIManager.Shown(_settingsScreen)) return false;
+        _settingsScreen!.SetActive(false);
+        UiFocus.Set(_settingsButton);
+        return true;
     }
 
     /// <summary>Leaving through the pause menu stores nothing: this wave's coins and gems are lost.</summary>
