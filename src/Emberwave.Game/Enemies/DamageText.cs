@@ -28,9 +28,14 @@ public sealed class DamageText : TickComponent
     private long _shownFrame;
 
     // Numbers are shown on the tick path, so each text is made once and reused: a battle's weapons and
-    // modifiers deal a small set of amounts, however large they grow.
-    private static readonly Dictionary<int, string> PlainTexts = new();
-    private static readonly Dictionary<int, string> CritTexts = new();
+    // modifiers deal a small set of amounts, however large they grow. The engine owns the table, and it stops
+    // growing at a cap, so odd amounts over many battles cannot swell it.
+    private sealed class Texts
+    {
+        public const int Cap = 8192;
+        public readonly Dictionary<int, string> Plain = new();
+        public readonly Dictionary<int, string> Crit = new();
+    }
 
     public override void Awake()
     {
@@ -92,12 +97,12 @@ public sealed class DamageText : TickComponent
         float rounded = MathF.Round(dam, MidpointRounding.ToEven);
         if (!(rounded >= 0f && rounded < 1e7f)) return Compose(rounded, crit);
         int n = (int)rounded;
-        var cache = crit ? CritTexts : PlainTexts;
-        lock (cache)
-        {
-            if (!cache.TryGetValue(n, out var text)) cache[n] = text = Compose(rounded, crit);
-            return text;
-        }
+        var texts = Engine.Current.Registry<Texts>();
+        var cache = crit ? texts.Crit : texts.Plain;
+        if (cache.TryGetValue(n, out var text)) return text;
+        text = Compose(rounded, crit);
+        if (cache.Count < Texts.Cap) cache[n] = text;
+        return text;
     }
 
     private static string Compose(float rounded, bool crit)
