@@ -425,12 +425,13 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         else if (c.StaticIndex >= 0) DetachStatic(c);
         if (c.LiveIndex >= 0)
         {
-            _overlaps.Forget(c);
+            _overlaps.Release(c.LiveIndex);
             int last = _live.Count - 1;
             var moved = _live[last];
             _live[c.LiveIndex] = moved;
             moved.LiveIndex = c.LiveIndex;
             _live.RemoveAt(last);
+            _overlaps.Release(last);
             c.LiveIndex = -1;
         }
     }
@@ -833,6 +834,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             DeliverSide(b, a, trigger, p.Phase, p.Point, -p.Normal);
         }
         _eventCount = 0;
+        // The reused instance would otherwise keep the last collider, and with it its scene after an unload.
+        _collision.Collider = null!;
     }
 
     private void DeliverSide(Collider self, Collider other, bool trigger, byte phase, Vector3 point, Vector3 normal)

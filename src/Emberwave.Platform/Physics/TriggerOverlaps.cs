@@ -146,6 +146,17 @@ internal sealed class TriggerOverlaps
         if ((uint)c.LiveIndex < (uint)_owners.Length && ReferenceEquals(_owners[c.LiveIndex], c)) _owners[c.LiveIndex] = null;
     }
 
+    /// <summary>
+    /// Drops what slot <paramref name="i"/> keeps of the collider that left it: the world outlives scenes, and a
+    /// kept transform would hold its collider's whole unloaded scene until a bigger crowd reached the slot again.
+    /// </summary>
+    public void Release(int i)
+    {
+        if ((uint)i >= (uint)_owners.Length) return;
+        _owners[i] = null;
+        _transforms[i] = null;
+    }
+
     /// <summary>Drops every kept entry (the layer matrix changed).</summary>
     public void ForgetAll() => Array.Clear(_owners);
 

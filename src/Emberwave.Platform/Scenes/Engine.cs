@@ -385,6 +385,8 @@ public sealed class Engine
         }
         foreach (var r in doomed) Remove(r);
         _roots.RemoveAll(static r => !r.SurvivesSceneLoad);
+        foreach (var state in _registries)
+            if (state is ISceneBound bound) bound.SceneUnloaded();
     }
 
     private void Shutdown()
