@@ -133,6 +133,33 @@ public sealed class ChestTests
     }
 
     [Theory]
+    [InlineData(2, 4)]
+    [InlineData(4, 4)]
+    [InlineData(6, 3)]
+    public void The_summary_grid_takes_three_columns_for_three_or_six_cards_else_four(int count, int columns)
+    {
+        using var rig = new ChestRig();
+        rig.Open(ChestRig.Cards(Enumerable.Repeat(Rarity.common, count).ToArray()), count);
+        Assert.Equal(columns, rig.Chest.m_AchievedCardsUI!.Columns);
+    }
+
+    [Fact]
+    public void Six_summary_cards_pop_a_tenth_of_a_second_apart()
+    {
+        using var rig = new ChestRig();
+        rig.Open(ChestRig.Cards(Enumerable.Repeat(Rarity.common, 6).ToArray()), 6);
+        rig.Chest.Skip();
+        var cards = rig.Chest.SummaryCards;
+        float Scale(int i) => cards[i]!.Transform.LocalScale.X;
+        // the first card starts last, at 0.6 s; the second at 0.5 s
+        rig.Host.RunGameSeconds(0.58f);
+        Assert.True(Scale(1) > 0f);
+        Assert.Equal(0f, Scale(0));
+        rig.Host.RunGameSeconds(0.04f);
+        Assert.True(Scale(0) > 0f);
+    }
+
+    [Theory]
     [InlineData(Rarity.rare, 74, 160, 241)]
     [InlineData(Rarity.legendary, 255, 225, 0)]
     [InlineData(Rarity.epic, 202, 67, 250)]

@@ -11,7 +11,9 @@ public sealed class EnergyTests
 {
     [Theory]
     [InlineData(45, 59, 45, false)]
+    [InlineData(45, 60, 45, false)] // a point is paid only once more than a minute has passed
     [InlineData(45, 61, 46, true)]
+    [InlineData(10, 150, 12, true)] // 2.5 minutes round to the even 2
     [InlineData(10, 570, 20, true)] // 9.5 minutes round to the even 10
     [InlineData(10, 90, 12, true)]
     [InlineData(48, 300, 50, true)] // the cap takes the rest
@@ -25,6 +27,21 @@ public sealed class EnergyTests
         long after = PrefsManager.GetEnergySpentTime()!.Value;
         Assert.Equal(restarted, after != before);
         if (restarted) Assert.Equal(GameTime.Clock.Now.Ticks, after);
+    }
+
+    [Fact]
+    public void A_battle_spend_restarts_the_recovery_clock()
+    {
+        using var rig = new MenuRig().Profile(energy: 30, energySpentAgo: TimeSpan.FromSeconds(50)).Open();
+        rig.Energy.SpendEnergy();
+        Assert.Equal(GameTime.Clock.Now.Ticks, PrefsManager.GetEnergySpentTime()!.Value);
+        // 80 s after the last recovery but 30 s after the spend: nothing yet
+        rig.Host.Clock.Advance(TimeSpan.FromSeconds(30));
+        rig.RunSeconds(2);
+        Assert.Equal(25, PrefsManager.GetEnergy());
+        rig.Host.Clock.Advance(TimeSpan.FromSeconds(31));
+        rig.RunSeconds(2);
+        Assert.Equal(26, PrefsManager.GetEnergy());
     }
 
     [Fact]
@@ -156,6 +173,33 @@ public sealed class MenuTests
         Assert.Equal(LevelsManager.Title(expected), levels._levelText!.Text);
         var markers = levels.parent!.Transform.GetChild(levels.parent.Transform.ChildCount - 1);
         for (int i = 0; i < 4; i++) Assert.Equal(i == Math.Min(expected, 3), markers.GetChild(i).GetChild(0).Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Left }, 1)]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Right }, 1)]
+    [InlineData(new[] { Key.Right }, 2)] // the highest unlocked level is as far as it goes
+    [InlineData(new[] { Key.GamepadLeft, Key.Left, Key.GamepadRight }, 1)]
+    public void Left_and_right_step_the_chosen_level_by_one(Key[] keys, int expected)
+    {
+        using var rig = new MenuRig().Profile(d => d.charter1UnlockedLevel = 2).Open();
+        rig.Menu.OpenLevels();
+        foreach (var key in keys)
+        {
+            InputState.Tap(key);
+            rig.Host.RunFrame();
+        }
+        Assert.Equal(expected, PrefsManager.GetChosenLevelCharter1());
+    }
+
+    [Theory]
+    [InlineData(1, 40, 100)]
+    [InlineData(3, 150, 300)]
+    public void The_menu_xp_bar_holds_a_hundred_per_player_level(int level, int xp, float max)
+    {
+        using var rig = new MenuRig().Profile(d => { d.playerLevel = level; d.playerXP = xp; }).Open();
+        var bar = rig.Menu._xpSlider!;
+        Assert.Equal((max, (float)xp), (bar.MaxValue, bar.Value));
     }
 
     [Theory]
@@ -366,10 +410,15 @@ public sealed class ShopTests
 
     [Theory]
     [InlineData(0, 20f)]
+    [InlineData(1, 50f)]
+    [InlineData(2, 150f)]
+    [InlineData(3, 300f)]
+    [InlineData(4, 900f)]
     [InlineData(5, 1500f)]
     [InlineData(6, 5000f)]
     [InlineData(7, 12500f)]
     [InlineData(8, 25000f)]
+    [InlineData(29, 287500f)]
     public void Prices_follow_the_table_then_grow_by_12500(int level, float price) => Assert.Equal(price, ShopController.Price(level));
 
     [Theory]
@@ -438,6 +487,35 @@ public sealed class ShopTests
         Emberwave.Game.GameBootstrap.Start(rig.Folder.Path, 3, GameSceneManager.BattleScene);
         rig.Host.RunFrame();
         Assert.Equal(130f, Emberwave.Game.Player.PlayerMoveController.Instance!._maxHealth, 3);
+    }
+
+    [Theory]
+    [InlineData(0, "heroMaxHealthLevel", 30)]
+    [InlineData(1, "heroRegenerateLevel", 10)]
+    [InlineData(2, "heroSpeedLevel", 3)]
+    [InlineData(3, "heroDefenceLevel", 30)]
+    [InlineData(4, "weapDamageLevel", 30)]
+    [InlineData(5, "weapAttackSpeedLevel", 30)]
+    [InlineData(6, "weapMultiplRotationLevel", 30)]
+    [InlineData(7, "weapHitForceLevel", 10)]
+    [InlineData(8, "heroMultiplyXpReceivedLevel", 30)]
+    [InlineData(9, "heroMultiplyCoinCollectLevel", 30)]
+    public void Every_upgrade_stops_at_its_maximum(int button, string member, int max)
+    {
+        using var rig = new MenuRig().Profile(d =>
+        {
+            d.coins = 1000000;
+            typeof(GameData).GetField(member)!.SetValue(d, 99);
+        }).Open();
+        rig.Menu.OpenUpgrades();
+        var shop = rig.Shop;
+        Assert.Equal(max, shop.Level(button));
+        shop.ChooseUpgrade(shop.Buttons[button]);
+        Assert.Equal("MAX LEVEL " + max, shop._upgradeLevel!.Text);
+        shop._select!.Click();
+        Assert.Equal(max, shop.Level(button));
+        var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
+        Assert.Equal(max, file.GetProperty(member).GetInt32());
     }
 
     [Fact]
@@ -648,6 +726,28 @@ public sealed class MenuSettingsTests
         rig.RunFrame();
         Assert.False(rig.Ui.Pause.Shown);
         Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Screen_shake_and_damage_numbers_switches_hold_in_play(bool on)
+    {
+        using var rig = new BattleRig(charter: BattleRig.Chapter(300, (60, false)));
+        JSONSaver.CheckFile();
+        PrefsManager.Store.SetInt(PrefsManager.screenShake, on ? 1 : 0);
+        PrefsManager.Store.SetInt(PrefsManager.damageNumbers, on ? 1 : 0);
+        rig.StartBattle();
+        var hero = rig.Hero;
+        var p = hero.Transform.Position;
+        hero.GetHit(p, p + Vector3.UnitX, 3f, 1f);
+        Assert.Equal(on ? 3f : 0f, hero._camera!.ShakeGain);
+        rig.SkipIntro();
+        // a lone enemy takes no hits (the count gate), so wait for a second one
+        Assert.True(rig.RunUntil(() => rig.Spawner.curEnemy >= 2f, 20f));
+        var enemy = rig.Spawner._enemies.First(e => e.ActiveInHierarchy);
+        Assert.Equal(1f, enemy.GetComponent<Emberwave.Game.Enemies.EnemyController>()!.GetHit(0f, 0f, 1f));
+        Assert.Equal(on, enemy.GetComponentInChildren<Emberwave.Game.Enemies.DamageText>(true)!.Object.ActiveSelf);
     }
 
     [Theory]
