@@ -213,11 +213,11 @@ public static class BattleBench
         int armed = 0;
         foreach (var h in holders.Distinct())
         {
-            if (!Array.Exists(kinds, k => k.Object == h.Object.Template)) continue;
+            if (!kinds.Any(k => k.Object == h.Object.Template)) continue;
             while (h._level < 3) h.Upgrade();
             armed++;
         }
-        if (armed != kinds.Length) throw new InvalidOperationException($"Only {armed} of {kinds.Length} weapon kinds could be armed.");
+        if (armed != kinds.Count) throw new InvalidOperationException($"Only {armed} of {kinds.Count} weapon kinds could be armed.");
     }
 
     /// <summary>Orbs on a spiral outside the hero's pickup range, so they stay on the field.</summary>

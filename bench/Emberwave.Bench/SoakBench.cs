@@ -313,7 +313,7 @@ public static class SoakBench
             for (int i = 0; i < tiles.Count; i++)
             {
                 if (shop.Level(i) >= shop.MaxLevel(i)) continue;
-                float price = ShopController.Price(shop.Level(i));
+                float price = ShopController.Upgrades[i].Price(shop.Level(i));
                 if (price < cheapest) (pick, cheapest) = (i, price);
             }
             if (pick < 0 || cheapest > PrefsManager.GetCoins()) break;
@@ -324,7 +324,7 @@ public static class SoakBench
             if (shop.Level(pick) != level + 1)
             {
                 r.Violations++;
-                r.Note($"the buy button did not buy {ShopController.Upgrades[pick].Name} level {level + 1} for {cheapest} with {coins} coins");
+                r.Note($"the buy button did not buy {ShopController.Upgrades[pick].Title} level {level + 1} for {cheapest} with {coins} coins");
                 break;
             }
             r.UpgradesBought++;

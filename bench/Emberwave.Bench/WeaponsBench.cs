@@ -109,7 +109,7 @@ public static class WeaponsBench
 
         var manager = WeaponsManager.Instance!;
         var content = WeaponContent.For(GameContent.Shared);
-        foreach (var template in new[] { content.OrbitBlades, content.FrostAura })
+        foreach (var template in new[] { content.ByName("Orbit Blades")!, content.ByName("Frost Aura")! })
         {
             var h = Engine.Current.Instantiate(template, manager.Transform);
             h.GetComponent<FollowConstraint>()!.Source = hero.Transform;

@@ -49,7 +49,7 @@ public static class BattleSceneBuilder
         var spawner = spawnerObj.AddComponent(new EnemySpawner
         {
             _poolParent = pool.Transform,
-            _enemyParent = EnemyTemplates.Enemy(content),
+            _enemyParent = EnemyTemplates.Enemy(),
             _boss = EnemyTemplates.Boss(content),
             whiteMat = content.WhiteMat,
             pause = 1f,

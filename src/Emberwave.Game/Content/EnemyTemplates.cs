@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Platform;
@@ -23,22 +24,22 @@ public static class EnemyTemplates
         .Transition("Run", "GetHit", AnimCondition.Trigger, "GetHit")
         .Transition("GetHit", "Run", AnimCondition.Finished);
 
-    private static readonly float[] KindSizes = { 0.9f, 0.8f, 1.15f, 1.0f, 1.5f };
-
-    public static SceneObject Enemy(GameContent content) => SceneObject.CreateTemplate(() => BuildEnemy(content));
+    public static SceneObject Enemy() => SceneObject.CreateTemplate(BuildEnemy);
 
     public static SceneObject Boss(GameContent content) => SceneObject.CreateTemplate(() => BuildBoss(content));
 
-    private static SceneObject BuildEnemy(GameContent content)
+    private static SceneObject BuildEnemy()
     {
         var root = new SceneObject("Enemy", "Enemy");
         var models = root.AddChild("Models");
-        for (int i = 0; i < content.Kinds.Length; i++)
+        // one model per catalog kind; a kind's index (its EnemySO's number) picks it
+        for (int i = 0; i < GameCatalog.Enemies.Count; i++)
         {
+            var kind = GameCatalog.Enemies[i];
             var model = models.AddChild("Model" + i);
             model.AddComponent(new Animator(EnemyAnimator));
             var mesh = model.AddChild("Mesh");
-            mesh.AddComponent(Visual.OfModel("enemy:" + i, GameContent.KindColors[i], KindSizes[i]));
+            mesh.AddComponent(Visual.OfModel(kind.Model, kind.Color, kind.Size));
             model.SetActive(i == 0);
         }
         var controller = AddBody(root, mass: 1f, radius: 0.45f, height: 1.2f);
@@ -55,7 +56,7 @@ public static class EnemyTemplates
         var model = models.AddChild("Model0");
         model.AddComponent(new Animator(BossAnimator));
         var events = model.AddComponent(new BossEvents());
-        model.AddChild("Mesh").AddComponent(Visual.OfModel("boss", Palette.CinderLord, 2f));
+        model.AddChild("Mesh").AddComponent(Visual.OfModel(GameCatalog.Boss.Model, GameCatalog.Boss.Color, GameCatalog.Boss.Size));
 
         var warning = root.AddChild("SkillWarning").At(new Vector3(0, 0.05f, 0));
         var warnMat = new Material(Palette.CrackGlow.WithAlpha(0.35f), "warning");

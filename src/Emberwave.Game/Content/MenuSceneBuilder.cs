@@ -332,12 +332,6 @@ public static class MenuSceneBuilder
 
     // ================================================================ upgrades
 
-    private static readonly string[] UpgradeIcons =
-    {
-        "upgrade:health", "upgrade:regeneration", "upgrade:speed", "upgrade:armor", "upgrade:damage",
-        "upgrade:attackspeed", "upgrade:rotation", "upgrade:hitforce", "upgrade:experience", "upgrade:coins",
-    };
-
     private static SceneObject BuildUpgrades(SceneObject canvas, MenuManager menu, ShopController shop)
     {
         var panel = UiKit.Group(canvas, "UpgradesPanel");
@@ -347,7 +341,7 @@ public static class MenuSceneBuilder
         menu._toMain.Add(back);
         UiKit.Label(panel, "Title", new Vector2(0, 0), new Vector2(196, 90), new Vector2(500, 60), "UPGRADES", 48, Palette.Accent, true, TextAlign.Left);
 
-        var buttons = new Button[ShopController.Upgrades.Length];
+        var buttons = new Button[ShopController.Upgrades.Count];
         for (int i = 0; i < buttons.Length; i++)
         {
             int col = i % 5, row = i / 5;
@@ -360,7 +354,7 @@ public static class MenuSceneBuilder
         var frame = Panel(info, "IconFrame", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(140, 140), Palette.Inset, 70, Palette.Accent);
         var icon = frame.AddChild("Icon");
         icon.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(100, 100)));
-        shop._chosenImage = icon.AddComponent(new Image { Picture = UpgradeIcons[0], RaycastTarget = false });
+        shop._chosenImage = icon.AddComponent(new Image { Picture = ShopController.Upgrades[0].Icon, RaycastTarget = false });
         shop._upgradeName = UiKit.Label(info, "Name", new Vector2(0.5f, 0), new Vector2(0, 172), new Vector2(380, 50), "", 38, Palette.Text, true);
         shop._upgradeLevel = UiKit.Label(info, "Level", new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(380, 30), "", 24, Palette.Accent, true);
         shop._upgradeDescr = UiKit.Label(info, "Descr", new Vector2(0.5f, 0), new Vector2(0, 262), new Vector2(350, 110), "", 25, Palette.Text);
@@ -390,11 +384,11 @@ public static class MenuSceneBuilder
     {
         var tile = UiKit.Button(panel, "Upgrade" + index.ToString(CultureInfo.InvariantCulture), Vector2.Zero, at, new Vector2(152, 180), Palette.Inset, 20, Color.Clear);
         var o = tile.Object;
-        UiKit.Label(o, "Name", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(146, 40), ShopController.Upgrades[index].Name, 19, Palette.Text, true);
+        UiKit.Label(o, "Name", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(146, 40), ShopController.Upgrades[index].Title, 19, Palette.Text, true);
         Panel(o, "Backdrop", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(104, 104), Palette.PanelGlass, 52, Color.Clear);
         var effect = Panel(o, "Effect", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(152, 180), Palette.Coin.WithAlpha(0.45f), 20, Palette.Coin);
         effect.SetActive(false);
-        UiKit.Icon(o, "Icon", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(88, 88), UpgradeIcons[index]);
+        UiKit.Icon(o, "Icon", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(88, 88), ShopController.Upgrades[index].Icon);
         var highlight = Panel(o, "Highlight", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 188), Color.Clear, 24, Palette.Coin);
         highlight.SetActive(false);
         var level = Panel(o, "Level", new Vector2(1, 0), new Vector2(-6, 6), new Vector2(70, 30), Palette.Accent, 15, Color.Clear);

@@ -26,14 +26,6 @@ internal static class Palette
     public static readonly Color Frost = Color.FromHex("#8FE3FF");
     public static readonly Color FrostGlow = Color.FromHex("#7FE8FF");
 
-    // --- enemies: each kind keeps its own hue so a crowd reads by colour ---
-    public static readonly Color CinderSlime = Color.FromHex("#FF8A2A");
-    public static readonly Color AshBat = Color.FromHex("#8E8A92");
-    public static readonly Color BoneWarrior = Color.FromHex("#EDE6D6");
-    public static readonly Color FireImp = Color.FromHex("#E0302A");
-    public static readonly Color MagmaGolem = Color.FromHex("#2A2528");
-    public static readonly Color CinderLord = Color.FromHex("#3B1F1A");
-
     // --- screens ---
     public static readonly Color Panel = Color.FromHex("#1C1B22");
     /// <summary>The panels' own see-through fill.</summary>

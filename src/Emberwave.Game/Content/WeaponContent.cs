@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -6,85 +7,31 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Content;
 
 /// <summary>
-/// The weapon and passive holders: six weapons and eight passive items, three levels each, and the list the
-/// battle offers. Made once per process with the other data assets; the battle copies the templates.
+/// The weapon and passive holders of the catalog's rows, and the list the battle offers. Made once per engine
+/// with the other data assets; the battle copies the templates.
 /// </summary>
 public sealed class WeaponContent
 {
     public WeaponContent(SoundBank? sounds = null)
     {
-        var shot = sounds?.BaseAttack;
-        FireBolt = Shooter("Fire Bolt", sound: shot, color: Palette.CrackGlow, bulletSize: 1f, flySpeed: 0.6f,
-            new ShooterLevel(Bullets: 1, Damage: 10f, Interval: 1.0f, Descr: "Hurls a homing bolt___at the nearest enemy"),
-            new ShooterLevel(Bullets: 2, Damage: 12f, Interval: 0.9f, Descr: "Two bolts at once___that hit harder"),
-            new ShooterLevel(Bullets: 3, Damage: 15f, Interval: 0.8f, Descr: "Three searing bolts___in a fast rhythm"));
-        Meteor = Strike("Meteor",
-            new StrikeLevel(Damage: 18f, Interval: 3.0f, Strikes: 2, Radius: 2.5f, Descr: "Calls a meteor down___on a spot nearby"),
-            new StrikeLevel(Damage: 24f, Interval: 2.6f, Strikes: 3, Radius: 2.5f, Descr: "Bigger impacts that___burn three times"),
-            new StrikeLevel(Damage: 32f, Interval: 2.2f, Strikes: 4, Radius: 3.0f, Descr: "A wide crater that___burns four times"));
-        Cleaver = Melee("Cleaver",
-            new MeleeLevel(Damage: 20f, Interval: 1.4f, FullCircle: false, Descr: "Swings a heavy blade___in front of you"),
-            new MeleeLevel(Damage: 28f, Interval: 1.2f, FullCircle: false, Descr: "Faster, crushing___swings"),
-            new MeleeLevel(Damage: 38f, Interval: 1.0f, FullCircle: true,  Descr: "A full whirl that___cleaves all around"));
-        OrbitBlades = Orbit("Orbit Blades",
-            new OrbitLevel(Blades: 2, DegreesPerStep: 4f, Damage: 8f,  Descr: "Two blades circle___around you"),
-            new OrbitLevel(Blades: 3, DegreesPerStep: 5f, Damage: 11f, Descr: "Three faster blades___cut deeper"),
-            new OrbitLevel(Blades: 4, DegreesPerStep: 6f, Damage: 15f, Descr: "Four blades spin___into a storm of steel"));
-        FrostAura = Aura("Frost Aura",
-            new AuraLevel(Damage: 3f, Radius: 2.5f, Slow: 1.5f, Descr: "A freezing ring hurts___and slows enemies"),
-            new AuraLevel(Damage: 5f, Radius: 3.0f, Slow: 1.8f, Descr: "A wider, colder ring___slows them more"),
-            new AuraLevel(Damage: 8f, Radius: 3.5f, Slow: 2.2f, Descr: "Deep frost: enemies___crawl and shatter"));
-        SparkVolley = Shooter("Spark Volley", sound: null, color: Palette.Spark, bulletSize: 0.7f, flySpeed: 0.5f,
-            new ShooterLevel(Bullets: 3, Damage: 6f, Interval: 1.6f, Descr: "A volley of sparks___at three enemies"),
-            new ShooterLevel(Bullets: 5, Damage: 7f, Interval: 1.4f, Descr: "Five sparks fly___more often"),
-            new ShooterLevel(Bullets: 7, Damage: 9f, Interval: 1.2f, Descr: "Seven sparks seek___out the whole pack"));
+        var weapons = new WeaponTypeParent[GameCatalog.Weapons.Count];
+        for (int i = 0; i < weapons.Length; i++) weapons[i] = Weapon(GameCatalog.Weapons[i], sounds);
+        Weapons = weapons;
+        var passives = new WeaponTypeParent[GameCatalog.Passives.Count];
+        for (int i = 0; i < passives.Length; i++) passives[i] = Passive(GameCatalog.Passives[i]);
+        Passives = passives;
 
-        Passives = new[]
-        {
-            Passive("Heart Stone",
-                (new() { addedHealth = 20f }, "+20 maximum health"),
-                (new() { addedHealth = 25f }, "+25 maximum health"),
-                (new() { addedHealth = 30f }, "+30 maximum health")),
-            Passive("Troll Blood",
-                (new() { addedRegenerate = 0.3f }, "Regenerate 0.3___more health"),
-                (new() { addedRegenerate = 0.4f }, "Regenerate 0.4___more health"),
-                (new() { addedRegenerate = 0.5f }, "Regenerate 0.5___more health")),
-            Passive("Ember Core",
-                (new() { multiplDamage = 10f }, "+10% damage___for every weapon"),
-                (new() { multiplDamage = 12f }, "+12% damage___for every weapon"),
-                (new() { multiplDamage = 15f }, "+15% damage___for every weapon")),
-            Passive("Swift Boots",
-                (new() { multiplSpeed = 8f }, "Move 8% faster"),
-                (new() { multiplSpeed = 10f }, "Move 10% faster"),
-                (new() { multiplSpeed = 12f }, "Move 12% faster")),
-            Passive("Iron Skin",
-                (new() { addedDefence = 4f }, "Absorb 4% more___of every hit"),
-                (new() { addedDefence = 5f }, "Absorb 5% more___of every hit"),
-                (new() { addedDefence = 6f }, "Absorb 6% more___of every hit")),
-            Passive("Quick Gears",
-                (new() { multiplyAttackSpeed = 6f }, "Weapons attack___6% more often"),
-                (new() { multiplyAttackSpeed = 8f }, "Weapons attack___8% more often"),
-                (new() { multiplyAttackSpeed = 10f }, "Weapons attack___10% more often")),
-            Passive("Blood Fang",
-                (new() { addedVamp = 2f }, "Heal 2% of___the damage you deal"),
-                (new() { addedVamp = 3f }, "Heal 3% of___the damage you deal"),
-                (new() { addedVamp = 4f }, "Heal 4% of___the damage you deal")),
-            Passive("Lucky Charm",
-                (new() { addedCrit = 4f }, "+4% chance of___a critical hit"),
-                (new() { addedCrit = 5f }, "+5% chance of___a critical hit"),
-                (new() { addedCrit = 6f }, "+6% chance of___a critical hit")),
-        };
-
-        List.allWeapons.AddRange(new[] { FireBolt, Meteor, Cleaver, OrbitBlades, FrostAura, SparkVolley });
+        List.allWeapons.AddRange(Weapons);
         List.allWeapons.AddRange(Passives);
-        // Orbit Blades, Frost Aura and Spark Volley come with finished levels (weapUnlocked).
-        List.availableWeapons.AddRange(new[] { FireBolt, Meteor, Cleaver });
+        // a weapon that a level's win unlocks is not offered before that
+        for (int i = 0; i < weapons.Length; i++)
+            if (GameCatalog.Weapons[i].UnlockedBy is null) List.availableWeapons.Add(weapons[i]);
         List.availableWeapons.AddRange(Passives);
     }
 
     /// <summary>
     /// The holders for <paramref name="content"/>'s assets, made once per engine; the chapter's levels get
-    /// their unlocked weapons (1-1 Orbit Blades, 1-2 Frost Aura, 1-3 Spark Volley) where none is set.
+    /// the weapons whose catalog rows they unlock, where none is set.
     /// </summary>
     public static WeaponContent For(GameContent content)
     {
@@ -92,8 +39,8 @@ public sealed class WeaponContent
         if (cache.Weapons is not null && cache.For == content) return cache.Weapons;
         var w = new WeaponContent(content.Sounds);
         var levels = content.Charter.levelData;
-        var unlocks = new[] { w.OrbitBlades, w.FrostAura, w.SparkVolley };
-        for (int i = 0; i < levels.Count && i < unlocks.Length; i++) levels[i].weapUnlocked ??= unlocks[i];
+        for (int i = 0; i < w.Weapons.Count; i++)
+            if (GameCatalog.Weapons[i].UnlockedBy is int level && level < levels.Count) levels[level].weapUnlocked ??= w.Weapons[i];
         cache.Weapons = w;
         cache.For = content;
         return w;
@@ -107,23 +54,13 @@ public sealed class WeaponContent
 
     public WeaponsList List { get; } = new();
 
-    /// <summary>The hero's starting weapon.</summary>
-    public WeaponTypeParent FireBolt { get; }
+    /// <summary>The hero's starting weapon: the catalog's first.</summary>
+    public WeaponTypeParent FireBolt => Weapons[0];
 
-    public WeaponTypeParent Meteor { get; }
+    /// <summary>The weapons in catalog order.</summary>
+    public IReadOnlyList<WeaponTypeParent> Weapons { get; }
 
-    public WeaponTypeParent Cleaver { get; }
-
-    public WeaponTypeParent OrbitBlades { get; }
-
-    public WeaponTypeParent FrostAura { get; }
-
-    public WeaponTypeParent SparkVolley { get; }
-
-    public WeaponTypeParent[] Passives { get; }
-
-    /// <summary>The six weapons, one of each kind (two shooters).</summary>
-    public WeaponTypeParent[] Weapons => new[] { FireBolt, Meteor, Cleaver, OrbitBlades, FrostAura, SparkVolley };
+    public IReadOnlyList<WeaponTypeParent> Passives { get; }
 
     public WeaponTypeParent? ByName(string name)
     {
@@ -134,11 +71,15 @@ public sealed class WeaponContent
 
     // ---------------------------------------------------------------- holders
 
-    private readonly record struct ShooterLevel(int Bullets, float Damage, float Interval, string Descr);
-    private readonly record struct StrikeLevel(float Damage, float Interval, int Strikes, float Radius, string Descr);
-    private readonly record struct MeleeLevel(float Damage, float Interval, bool FullCircle, string Descr);
-    private readonly record struct OrbitLevel(int Blades, float DegreesPerStep, float Damage, string Descr);
-    private readonly record struct AuraLevel(float Damage, float Radius, float Slow, string Descr);
+    private static WeaponTypeParent Weapon(WeaponRow row, SoundBank? sounds) => row.Kind switch
+    {
+        WeaponKind.Shooter => Shooter(row, row.BaseSound ? sounds?.BaseAttack : null),
+        WeaponKind.Strike => Strike(row),
+        WeaponKind.Melee => Melee(row),
+        WeaponKind.Orbit => Orbit(row),
+        WeaponKind.Aura => Aura(row),
+        _ => throw new ArgumentOutOfRangeException(nameof(row), row.Kind, "no holder recipe for this kind"),
+    };
 
     private static WeaponTypeParent Holder(string name, bool active, string picture, string[] descr, Action<SceneObject, int> level)
     {
@@ -161,13 +102,15 @@ public sealed class WeaponContent
         return template.GetComponent<WeaponTypeParent>()!;
     }
 
-    private static WeaponTypeParent Shooter(string name, AudioClip? sound, Color color, float bulletSize, float flySpeed, params ShooterLevel[] levels) =>
-        Holder(name, true, "weapon:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+    private static WeaponTypeParent Shooter(WeaponRow row, AudioClip? sound)
+    {
+        var color = row.Tint;
+        return Holder(row.Name, true, row.Icon, Texts(row), (lvl, i) =>
         {
-            var l = levels[i];
+            var l = row.Levels[i];
             lvl.AddComponent(new AimShootWeapon
             {
-                _damage = l.Damage, frequency = l.Interval, flySpeed = flySpeed,
+                _damage = l.Damage, frequency = l.Interval, flySpeed = row.FlySpeed,
                 _hitForce = 2f, _upForce = 0.5f, _attackAudio = sound,
             });
             var missObj = lvl.AddChild("Miss");
@@ -176,25 +119,26 @@ public sealed class WeaponContent
                 Burst = 10, Lifetime = 0.35f, Speed = 4f, Size = 0.18f, UpBias = 0.4f,
                 StartColor = color, EndColor = color.WithAlpha(0f), Duration = 0.05f,
             });
-            for (int b = 0; b < l.Bullets; b++)
+            for (int b = 0; b < l.Count; b++)
             {
                 var bullet = lvl.AddChild("Bullet " + (b + 1));
                 bullet.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false, FreezeRotation = true });
                 bullet.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.45f, Layer = GameLayers.Weapon });
-                var vis = bullet.AddComponent(Visual.OfModel("bullet", color, bulletSize));
+                var vis = bullet.AddComponent(Visual.OfModel("bullet", color, row.BulletSize));
                 vis.Material.SetColor("_EmissionColor", color);
                 bullet.AddComponent(new BulletWeapon { _miss = miss });
             }
         });
+    }
 
-    private static WeaponTypeParent Strike(string name, params StrikeLevel[] levels) =>
-        Holder(name, true, "weapon:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+    private static WeaponTypeParent Strike(WeaponRow row) =>
+        Holder(row.Name, true, row.Icon, Texts(row), (lvl, i) =>
         {
-            var l = levels[i];
+            var l = row.Levels[i];
             lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.Radius, Center = new Vector3(0f, 0.5f, 0f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponAOE
             {
-                _damage = l.Damage, frequency = l.Interval, numStrikes = l.Strikes, effectDuration = 1.6f,
+                _damage = l.Damage, frequency = l.Interval, numStrikes = l.Count, effectDuration = 1.6f,
                 _hitForce = 4f, _upForce = 3f,
             });
             var effect = lvl.AddChild("Strike");
@@ -215,10 +159,10 @@ public sealed class WeaponContent
             });
         });
 
-    private static WeaponTypeParent Melee(string name, params MeleeLevel[] levels) =>
-        Holder(name, true, "weapon:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+    private static WeaponTypeParent Melee(WeaponRow row) =>
+        Holder(row.Name, true, row.Icon, Texts(row), (lvl, i) =>
         {
-            var l = levels[i];
+            var l = row.Levels[i];
             if (l.FullCircle) lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = 2.8f, Center = new Vector3(0f, 0.75f, 0f), Layer = GameLayers.Weapon });
             else lvl.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4.8f, 1.5f, 2.6f), Center = new Vector3(0f, 0.75f, 1.3f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponMelee { _damage = l.Damage, frequency = l.Interval, _hitForce = 6f, _upForce = 1f });
@@ -234,16 +178,16 @@ public sealed class WeaponContent
             }
         });
 
-    private static WeaponTypeParent Orbit(string name, params OrbitLevel[] levels) =>
-        Holder(name, true, "weapon:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+    private static WeaponTypeParent Orbit(WeaponRow row) =>
+        Holder(row.Name, true, row.Icon, Texts(row), (lvl, i) =>
         {
-            var l = levels[i];
+            var l = row.Levels[i];
             // The blades' contacts reach the weapon through this body.
             lvl.AddComponent(new PhysicsBody { IsKinematic = true, UseGravity = false, FreezeRotation = true });
             lvl.AddComponent(new WeaponRotate { _damage = l.Damage, rotateSpeed = l.DegreesPerStep, _hitForce = 5f, _upForce = 1f });
-            for (int b = 0; b < l.Blades; b++)
+            for (int b = 0; b < l.Count; b++)
             {
-                float a = MathF.Tau * b / l.Blades;
+                float a = MathF.Tau * b / l.Count;
                 var blade = lvl.AddChild("Blade " + (b + 1)).At(new Vector3(MathF.Sin(a) * 2.5f, 0f, MathF.Cos(a) * 2.5f));
                 blade.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
                 blade.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.55f, Center = new Vector3(0f, 0.6f, 0f), Layer = GameLayers.Weapon });
@@ -252,10 +196,10 @@ public sealed class WeaponContent
             }
         });
 
-    private static WeaponTypeParent Aura(string name, params AuraLevel[] levels) =>
-        Holder(name, true, "weapon:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+    private static WeaponTypeParent Aura(WeaponRow row) =>
+        Holder(row.Name, true, row.Icon, Texts(row), (lvl, i) =>
         {
-            var l = levels[i];
+            var l = row.Levels[i];
             lvl.AddComponent(new SphereCollider { IsTrigger = true, Radius = l.Radius, Center = new Vector3(0f, 0.5f, 0f), Layer = GameLayers.Weapon });
             lvl.AddComponent(new WeaponAura { _damage = l.Damage, frequency = 0.5f, slowEffect = l.Slow, _hitForce = 0.3f, _upForce = 0f });
             var ring = lvl.AddChild("Glow");
@@ -271,18 +215,20 @@ public sealed class WeaponContent
             });
         });
 
-    private static WeaponTypeParent Passive(string name, params (PassiveChar Bonus, string Descr)[] levels)
+    private static WeaponTypeParent Passive(PassiveRow row)
     {
         var data = new PassiveItemSO();
-        foreach (var l in levels) data.passiveItemData.Add(l.Bonus);
-        return Holder(name, false, "passive:" + name, Texts(levels, l => l.Descr), (lvl, i) =>
+        foreach (var l in row.Levels) data.passiveItemData.Add(l.Bonus);
+        var descr = new string[row.Levels.Count];
+        for (int i = 0; i < descr.Length; i++) descr[i] = row.Levels[i].Descr;
+        return Holder(row.Name, false, row.Icon, descr, (lvl, i) =>
             lvl.AddComponent(new PassivesParent { passivesItemSO = data }));
     }
 
-    private static string[] Texts<T>(T[] levels, Func<T, string> text)
+    private static string[] Texts(WeaponRow row)
     {
-        var r = new string[levels.Length];
-        for (int i = 0; i < levels.Length; i++) r[i] = text(levels[i]);
+        var r = new string[row.Levels.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = row.Levels[i].Descr;
         return r;
     }
 }

@@ -1,3 +1,4 @@
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 
 namespace Emberwave.Game.Meta;
@@ -56,9 +57,14 @@ internal sealed class SaveMember
         Func<GameData, int> get, Action<GameData, int> set) =>
         new(selector, fresh, min, max, settingsKey, get, set, null, null);
 
-    public static SaveMember Upgrade(JSONSaver.DataTypes selector, int max, Func<GameData, int> get, Action<GameData, int> set,
-        Func<ShopData, int> getShop, Action<ShopData, int> setShop) =>
-        new(selector, 0, 0, max, null, get, set, getShop, setShop);
+    /// <summary>The member of an upgrade's catalog row; its selector must carry the same name.</summary>
+    public static SaveMember Upgrade(JSONSaver.DataTypes selector, UpgradeRow row)
+    {
+        if (selector.ToString() != row.SaveName)
+            throw new InvalidOperationException("The save's member " + selector + " stands where the catalog's " + row.SaveName + " belongs.");
+        var id = row.Id;
+        return new(selector, 0, 0, row.Max, null, d => d.Level(id), (d, v) => d.Level(id) = v, s => s.Level(id), (s, v) => s.Level(id) = v);
+    }
 
     public static SaveMember Text(JSONSaver.DataTypes selector, string settingsKey) =>
         new(selector, 0, 0, 0, settingsKey, null, null, null, null);

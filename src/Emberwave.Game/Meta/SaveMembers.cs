@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 using static Emberwave.Game.Meta.JSONSaver;
@@ -14,7 +15,7 @@ namespace Emberwave.Game.Meta;
 internal static class SaveMembers
 {
     /// <summary>The members of "data.json", in file order.</summary>
-    public static readonly IReadOnlyList<SaveMember> File =
+    public static readonly IReadOnlyList<SaveMember> File = Members(
     [
         SaveMember.Int(DataTypes.coins, fresh: 20, min: 0, max: int.MaxValue, PrefsManager.coins, d => d.coins, (d, v) => d.coins = v),
         SaveMember.Int(DataTypes.gems, fresh: 100, min: 0, max: int.MaxValue, PrefsManager.gems, d => d.gems, (d, v) => d.gems = v),
@@ -23,18 +24,8 @@ internal static class SaveMembers
         SaveMember.Int(DataTypes.firstPlay, fresh: 1, min: 0, max: 2, PrefsManager.firstPlay, d => d.firstPlay, (d, v) => d.firstPlay = v),
         SaveMember.Int(DataTypes.playerLevel, fresh: 1, min: 1, max: int.MaxValue, PrefsManager.playerLevel, d => d.playerLevel, (d, v) => d.playerLevel = v),
         SaveMember.Int(DataTypes.playerXP, fresh: 0, min: 0, max: int.MaxValue, PrefsManager.playerXP, d => d.playerXP, (d, v) => d.playerXP = v),
-        SaveMember.Upgrade(DataTypes.heroMaxHealthLevel, max: 30, d => d.heroMaxHealthLevel, (d, v) => d.heroMaxHealthLevel = v, s => s.heroMaxHealthLevel, (s, v) => s.heroMaxHealthLevel = v),
-        SaveMember.Upgrade(DataTypes.heroRegenerateLevel, max: 10, d => d.heroRegenerateLevel, (d, v) => d.heroRegenerateLevel = v, s => s.heroRegenerateLevel, (s, v) => s.heroRegenerateLevel = v),
-        SaveMember.Upgrade(DataTypes.heroSpeedLevel, max: 3, d => d.heroSpeedLevel, (d, v) => d.heroSpeedLevel = v, s => s.heroSpeedLevel, (s, v) => s.heroSpeedLevel = v),
-        SaveMember.Upgrade(DataTypes.heroDefenceLevel, max: 30, d => d.heroDefenceLevel, (d, v) => d.heroDefenceLevel = v, s => s.heroDefenceLevel, (s, v) => s.heroDefenceLevel = v),
-        SaveMember.Upgrade(DataTypes.heroMultiplyCoinCollectLevel, max: 30, d => d.heroMultiplyCoinCollectLevel, (d, v) => d.heroMultiplyCoinCollectLevel = v, s => s.heroMultiplyCoinCollectLevel, (s, v) => s.heroMultiplyCoinCollectLevel = v),
-        SaveMember.Upgrade(DataTypes.heroMultiplyXpReceivedLevel, max: 30, d => d.heroMultiplyXpReceivedLevel, (d, v) => d.heroMultiplyXpReceivedLevel = v, s => s.heroMultiplyXpReceivedLevel, (s, v) => s.heroMultiplyXpReceivedLevel = v),
-        SaveMember.Upgrade(DataTypes.weapHitForceLevel, max: 10, d => d.weapHitForceLevel, (d, v) => d.weapHitForceLevel = v, s => s.weapHitForceLevel, (s, v) => s.weapHitForceLevel = v),
-        SaveMember.Upgrade(DataTypes.weapMultiplRotationLevel, max: 30, d => d.weapMultiplRotationLevel, (d, v) => d.weapMultiplRotationLevel = v, s => s.weapMultiplRotationLevel, (s, v) => s.weapMultiplRotationLevel = v),
-        SaveMember.Upgrade(DataTypes.weapAttackSpeedLevel, max: 30, d => d.weapAttackSpeedLevel, (d, v) => d.weapAttackSpeedLevel = v, s => s.weapAttackSpeedLevel, (s, v) => s.weapAttackSpeedLevel = v),
-        SaveMember.Upgrade(DataTypes.weapDamageLevel, max: 30, d => d.weapDamageLevel, (d, v) => d.weapDamageLevel = v, s => s.weapDamageLevel, (s, v) => s.weapDamageLevel = v),
-        SaveMember.Text(DataTypes.regDate, PrefsManager.regDate),
-    ];
+    ],
+        SaveMember.Text(DataTypes.regDate, PrefsManager.regDate));
 
     /// <summary>The values kept in the settings only. A new stored setting gets its row here and is held to its range on load.</summary>
     public static readonly IReadOnlyList<SettingsMember> Settings =
@@ -46,6 +37,21 @@ internal static class SaveMembers
         // The menu's energy clock. (Its on/off options need no row: any number reads as on or off.)
         SettingsMember.Ticks(PrefsManager.energySpentTime),
     ];
+
+    /// <summary>The profile's counts, then the catalog's upgrades in their save order, then the text member.</summary>
+    private static SaveMember[] Members(SaveMember[] counts, SaveMember text)
+    {
+        var all = new List<SaveMember>(counts);
+        foreach (var id in Enum.GetValues<Upgrade>())
+            all.Add(SaveMember.Upgrade((DataTypes)all.Count, GameCatalog.Of(id)));
+        all.Add(text);
+        for (int i = 0; i < all.Count; i++)
+            if ((int)all[i].Selector != i) throw new InvalidOperationException("The save's member " + all[i].Name + " is out of its selector's place.");
+        return all.ToArray();
+    }
+
+    /// <summary>The selector of an upgrade's member.</summary>
+    public static DataTypes Selector(Upgrade id) => (DataTypes)((int)DataTypes.heroMaxHealthLevel + (int)id);
 
     private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
@@ -11,24 +12,8 @@ namespace Emberwave.Game.Meta;
 /// </summary>
 public sealed class ShopController : Component
 {
-    public const int SpeedMaxLevel = 3;
-
-    private static readonly float[] Prices = { 20f, 50f, 150f, 300f, 900f, 1500f, 5000f };
-
-    /// <summary>The ten upgrades in button order: name, description and save selector.</summary>
-    public static readonly (string Name, string Descr, JSONSaver.DataTypes Type)[] Upgrades =
-    {
-        ("HEALTH", "Increase health by 20 per level", JSONSaver.DataTypes.heroMaxHealthLevel),
-        ("REGENERATION", "Increase regeneration by 0.3 HP/second per level", JSONSaver.DataTypes.heroRegenerateLevel),
-        ("MOVE SPEED", "Increase move speed by 10% per level", JSONSaver.DataTypes.heroSpeedLevel),
-        ("ARMOR", "Increase armor by 10% per level", JSONSaver.DataTypes.heroDefenceLevel),
-        ("DAMAGE", "Increase damage by 10% per level", JSONSaver.DataTypes.weapDamageLevel),
-        ("ATTACK SPEED", "Increase attack speed by 10% per level", JSONSaver.DataTypes.weapAttackSpeedLevel),
-        ("ROTATION", "Increase speed of rotating weapons by 10% per level", JSONSaver.DataTypes.weapMultiplRotationLevel),
-        ("HIT FORCE", "Increase force of pushing enemies by 10% per level", JSONSaver.DataTypes.weapHitForceLevel),
-        ("EXPERIENCE", "Increase amount of collected XP by 10% per level", JSONSaver.DataTypes.heroMultiplyXpReceivedLevel),
-        ("COINS", "Increase amount of collected coins by 10% per level", JSONSaver.DataTypes.heroMultiplyCoinCollectLevel),
-    };
+    /// <summary>The upgrades in button order.</summary>
+    public static IReadOnlyList<UpgradeRow> Upgrades => GameCatalog.Upgrades;
 
     internal Label? _upgradeName, _upgradeDescr, _upgradeCost;
     internal Label? _upgradeLevel;
@@ -39,16 +24,6 @@ public sealed class ShopController : Component
     internal Button? _hp, _regen, _speed, _armor, _damage, _attackSpeed, _rotate, _hitForce, _xp, _coins;
     internal Button? _select;
     internal SceneObject? _canBuyBut, _noCanBuyBut;
-
-    private readonly int maxLvlHP = 30;
-    private readonly int maxLvlReg = 10;
-    private readonly int maxLvlArm = 30;
-    private readonly int maxLvlDam = 30;
-    private readonly int maxLvlAttSpeed = 30;
-    private readonly int maxLvlRotate = 30;
-    private readonly int maxLvlHitForce = 10;
-    private readonly int maxLvlXP = 30;
-    private readonly int maxLvlCoins = 30;
 
     private readonly List<Button> _buttons = new();
     private Button? _chosenButton;
@@ -79,36 +54,21 @@ public sealed class ShopController : Component
         if (_hp is not null) ChooseUpgrade(_hp);
     }
 
-    /// <summary>Price of the next level from level <paramref name="level"/>.</summary>
-    public static float Price(int level) => level < Prices.Length ? Prices[Math.Max(0, level)] : (level - 6) * 12500f;
-
-    public int MaxLevel(int index) => index switch
-    {
-        0 => maxLvlHP,
-        1 => maxLvlReg,
-        2 => SpeedMaxLevel,
-        3 => maxLvlArm,
-        4 => maxLvlDam,
-        5 => maxLvlAttSpeed,
-        6 => maxLvlRotate,
-        7 => maxLvlHitForce,
-        8 => maxLvlXP,
-        _ => maxLvlCoins,
-    };
+    public int MaxLevel(int index) => Upgrades[index].Max;
 
     public void InitLevels()
     {
         var data = JSONSaver.LoadJsonFromFile() ?? JSONSaver.gameData;
         if (data is null) return;
         bool fixedAny = false;
-        for (int i = 0; i < Upgrades.Length; i++)
+        for (int i = 0; i < Upgrades.Count; i++)
         {
-            int saved = Saved(data, Upgrades[i].Type);
+            int saved = data.Level(Upgrades[i].Id);
             int level = Math.Clamp(saved, 0, MaxLevel(i));
             if (level != saved)
             {
                 fixedAny = true;
-                JSONSaver.UpdateJsonFile(Upgrades[i].Type, level);
+                JSONSaver.UpdateJsonFile(SaveMembers.Selector(Upgrades[i].Id), level);
             }
             Level(i) = level;
         }
@@ -133,20 +93,17 @@ public sealed class ShopController : Component
     {
         HighlightBut(but);
         int i = _buttons.IndexOf(but);
-        if (i >= 0)
-        {
-            var icon = Child(but, 3);
-            DrawInfoOnChoose(Upgrades[i].Name, Upgrades[i].Descr, Level(i), MaxLevel(i), icon);
-        }
+        if (i >= 0) DrawInfoOnChoose(Upgrades[i], Level(i));
         _chosenButton = but;
     }
 
-    public void DrawInfoOnChoose(string name, string descr, int level, int maxLevel, SceneObject? icon)
+    public void DrawInfoOnChoose(UpgradeRow upgrade, int level)
     {
-        if (_upgradeName is not null) _upgradeName.Text = name;
-        if (_upgradeDescr is not null) _upgradeDescr.Text = descr;
-        if (_chosenImage is not null && icon?.GetComponent<Image>() is { } img) _chosenImage.Picture = img.Picture;
-        _chosenPrice = Price(level);
+        int maxLevel = upgrade.Max;
+        if (_upgradeName is not null) _upgradeName.Text = upgrade.Title;
+        if (_upgradeDescr is not null) _upgradeDescr.Text = upgrade.Descr;
+        if (_chosenImage is not null) _chosenImage.Picture = upgrade.Icon;
+        _chosenPrice = upgrade.Price(level);
         if (_upgradeCost is not null) _upgradeCost.Text = _chosenPrice.ToString("0", CultureInfo.InvariantCulture);
         if (_upgradeLevel is not null)
         {
@@ -166,7 +123,7 @@ public sealed class ShopController : Component
         if (_chosenButton is null) return;
         int i = _buttons.IndexOf(_chosenButton);
         if (i < 0) return;
-        UpgradeField(ref Level(i), MaxLevel(i), _chosenButton, Upgrades[i].Type);
+        UpgradeField(ref Level(i), MaxLevel(i), _chosenButton, SaveMembers.Selector(Upgrades[i].Id));
     }
 
     public void UpgradeField(ref int curlevel, int maxLevel, Button button, JSONSaver.DataTypes dataType)
@@ -206,23 +163,8 @@ public sealed class ShopController : Component
         go.SetActive(false);
     }
 
-    /// <summary>The level field of upgrade <paramref name="index"/> in <see cref="ShopData"/>.</summary>
-    public ref int Level(int index)
-    {
-        switch (index)
-        {
-            case 0: return ref _shopData.heroMaxHealthLevel;
-            case 1: return ref _shopData.heroRegenerateLevel;
-            case 2: return ref _shopData.heroSpeedLevel;
-            case 3: return ref _shopData.heroDefenceLevel;
-            case 4: return ref _shopData.weapDamageLevel;
-            case 5: return ref _shopData.weapAttackSpeedLevel;
-            case 6: return ref _shopData.weapMultiplRotationLevel;
-            case 7: return ref _shopData.weapHitForceLevel;
-            case 8: return ref _shopData.heroMultiplyXpReceivedLevel;
-            default: return ref _shopData.heroMultiplyCoinCollectLevel;
-        }
-    }
+    /// <summary>The level of upgrade <paramref name="index"/> (in button order) in <see cref="ShopData"/>.</summary>
+    public ref int Level(int index) => ref _shopData.Level(Upgrades[index].Id);
 
     public IReadOnlyList<Button> Buttons => _buttons;
 
@@ -232,20 +174,6 @@ public sealed class ShopController : Component
         foreach (var b in new[] { _hp, _regen, _speed, _armor, _damage, _attackSpeed, _rotate, _hitForce, _xp, _coins })
             if (b is not null) _buttons.Add(b);
     }
-
-    private static int Saved(GameData d, JSONSaver.DataTypes type) => type switch
-    {
-        JSONSaver.DataTypes.heroMaxHealthLevel => d.heroMaxHealthLevel,
-        JSONSaver.DataTypes.heroRegenerateLevel => d.heroRegenerateLevel,
-        JSONSaver.DataTypes.heroSpeedLevel => d.heroSpeedLevel,
-        JSONSaver.DataTypes.heroDefenceLevel => d.heroDefenceLevel,
-        JSONSaver.DataTypes.weapDamageLevel => d.weapDamageLevel,
-        JSONSaver.DataTypes.weapAttackSpeedLevel => d.weapAttackSpeedLevel,
-        JSONSaver.DataTypes.weapMultiplRotationLevel => d.weapMultiplRotationLevel,
-        JSONSaver.DataTypes.weapHitForceLevel => d.weapHitForceLevel,
-        JSONSaver.DataTypes.heroMultiplyXpReceivedLevel => d.heroMultiplyXpReceivedLevel,
-        _ => d.heroMultiplyCoinCollectLevel,
-    };
 
     private static SceneObject? Child(Button b, int index)
     {

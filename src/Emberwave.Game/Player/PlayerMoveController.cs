@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game.Audio;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -92,20 +93,16 @@ public sealed partial class PlayerMoveController : TickComponent
         _level = 1f;
         _curXP = 0f;
         _maxXP = 50f;
-        InitSpecificParam(ref _maxHealth, _heroData.heroMaxHealth, _upgradesData.MaxHealth, _shopData.heroMaxHealthLevel);
+        _maxHealth = _upgradesData.Apply(_heroData.heroMaxHealth, Upgrade.heroMaxHealthLevel, _shopData);
         _curHealth = _maxHealth;
-        InitSpecificParam(ref _regeneration, _heroData.heroRegenerate, _upgradesData.Regenerate, _shopData.heroRegenerateLevel);
-        InitSpecificParam(ref _moveSpeed, _heroData.heroSpeed, _upgradesData.Speed, _shopData.heroSpeedLevel);
-        InitSpecificParam(ref _defence, _heroData.heroDefence, _upgradesData.Defence, _shopData.heroDefenceLevel);
-        InitSpecificParam(ref _coinCollectMultiplier, _heroData.heroMultiplyCoinCollect, _upgradesData.MultiplyCoinCollect, _shopData.heroMultiplyCoinCollectLevel);
-        InitSpecificParam(ref _xpCollectMultiplier, _heroData.heroMultiplyXpReceived, _upgradesData.MultiplyXpReceived, _shopData.heroMultiplyXpReceivedLevel);
+        _regeneration = _upgradesData.Apply(_heroData.heroRegenerate, Upgrade.heroRegenerateLevel, _shopData);
+        _moveSpeed = _upgradesData.Apply(_heroData.heroSpeed, Upgrade.heroSpeedLevel, _shopData);
+        _defence = _upgradesData.Apply(_heroData.heroDefence, Upgrade.heroDefenceLevel, _shopData);
+        _coinCollectMultiplier = _upgradesData.Apply(_heroData.heroMultiplyCoinCollect, Upgrade.heroMultiplyCoinCollectLevel, _shopData);
+        _xpCollectMultiplier = _upgradesData.Apply(_heroData.heroMultiplyXpReceived, Upgrade.heroMultiplyXpReceivedLevel, _shopData);
         _vamp = 0f;
         _critChance = 0.1f;
     }
-
-    /// <summary>Working value from a base value, the gain per level and the purchased level.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
-        heroParam = _upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Places the hero without sweeping through what lies between (spawn points, revive).</summary>
     public void PlaceAt(Vector3 position)

@@ -1,18 +1,13 @@
+using Emberwave.Game.Catalog;
 
 namespace Emberwave.Game.Player;
 
 /// <summary>Upgrade levels bought in the shop; the shop writes them, the hero and weapons read them.</summary>
 public sealed class ShopData
 {
-    public int heroMaxHealthLevel;
-    public int heroRegenerateLevel;
-    public int heroSpeedLevel;
-    public int heroDefenceLevel;
-    public int heroMultiplyCoinCollectLevel;
-    public int heroMultiplyXpReceivedLevel;
-    public int weapHitForceLevel;
-    public int weapMultiplRotationLevel;
-    public int weapAttackSpeedLevel;
-    public int weapDamageLevel;
+    private readonly int[] _levels = new int[Enum.GetValues<Upgrade>().Length];
+
     public int priceModif;
+
+    public ref int Level(Upgrade id) => ref _levels[(int)id];
 }

@@ -1,20 +1,13 @@
+using Emberwave.Game.Catalog;
 
 namespace Emberwave.Game.Player;
 
-/// <summary>Gain per upgrade level beyond the first, and the factor a first level applies.</summary>
+/// <summary>The factor a first upgrade level applies; the gain of each level after it is the upgrade's catalog row's.</summary>
 public sealed class UpgradePerLevel
 {
-    internal float MaxHealth;
-    internal float Regenerate;
-    internal float Speed;
-    internal float Defence;
-    internal float MultiplyCoinCollect;
-    internal float MultiplyXpReceived;
-    internal float HitForce;
-    internal float MultiplRotation;
-    internal float AttackSpeed;
-    internal float Damage;
-    internal float basicModifier;
+    internal float basicModifier = GameCatalog.FirstLevelFactor;
+
+    public static float Gain(Upgrade id) => GameCatalog.Of(id).Gain;
 
     /// <summary>
     /// The working value of a statistic bought up to <paramref name="level"/>: the first level applies
@@ -27,4 +20,7 @@ public sealed class UpgradePerLevel
         if (level == 1f) return baseValue * basicModifier;
         return baseValue * (basicModifier + (level - 1f) * gain);
     }
+
+    /// <summary><see cref="Apply"/> with the upgrade's gain and the level <paramref name="shop"/> holds.</summary>
+    public float Apply(float baseValue, Upgrade id, ShopData shop) => Apply(baseValue, Gain(id), shop.Level(id));
 }

@@ -1,3 +1,4 @@
+using Emberwave.Game.Catalog;
 
 namespace Emberwave.Game.Weapons;
 

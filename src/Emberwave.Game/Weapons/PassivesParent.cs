@@ -1,3 +1,4 @@
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 

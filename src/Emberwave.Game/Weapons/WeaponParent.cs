@@ -1,4 +1,5 @@
 using Emberwave.Game.Audio;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Player;
@@ -55,18 +56,14 @@ public class WeaponParent : TickComponent
             shopData = player._shopData;
             upgradesData = player._upgradesData;
         }
-        InitSpecificParam(ref hitForceModif, heroData.weapHitForce, upgradesData.HitForce, shopData.weapHitForceLevel);
+        hitForceModif = upgradesData.Apply(heroData.weapHitForce, Upgrade.weapHitForceLevel, shopData);
         weapHitForceUpModif = heroData.weapHitForceUp;
-        InitSpecificParam(ref weapMultiplRotationModif, heroData.weapMultiplRotation, upgradesData.MultiplRotation, shopData.weapMultiplRotationLevel);
-        InitSpecificParam(ref weapAttackSpeedModif, heroData.weapAttackSpeed, upgradesData.AttackSpeed, shopData.weapAttackSpeedLevel);
-        InitSpecificParam(ref weapDamageModif, heroData.weapDamage, upgradesData.Damage, shopData.weapDamageLevel);
+        weapMultiplRotationModif = upgradesData.Apply(heroData.weapMultiplRotation, Upgrade.weapMultiplRotationLevel, shopData);
+        weapAttackSpeedModif = upgradesData.Apply(heroData.weapAttackSpeed, Upgrade.weapAttackSpeedLevel, shopData);
+        weapDamageModif = upgradesData.Apply(heroData.weapDamage, Upgrade.weapDamageLevel, shopData);
         level = _parent is null ? 1f : Transform.SiblingIndex + 1;
         InitChars((int)level - 1);
     }
-
-    /// <summary>The hero's derivation, read against the upgrade data this weapon holds.</summary>
-    public void InitSpecificParam(ref float heroParam, float heroSOParam, float upgradePerLevel, float level) =>
-        heroParam = upgradesData.Apply(heroSOParam, upgradePerLevel, level);
 
     /// <summary>Adds this level's own increments (not those of lower levels) to the authored values.</summary>
     public void InitChars(int level)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -16,10 +17,9 @@ public sealed class HeroTests
     [InlineData(3, 150f)]
     public void Upgrade_levels_scale_the_base_value(int level, float expected)
     {
-        var hero = new PlayerMoveController { _upgradesData = new UpgradePerLevel { basicModifier = 1.1f, MaxHealth = 0.2f } };
-        float v = 0f;
-        hero.InitSpecificParam(ref v, 100f, 0.2f, level);
-        Assert.Equal(expected, v, 3);
+        var shop = new ShopData();
+        shop.Level(Upgrade.heroMaxHealthLevel) = level;
+        Assert.Equal(expected, new UpgradePerLevel().Apply(100f, Upgrade.heroMaxHealthLevel, shop), 3);
     }
 
     [Fact]
@@ -28,9 +28,9 @@ public sealed class HeroTests
         var hero = new PlayerMoveController
         {
             _heroData = new HeroData { heroMaxHealth = 100f, heroSpeed = 5f, heroDefence = 0.1f },
-            _shopData = new ShopData { heroMaxHealthLevel = 2, heroSpeedLevel = 0 },
-            _upgradesData = new UpgradePerLevel { basicModifier = 1.1f, MaxHealth = 0.2f, Speed = 99f },
+            _upgradesData = new UpgradePerLevel(),
         };
+        hero._shopData.Level(Upgrade.heroMaxHealthLevel) = 2;
         hero.ParamsInit();
         Assert.Equal(130f, hero._maxHealth, 3);
         Assert.Equal(hero._maxHealth, hero._curHealth);

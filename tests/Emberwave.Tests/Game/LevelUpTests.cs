@@ -269,7 +269,7 @@ public class LevelUpTests
     {
         using var rig = new WeaponRig();
         var content = WeaponRig.Content;
-        foreach (var earned in new[] { content.OrbitBlades, content.FrostAura, content.SparkVolley }) rig.Holder(earned);
+        foreach (var earned in new[] { content.ByName("Orbit Blades")!, content.ByName("Frost Aura")!, content.ByName("Spark Volley")! }) rig.Holder(earned);
         foreach (var holder in rig.Manager._copiesWeapons.ToArray())
             if (holder._level == 0) holder.Upgrade();
         Log.StartCapture();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Meta;
 using Emberwave.Platform;
@@ -399,7 +400,7 @@ public sealed class ShopTests
         Assert.Equal("0", rig.Menu._coins[0].Text);
         Assert.Equal("Lvl.1", LevelLabel(shop._hp!));
         Assert.Equal(("50", false, true), (shop._upgradeCost.Text, shop._canBuyBut.ActiveSelf, shop._noCanBuyBut!.ActiveSelf));
-        Assert.Equal(1, shop._shopData.heroMaxHealthLevel);
+        Assert.Equal(1, shop._shopData.Level(Upgrade.heroMaxHealthLevel));
         var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
         Assert.Equal(1, file.GetProperty("heroMaxHealthLevel").GetInt32());
         Assert.Equal(0, file.GetProperty("coins").GetInt32());
@@ -419,7 +420,8 @@ public sealed class ShopTests
     [InlineData(7, 12500f)]
     [InlineData(8, 25000f)]
     [InlineData(29, 287500f)]
-    public void Prices_follow_the_table_then_grow_by_12500(int level, float price) => Assert.Equal(price, ShopController.Price(level));
+    public void Prices_follow_the_table_then_grow_by_12500(int level, float price) =>
+        Assert.All(GameCatalog.Upgrades, u => Assert.Equal(price, u.Price(level)));
 
     [Theory]
     [InlineData(2, 3, 1000000, false)] // MOVE SPEED stops at 3 whatever the coins
@@ -447,7 +449,7 @@ public sealed class ShopTests
         Assert.Equal(!maxed, MenuRig.Shown(shop._upgradeCost!.Object));
         shop._select!.Click();
         Assert.Equal(buys ? level + 1 : level, shop.Level(upgrade));
-        Assert.Equal(buys ? coins - (int)ShopController.Price(level) : coins, PrefsManager.GetCoins());
+        Assert.Equal(buys ? coins - (int)GameCatalog.Upgrades[upgrade].Price(level) : coins, PrefsManager.GetCoins());
     }
 
     [Fact]
@@ -526,7 +528,7 @@ public sealed class ShopTests
             d.heroSpeedLevel = 9;
             d.weapHitForceLevel = 12;
         }).Open();
-        Assert.Equal((3, 10), (rig.Shop._shopData.heroSpeedLevel, rig.Shop._shopData.weapHitForceLevel));
+        Assert.Equal((3, 10), (rig.Shop._shopData.Level(Upgrade.heroSpeedLevel), rig.Shop._shopData.Level(Upgrade.weapHitForceLevel)));
         var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
         Assert.Equal(3, file.GetProperty("heroSpeedLevel").GetInt32());
     }
@@ -568,7 +570,7 @@ public sealed class MenuLoopTests
         Assert.True(menu._toUpgrades[0].Click());
         Assert.True(MenuRig.Shown(menu._tutor3BuyUpgrade));
         Assert.True(rig.Shop._select!.Click());
-        Assert.Equal(1, rig.Shop._shopData.heroMaxHealthLevel);
+        Assert.Equal(1, rig.Shop._shopData.Level(Upgrade.heroMaxHealthLevel));
         Assert.Equal(coins - 20, PrefsManager.GetCoins());
         // bought: the hint no longer points at a button the coins may not reach again
         Assert.False(MenuRig.Shown(menu._tutor3BuyUpgrade));
@@ -644,7 +646,7 @@ public sealed class MenuSettingsTests
 
         menu.OpenUpgrades();
         Assert.True(rig.Shop._select!.Click());
-        Assert.Equal(("0", 1), (menu._coins[0].Text, rig.Shop._shopData.heroMaxHealthLevel));
+        Assert.Equal(("0", 1), (menu._coins[0].Text, rig.Shop._shopData.Level(Upgrade.heroMaxHealthLevel)));
         menu.StartGame();
         Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
         rig.Host.RunFrame();

@@ -1,4 +1,5 @@
 using Emberwave.Game;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;

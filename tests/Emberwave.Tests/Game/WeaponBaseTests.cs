@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
@@ -20,9 +21,10 @@ public class WeaponBaseTests
     {
         using var rig = new WeaponRig();
         Modifiers.multiplAttackSpeed = global;
-        var upgrades = new UpgradePerLevel { basicModifier = 1.1f, AttackSpeed = 0.1f };
-        var w = new WeaponParent { frequency = frequency, upgradesData = upgrades };
-        w.InitSpecificParam(ref w.weapAttackSpeedModif, 1f, upgrades.AttackSpeed, level);
+        var shop = new ShopData();
+        shop.Level(Upgrade.weapAttackSpeedLevel) = level;
+        var w = new WeaponParent { frequency = frequency };
+        w.weapAttackSpeedModif = new UpgradePerLevel().Apply(1f, Upgrade.weapAttackSpeedLevel, shop);
         Assert.Equal(expected, w.AttackInterval, 4);
     }
 
@@ -52,8 +54,10 @@ public class WeaponBaseTests
     public void Creation_derives_factors_from_purchases_and_adds_only_its_own_level_increments()
     {
         using var rig = new WeaponRig();
-        rig.Hero._shopData = new ShopData { weapDamageLevel = 2, weapHitForceLevel = 1 };
-        var holder = rig.Holder(WeaponRig.Content.Cleaver);
+        rig.Hero._shopData = new ShopData();
+        rig.Hero._shopData.Level(Upgrade.weapDamageLevel) = 2;
+        rig.Hero._shopData.Level(Upgrade.weapHitForceLevel) = 1;
+        var holder = rig.Holder(WeaponRig.Content.ByName("Cleaver")!);
         var l1 = WeaponRig.Weapon<WeaponMelee>(holder);
         Assert.Equal(1f * (1.1f + 0.1f), l1.weapDamageModif, 4);
         Assert.Equal(1.1f, l1.hitForceModif, 4);
@@ -80,7 +84,7 @@ public class WeaponBaseTests
     public void Upgrade_walks_levels_zero_to_three_and_then_changes_nothing()
     {
         using var rig = new WeaponRig();
-        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.Meteor, rig.Manager.Transform);
+        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.ByName("Meteor")!, rig.Manager.Transform);
         rig.Manager._copiesWeapons.Add(holder);
         Assert.Equal(0, holder._level);
         Assert.False(holder.level1!.ActiveSelf || holder.level2!.ActiveSelf || holder.level3!.ActiveSelf);
@@ -124,7 +128,7 @@ public class WeaponBaseTests
     public void ReturnInfo_offers_the_next_level_with_its_number()
     {
         using var rig = new WeaponRig();
-        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.Cleaver, rig.Manager.Transform);
+        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.ByName("Cleaver")!, rig.Manager.Transform);
         Assert.Same(holder.weaponsLevels[0], holder.ReturnInfo());
         Assert.Equal(1, holder.weaponsLevels[0].Level);
         holder.Upgrade();

@@ -37,7 +37,7 @@ public class WeaponKindTests
     public void A_volley_aims_each_bullet_at_a_different_nearest_enemy()
     {
         using var rig = new WeaponRig();
-        var spark = rig.Holder(WeaponRig.Content.SparkVolley);
+        var spark = rig.Holder(WeaponRig.Content.ByName("Spark Volley")!);
         var weapon = WeaponRig.Weapon<AimShootWeapon>(spark);
         rig.Steps(1);
         var hero = rig.Hero.Transform.Position;
@@ -57,7 +57,7 @@ public class WeaponKindTests
     public void With_one_enemy_every_bullet_aims_at_it_and_ties_go_to_the_earlier_enemy()
     {
         using var rig = new WeaponRig();
-        var spark = rig.Holder(WeaponRig.Content.SparkVolley);
+        var spark = rig.Holder(WeaponRig.Content.ByName("Spark Volley")!);
         var weapon = WeaponRig.Weapon<AimShootWeapon>(spark);
         rig.Steps(1);
         var hero = rig.Hero.Transform.Position;
@@ -122,7 +122,7 @@ public class WeaponKindTests
     public void Area_strike_lands_one_to_nine_units_off_the_hero_on_each_axis()
     {
         using var rig = new WeaponRig();
-        var meteor = rig.Holder(WeaponRig.Content.Meteor);
+        var meteor = rig.Holder(WeaponRig.Content.ByName("Meteor")!);
         var aoe = WeaponRig.Weapon<WeaponAOE>(meteor);
         var seen = new HashSet<int>();
         for (int i = 0; i < 400; i++)
@@ -141,7 +141,7 @@ public class WeaponKindTests
     public void Area_strike_pulses_its_collider_in_equal_windows_then_lingers()
     {
         using var rig = new WeaponRig();
-        var meteor = rig.Holder(WeaponRig.Content.Meteor);
+        var meteor = rig.Holder(WeaponRig.Content.ByName("Meteor")!);
         var aoe = WeaponRig.Weapon<WeaponAOE>(meteor);
         aoe.frequency = 100f;
         aoe.numStrikes = 3;
@@ -167,7 +167,7 @@ public class WeaponKindTests
     public void Area_strike_switched_off_mid_strike_starts_clean()
     {
         using var rig = new WeaponRig();
-        var meteor = rig.Holder(WeaponRig.Content.Meteor);
+        var meteor = rig.Holder(WeaponRig.Content.ByName("Meteor")!);
         var aoe = WeaponRig.Weapon<WeaponAOE>(meteor);
         aoe.effectInProgress = true;
         aoe.Shoot();
@@ -184,7 +184,7 @@ public class WeaponKindTests
     public void Melee_swings_on_its_interval_and_its_volume_is_forced_off_0_2_s_later()
     {
         using var rig = new WeaponRig();
-        var cleaver = rig.Holder(WeaponRig.Content.Cleaver);
+        var cleaver = rig.Holder(WeaponRig.Content.ByName("Cleaver")!);
         var melee = WeaponRig.Weapon<WeaponMelee>(cleaver);
         melee.frequency = 1f;
         var edges = new List<string>();
@@ -202,7 +202,7 @@ public class WeaponKindTests
     public void Aura_slows_enemies_inside_and_gives_the_speed_back_when_they_leave()
     {
         using var rig = new WeaponRig();
-        var frost = rig.Holder(WeaponRig.Content.FrostAura);
+        var frost = rig.Holder(WeaponRig.Content.ByName("Frost Aura")!);
         var aura = WeaponRig.Weapon<WeaponAura>(frost);
         aura.slowEffect = 2f;
         var e = rig.Enemy(Far, targetable: false);
@@ -222,7 +222,7 @@ public class WeaponKindTests
     public void Aura_pulses_once_per_interval_and_drops_enemies_its_own_damage_would_kill()
     {
         using var rig = new WeaponRig();
-        var frost = rig.Holder(WeaponRig.Content.FrostAura);
+        var frost = rig.Holder(WeaponRig.Content.ByName("Frost Aura")!);
         var aura = WeaponRig.Weapon<WeaponAura>(frost);
         aura._damage = 5f;
         aura.frequency = 0.5f;
@@ -247,7 +247,7 @@ public class WeaponKindTests
     public void Aura_forgets_an_enemy_that_went_back_to_the_pool()
     {
         using var rig = new WeaponRig();
-        var frost = rig.Holder(WeaponRig.Content.FrostAura);
+        var frost = rig.Holder(WeaponRig.Content.ByName("Frost Aura")!);
         var aura = WeaponRig.Weapon<WeaponAura>(frost);
         var e = rig.Enemy(Far, false);
         aura.OnTriggerEnter(e.Object.AddComponent(new SphereCollider { Radius = 0.1f, IsTrigger = true }));
@@ -267,7 +267,7 @@ public class WeaponKindTests
         s.StopSpawn();
         for (int i = 0; i < 3; i++) s.SpawnEnemy();
         rig.RunSeconds(0.3f);
-        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.FrostAura, WeaponsManager.Instance!.Transform);
+        var holder = rig.Host.Engine.Instantiate(WeaponRig.Content.ByName("Frost Aura")!, WeaponsManager.Instance!.Transform);
         holder.GetComponent<FollowConstraint>()!.Source = rig.Hero.Transform;
         holder.Upgrade();
         var aura = WeaponRig.Weapon<WeaponAura>(holder);
@@ -289,7 +289,7 @@ public class WeaponKindTests
     public void Rotating_weapon_turns_a_fixed_angle_per_tick()
     {
         using var rig = new WeaponRig();
-        var blades = rig.Holder(WeaponRig.Content.OrbitBlades);
+        var blades = rig.Holder(WeaponRig.Content.ByName("Orbit Blades")!);
         var rotate = WeaponRig.Weapon<WeaponRotate>(blades);
         rotate.rotateSpeed = 5f;
         float yaw0 = blades.Transform.EulerAngles.Y;
@@ -303,7 +303,7 @@ public class WeaponKindTests
     public void Orbiting_blades_hit_an_enemy_they_sweep_through()
     {
         using var rig = new WeaponRig();
-        var blades = rig.Holder(WeaponRig.Content.OrbitBlades);
+        var blades = rig.Holder(WeaponRig.Content.ByName("Orbit Blades")!);
         var e = rig.Enemy(rig.Hero.Transform.Position + new Vector3(2.5f, 0, 0), false);
         e.Object.AddComponent(new PhysicsBody { UseGravity = false, FreezeRotation = true });
         e.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 0.6f, 0), Layer = GameLayers.Enemy });

@@ -20,7 +20,7 @@ public class WeaponScenarioTests
             p.WeaponsManager.GetComponent<WeaponsManager>()!.weaponsData = offer;
         });
         var content = WeaponContent.For(GameContent.Shared);
-        offer.availableWeapons.AddRange(new[] { content.FireBolt, content.Cleaver, content.ByName("Heart Stone")!, content.ByName("Iron Skin")! });
+        offer.availableWeapons.AddRange(new[] { content.FireBolt, content.ByName("Cleaver")!, content.ByName("Heart Stone")!, content.ByName("Iron Skin")! });
         rig.StartBattle();
         // A fresh profile's first battle opens its tutorials; this battle is about levelling, not tutorials.
         rig.Match.needTutor = false;

@@ -1,5 +1,5 @@
 
-namespace Emberwave.Game.Weapons;
+namespace Emberwave.Game.Catalog;
 
 /// <summary>Bonuses of one passive level (health and regeneration in points, the rest in percent).</summary>
 public sealed class PassiveChar
