@@ -20,17 +20,9 @@ public static class JSONSaver
         firstPlay,
         playerLevel,
         playerXP,
-        heroMaxHealthLevel,
-        heroRegenerateLevel,
-        heroSpeedLevel,
-        heroDefenceLevel,
-        heroMultiplyCoinCollectLevel,
-        heroMultiplyXpReceivedLevel,
-        weapHitForceLevel,
-        weapMultiplRotationLevel,
-        weapAttackSpeedLevel,
-        weapDamageLevel,
-        regDate,
+
+        // The catalog's upgrades (Catalog.Upgrade, in its order) take the places between: SaveMembers.Selector.
+        regDate = playerXP + 11,
     }
 
     internal const string FileName = "data.json";

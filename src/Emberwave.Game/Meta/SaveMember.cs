@@ -11,11 +11,11 @@ internal sealed class SaveMember
     private readonly Func<ShopData, int>? _getShop;
     private readonly Action<ShopData, int>? _setShop;
 
-    private SaveMember(JSONSaver.DataTypes selector, int fresh, int min, int max, string? settingsKey,
+    private SaveMember(JSONSaver.DataTypes selector, string name, int fresh, int min, int max, string? settingsKey,
         Func<GameData, int>? get, Action<GameData, int>? set, Func<ShopData, int>? getShop, Action<ShopData, int>? setShop)
     {
         Selector = selector;
-        Name = selector.ToString();
+        Name = name;
         Fresh = fresh;
         Min = min;
         Max = max;
@@ -28,7 +28,7 @@ internal sealed class SaveMember
 
     public JSONSaver.DataTypes Selector { get; }
 
-    /// <summary>The member's name in the file, which is also the selector's name.</summary>
+    /// <summary>The member's name in the file: the selector's name, or an upgrade's catalog id.</summary>
     public string Name { get; }
 
     public int Fresh { get; }
@@ -55,17 +55,15 @@ internal sealed class SaveMember
 
     public static SaveMember Int(JSONSaver.DataTypes selector, int fresh, int min, int max, string settingsKey,
         Func<GameData, int> get, Action<GameData, int> set) =>
-        new(selector, fresh, min, max, settingsKey, get, set, null, null);
+        new(selector, selector.ToString(), fresh, min, max, settingsKey, get, set, null, null);
 
-    /// <summary>The member of an upgrade's catalog row; its selector must carry the same name.</summary>
+    /// <summary>The member of an upgrade's catalog row, named after its id.</summary>
     public static SaveMember Upgrade(JSONSaver.DataTypes selector, UpgradeRow row)
     {
-        if (selector.ToString() != row.SaveName)
-            throw new InvalidOperationException("The save's member " + selector + " stands where the catalog's " + row.SaveName + " belongs.");
         var id = row.Id;
-        return new(selector, 0, 0, row.Max, null, d => d.Level(id), (d, v) => d.Level(id) = v, s => s.Level(id), (s, v) => s.Level(id) = v);
+        return new(selector, row.SaveName, 0, 0, row.Max, null, d => d.Level(id), (d, v) => d.Level(id) = v, s => s.Level(id), (s, v) => s.Level(id) = v);
     }
 
     public static SaveMember Text(JSONSaver.DataTypes selector, string settingsKey) =>
-        new(selector, 0, 0, 0, settingsKey, null, null, null, null);
+        new(selector, selector.ToString(), 0, 0, 0, settingsKey, null, null, null, null);
 }

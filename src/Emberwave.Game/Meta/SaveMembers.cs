@@ -51,7 +51,7 @@ internal static class SaveMembers
     }
 
     /// <summary>The selector of an upgrade's member.</summary>
-    public static DataTypes Selector(Upgrade id) => (DataTypes)((int)DataTypes.heroMaxHealthLevel + (int)id);
+    public static DataTypes Selector(Upgrade id) => (DataTypes)((int)DataTypes.playerXP + 1 + (int)id);
 
     private static readonly Dictionary<string, SaveMember> ByName = File.ToDictionary(m => m.Name, StringComparer.Ordinal);
 

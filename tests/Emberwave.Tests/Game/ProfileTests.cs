@@ -208,7 +208,7 @@ public sealed class ProfileTests : IDisposable
         System.IO.File.WriteAllText(Data, "{\"coins\": 300, \"" + member + "\": " + stored + ", \"unknown\": 1}");
         using var log = new LogCapture();
         JSONSaver.CheckFile();
-        Assert.Equal(expected, SaveMembers.Of(Enum.Parse<JSONSaver.DataTypes>(member)).Get(JSONSaver.gameData!));
+        Assert.Equal(expected, SaveMembers.File.Single(m => m.Name == member).Get(JSONSaver.gameData!));
         Assert.Equal(expected, File().GetProperty(member).GetInt32());
         Assert.Contains(log.LinesMentioning("Warning: data.json"), line => System.Text.RegularExpressions.Regex.IsMatch(line, "\\b" + member + "\\b"));
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberwave.Game;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
@@ -42,15 +43,9 @@ public sealed class SaveFormatTests : IDisposable
         PrefsManager.ChangePlayerXP(150);
         PrefsManager.ChangeEnergy(-13);
         PrefsManager.ChangeSound(0);
-        var upgrades = new[]
-        {
-            JSONSaver.DataTypes.heroMaxHealthLevel, JSONSaver.DataTypes.heroRegenerateLevel, JSONSaver.DataTypes.heroSpeedLevel,
-            JSONSaver.DataTypes.heroDefenceLevel, JSONSaver.DataTypes.heroMultiplyCoinCollectLevel, JSONSaver.DataTypes.heroMultiplyXpReceivedLevel,
-            JSONSaver.DataTypes.weapHitForceLevel, JSONSaver.DataTypes.weapMultiplRotationLevel, JSONSaver.DataTypes.weapAttackSpeedLevel,
-            JSONSaver.DataTypes.weapDamageLevel,
-        };
+        var upgrades = Enum.GetValues<Upgrade>();
         // Distinct values, so a member written in another member's place shows.
-        for (int i = 0; i < upgrades.Length; i++) JSONSaver.UpdateJsonFile(upgrades[i], 1 + i % 3);
+        for (int i = 0; i < upgrades.Length; i++) JSONSaver.UpdateJsonFile(SaveMembers.Selector(upgrades[i]), 1 + i % 3);
 
         Assert.Equal(Fixture("data.json"), File.ReadAllBytes(_dir.File("data.json")));
         Assert.Equal(Fixture("settings.json"), File.ReadAllBytes(_dir.File("settings.json")));
