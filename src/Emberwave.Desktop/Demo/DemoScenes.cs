@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Catalog;
 using Emberwave.Platform;
 
 namespace Emberwave.Desktop;
@@ -183,7 +184,7 @@ public static class DemoScenes
         skill.AddComponent(new Image { Color = Panel, Rounded = 55, Outline = Accent });
         skill.AddComponent(new Button());
         Widget(skill, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(78, 78))
-            .AddComponent(new Image { Picture = "skill:nova", FillMethod = FillMethod.Radial, FillAmount = 0.65f });
+            .AddComponent(new Image { Picture = "skill:Nova", FillMethod = FillMethod.Radial, FillAmount = 0.65f });
         Widget(skill, "Key", new Vector2(0.5f, 1), new Vector2(0, 14), new Vector2(110, 24))
             .AddComponent(new Label { Text = "SPACE", FontSize = 15, Color = Accent, Bold = true });
 
@@ -196,7 +197,7 @@ public static class DemoScenes
         grid.AddComponent(new GridLayout { Columns = 1, CellSize = new Vector2(350, 150), Spacing = new Vector2(0, 12) });
         (string Pic, string Name, string Info)[] cards =
         {
-            ("weapon:Fire Bolt", "Fire Bolt", "Lv 2  ·  2 bolts"), ("passive:Frost Aura", "Frost Aura", "New!  slows foes"), ("passive:Heart Stone", "Heart Stone", "+20 max health"),
+            ("weapon:Fire Bolt", "Fire Bolt", "Lv 2  ·  2 bolts"), ("weapon:Frost Aura", "Frost Aura", "New!  slows foes"), ("passive:Heart Stone", "Heart Stone", "+20 max health"),
         };
         for (int i = 0; i < cards.Length; i++)
         {
@@ -214,10 +215,13 @@ public static class DemoScenes
         }
 
         // a strip of every icon family, to check they read at a glance
-        string[] icons = { "Meteor", "Cleaver", "Orbit Blades", "Spark Volley", "Troll Blood", "Ember Core", "Swift Boots", "Iron Skin", "Quick Gears", "Blood Fang", "Lucky Charm", "Ember Shard", "Old Coin", "Ash Cloak", "Frost Rune", "Phoenix Feather", "Crown of Cinders", "gem", "energy", "xp", "Zephyr" };
+        var icons = new List<string>();
+        foreach (var w in GameCatalog.Weapons.Skip(1)) icons.Add(w.Icon);
+        foreach (var p in GameCatalog.Passives.Skip(1)) icons.Add(p.Icon);
+        icons.AddRange(["shard", "oldcoin", "cloak", "rune", "feather", "crown", "gem", "energy", "xp"]);
         var strip = Widget(root, "Icons", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(940, 44));
         strip.AddComponent(new Image { Color = Panel, Rounded = 10 });
-        for (int i = 0; i < icons.Length; i++)
+        for (int i = 0; i < icons.Count; i++)
             Widget(strip, icons[i], new Vector2(0, 0.5f), new Vector2(8 + i * 44.4f, 0), new Vector2(38, 38)).AddComponent(new Image { Picture = icons[i] });
 
         // a damage number floating over an enemy

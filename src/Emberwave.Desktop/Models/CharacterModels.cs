@@ -71,16 +71,7 @@ public static class CharacterModels
         return m;
     }
 
-    public static ModelRecipe Enemy(int kind) => kind switch
-    {
-        0 => CinderSlime(),
-        1 => AshBat(),
-        2 => BoneWarrior(),
-        3 => FireImp(),
-        _ => MagmaGolem(),
-    };
-
-    private static ModelRecipe CinderSlime()
+    public static ModelRecipe CinderSlime()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = m.AddPart(PartRole.Body);
@@ -97,7 +88,7 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelRecipe AshBat()
+    public static ModelRecipe AshBat()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = m.AddPart(PartRole.Body);
@@ -131,7 +122,7 @@ public static class CharacterModels
         w.Box((root + tips[0]) / 2 + new Vector3(0, 0.02f, 0.02f), new Vector3(0.62f, 0.04f, 0.05f));
     }
 
-    private static ModelRecipe BoneWarrior()
+    public static ModelRecipe BoneWarrior()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = m.AddPart(PartRole.Body);
@@ -178,7 +169,7 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelRecipe FireImp()
+    public static ModelRecipe FireImp()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = m.AddPart(PartRole.Body);
@@ -222,7 +213,7 @@ public static class CharacterModels
         return m;
     }
 
-    private static ModelRecipe MagmaGolem()
+    public static ModelRecipe MagmaGolem()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = m.AddPart(PartRole.Body);

@@ -11,15 +11,6 @@ public static class CrowdModels
 {
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
-    public static ModelRecipe Enemy(int kind) => kind switch
-    {
-        0 => Slime(),
-        1 => Bat(),
-        2 => Warrior(),
-        3 => Imp(),
-        _ => Golem(),
-    };
-
     private static MeshBuilder Part(ModelRecipe m, PartRole role, Vector3 pivot = default)
     {
         var b = m.AddPart(role, pivot);
@@ -54,7 +45,7 @@ public static class CrowdModels
         SheetQuad(b, new Vector3(x - halfWidth, 0, 0), new Vector3(x - halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth * 0.8f, height, 0), new Vector3(x + halfWidth, 0, 0));
     }
 
-    private static ModelRecipe Slime()
+    public static ModelRecipe Slime()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.6f, Height = 0.8f, KeyColor = "#FF8A2A" };
         var b = Part(m, PartRole.Body);
@@ -71,7 +62,7 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelRecipe Bat()
+    public static ModelRecipe Bat()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.5f, KeyColor = "#77727A" };
         var b = Part(m, PartRole.Body);
@@ -102,7 +93,7 @@ public static class CrowdModels
         Sheet(w, root + lift, tips[0] + lift, root + lift + new Vector3(0, 0, 0.07f));
     }
 
-    private static ModelRecipe Warrior()
+    public static ModelRecipe Warrior()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.5f, Height = 2.0f, KeyColor = "#E8E0C8" };
         var b = Part(m, PartRole.Body);
@@ -141,7 +132,7 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelRecipe Imp()
+    public static ModelRecipe Imp()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.4f, Height = 1.3f, KeyColor = "#D7261E" };
         var b = Part(m, PartRole.Body);
@@ -179,7 +170,7 @@ public static class CrowdModels
         return m;
     }
 
-    private static ModelRecipe Golem()
+    public static ModelRecipe Golem()
     {
         var m = new ModelRecipe { Character = true, ShadowRadius = 0.95f, Height = 2.2f, KeyColor = "#26221F" };
         var b = Part(m, PartRole.Body);

@@ -363,7 +363,8 @@ public sealed class SceneRenderer : IDisposable
         return pose;
     }
 
-    private static string KeyOf(Visual v) => v.Shape switch
+    /// <summary>The model id a visual is drawn with: its model, or its primitive shape's.</summary>
+    public static string KeyOf(Visual v) => v.Shape switch
     {
         VisualShape.Model => v.Model ?? "shape:sphere",
         VisualShape.Box => "shape:box",

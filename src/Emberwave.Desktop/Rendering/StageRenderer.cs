@@ -206,6 +206,8 @@ public sealed class StageRenderer : IDisposable
         if (_models.TryGetValue(id, out var model)) return model;
         var recipe = ModelCatalog.Build(id);
         model = recipe is null ? null : GpuModel.Upload(id, recipe, null);
+        // once per id: the stage goes on without it
+        if (model is null) Log.Warning($"No model \"{id}\" on a model stage; it is left out.");
         _models[id] = model;
         return model;
     }

@@ -1,118 +1,108 @@
 using System.Numerics;
+using Emberwave.Platform;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Emberwave.Desktop;
 
 /// <summary>
-/// Draws picture ids as procedural icons, all in one style: a bold shape with a dark outline. Any string is accepted;
-/// ids are matched by keyword ("weapon:Fire Bolt", "fire_bolt" and "FireBolt" are the same icon), and an unknown id
-/// becomes its first letter in a rounded badge.
+/// Draws picture ids as procedural icons, all in one style: a bold shape with a dark outline. Every id is registered
+/// here by name: the catalog's weapons, passive items, upgrades and the skill, and the screens' own pictures. An id
+/// that is not registered is logged once and drawn as nothing, never as some other icon.
 /// </summary>
 public sealed class IconDrawer
 {
     private static readonly RColor Outline = new(20, 16, 20, 255);
-    private readonly FontSet _fonts;
-    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _letters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Rectangle _r;
     private float _alpha = 1f;
 
-    // most specific keywords first: "bloodfang" before "blood", "attackspeed" before "speed"
-    private static readonly (string Key, string Icon)[] Keywords =
+    private static readonly Dictionary<string, string> Registered = new(StringComparer.Ordinal)
     {
-        ("firebolt", "firebolt"), ("sparkvolley", "spark"), ("orbitblade", "orbit"), ("frostaura", "frost"), ("frostrune", "rune"),
-        ("meteor", "meteor"), ("cleaver", "cleaver"), ("bloodfang", "fang"), ("trollblood", "regen"), ("heartstone", "heart"),
-        ("embercore", "core"), ("embershard", "shard"), ("swiftboots", "boots"), ("ironskin", "shield"), ("quickgears", "gear"),
-        ("luckycharm", "clover"), ("oldcoin", "oldcoin"), ("ashcloak", "cloak"), ("phoenix", "feather"), ("crown", "crown"),
-        ("attackspeed", "gear"), ("multiplycoin", "magnet"), ("coincollect", "magnet"), ("multiplyxp", "xpstar"), ("xpreceived", "xpstar"),
-        ("hitforce", "fist"), ("rotation", "rotate"), ("maxhealth", "heart"), ("regenerat", "regen"), ("defence", "shield"), ("defense", "shield"),
-        ("damage", "core"), ("speed", "boots"), ("health", "heart"), ("heart", "heart"), ("vamp", "fang"), ("crit", "clover"),
-        ("nova", "nova"), ("skill", "nova"), ("energy", "energy"), ("coin", "coin"), ("gold", "coin"), ("gem", "gem"), ("diamond", "gem"),
-        ("experience", "xp"), ("xp", "xp"), ("potion", "potion"), ("chest", "chest"), ("pause", "pause"), ("play", "play"),
-        ("settings", "gear"), ("close", "close"), ("lock", "lock"), ("star", "star"), ("back", "back"), ("shop", "bag"),
-        ("map", "pin"), ("level", "pin"), ("bolt", "firebolt"), ("spark", "spark"), ("orbit", "orbit"), ("blade", "orbit"),
-        ("frost", "frost"), ("aura", "frost"), ("rune", "rune"), ("shard", "shard"), ("boots", "boots"), ("shield", "shield"),
-        ("gear", "gear"), ("fang", "fang"), ("clover", "clover"), ("luck", "clover"), ("cloak", "cloak"), ("feather", "feather"),
-        ("sword", "cleaver"), ("axe", "cleaver"), ("melee", "cleaver"), ("fire", "firebolt"), ("magnet", "magnet"), ("skull", "skull"),
-        ("boss", "skull"), ("enemy", "skull"), ("kill", "skull"), ("hero", "helmet"), ("armor", "shield"), ("armour", "shield"),
-        ("warning", "warning"),
+        // the catalog's weapons, passive items and upgrades, by their icon ids
+        ["weapon:Fire Bolt"] = "firebolt", ["weapon:Meteor"] = "meteor", ["weapon:Cleaver"] = "cleaver",
+        ["weapon:Orbit Blades"] = "orbit", ["weapon:Frost Aura"] = "frost", ["weapon:Spark Volley"] = "spark",
+        ["passive:Heart Stone"] = "heart", ["passive:Troll Blood"] = "regen", ["passive:Ember Core"] = "core",
+        ["passive:Swift Boots"] = "boots", ["passive:Iron Skin"] = "shield", ["passive:Quick Gears"] = "gear",
+        ["passive:Blood Fang"] = "fang", ["passive:Lucky Charm"] = "clover",
+        ["upgrade:health"] = "heart", ["upgrade:regeneration"] = "regen", ["upgrade:speed"] = "boots",
+        ["upgrade:armor"] = "shield", ["upgrade:damage"] = "core", ["upgrade:attackspeed"] = "gear",
+        ["upgrade:rotation"] = "rotate", ["upgrade:hitforce"] = "fist", ["upgrade:experience"] = "xp",
+        ["upgrade:coins"] = "coin", ["skill:Nova"] = "nova",
+        // the screens' own pictures
+        ["coin"] = "coin", ["gem"] = "gem", ["energy"] = "energy", ["xp"] = "xp", ["potion"] = "potion", ["chest"] = "chest",
+        ["heart"] = "heart", ["damage"] = "core", ["weapon"] = "cleaver", ["sword"] = "cleaver", ["skull"] = "skull",
+        ["boss"] = "skull", ["star"] = "star", ["lock"] = "lock", ["map"] = "pin", ["pause"] = "pause", ["play"] = "play",
+        ["settings"] = "gear", ["boots"] = "boots", ["back"] = "back", ["close"] = "close", ["shop"] = "bag", ["hero"] = "helmet",
+        ["warning"] = "warning", ["magnet"] = "magnet",
+        // drawn, not yet given to a thing of the catalog
+        ["shard"] = "shard", ["oldcoin"] = "oldcoin", ["cloak"] = "cloak", ["rune"] = "rune", ["feather"] = "feather", ["crown"] = "crown",
+        ["xpstar"] = "xpstar",
     };
 
-    public IconDrawer(FontSet fonts) => _fonts = fonts;
-
-    /// <summary>The icon an id maps to, or null for the lettered badge.</summary>
-    public static string? Resolve(string id)
+    /// <summary>The drawings, by the names <see cref="Registered"/> gives the ids.</summary>
+    private static readonly Dictionary<string, Action<IconDrawer>> Shapes = new(StringComparer.Ordinal)
     {
-        Span<char> buf = stackalloc char[Math.Min(id.Length, 96)];
-        int n = 0;
-        foreach (char ch in id)
-        {
-            if (n == buf.Length) break;
-            if (char.IsLetterOrDigit(ch)) buf[n++] = char.ToLowerInvariant(ch);
-        }
-        var key = new string(buf[..n]);
-        foreach (var (k, icon) in Keywords)
-            if (key.Contains(k, StringComparison.Ordinal)) return icon;
-        return null;
-    }
+        ["firebolt"] = d => d.FireBolt(),
+        ["spark"] = d => d.Spark(),
+        ["orbit"] = d => d.Orbit(),
+        ["frost"] = d => d.Frost(),
+        ["rune"] = d => d.Rune(),
+        ["meteor"] = d => d.Meteor(),
+        ["cleaver"] = d => d.Cleaver(),
+        ["fang"] = d => d.Fang(),
+        ["regen"] = d => d.Regen(),
+        ["heart"] = d => d.Heart(),
+        ["core"] = d => d.Core(),
+        ["shard"] = d => d.Shard(),
+        ["boots"] = d => d.Boots(),
+        ["shield"] = d => d.Shield(),
+        ["gear"] = d => d.Gear(),
+        ["clover"] = d => d.Clover(),
+        ["oldcoin"] = d => d.Coin(new RColor(196, 160, 96, 255)),
+        ["coin"] = d => d.Coin(new RColor(255, 210, 63, 255)),
+        ["cloak"] = d => d.Cloak(),
+        ["feather"] = d => d.Feather(),
+        ["crown"] = d => d.Crown(),
+        ["magnet"] = d => d.Magnet(),
+        ["xpstar"] = d => d.XpStar(),
+        ["fist"] = d => d.Fist(),
+        ["rotate"] = d => d.Rotate(),
+        ["nova"] = d => d.Nova(),
+        ["energy"] = d => d.Energy(),
+        ["gem"] = d => d.Gem(),
+        ["xp"] = d => d.Xp(),
+        ["potion"] = d => d.Potion(),
+        ["chest"] = d => d.Chest(),
+        ["pause"] = d => d.Pause(),
+        ["play"] = d => d.Play(),
+        ["close"] = d => d.Close(),
+        ["lock"] = d => d.Lock(),
+        ["star"] = d => d.Star(new RColor(255, 210, 63, 255), 0.5f, 0.5f, 0.42f),
+        ["back"] = d => d.Back(),
+        ["bag"] = d => d.Bag(),
+        ["pin"] = d => d.Pin(),
+        ["skull"] = d => d.Skull(),
+        ["helmet"] = d => d.Helmet(),
+        ["warning"] = d => d.Warning(),
+    };
+
+    /// <summary>Every picture id that has an icon.</summary>
+    public static IReadOnlyCollection<string> KnownIds => Registered.Keys;
+
+    public static bool Knows(string id) => Registered.TryGetValue(id, out var shape) && Shapes.ContainsKey(shape);
 
     public void Draw(string id, Rectangle rect, float alpha = 1f)
     {
-        if (!_resolved.TryGetValue(id, out var icon))
+        if (!Registered.TryGetValue(id, out var icon))
         {
-            icon = Resolve(id) ?? "";
-            _resolved[id] = icon;
+            if (_warned.Add(id)) Log.Warning($"No icon \"{id}\"; the picture is left empty.");
+            return;
         }
         float s = MathF.Min(rect.Width, rect.Height);
         _r = new Rectangle(rect.X + (rect.Width - s) / 2, rect.Y + (rect.Height - s) / 2, s, s);
         _alpha = alpha;
-        switch (icon)
-        {
-            case "firebolt": FireBolt(); break;
-            case "spark": Spark(); break;
-            case "orbit": Orbit(); break;
-            case "frost": Frost(); break;
-            case "rune": Rune(); break;
-            case "meteor": Meteor(); break;
-            case "cleaver": Cleaver(); break;
-            case "fang": Fang(); break;
-            case "regen": Regen(); break;
-            case "heart": Heart(); break;
-            case "core": Core(); break;
-            case "shard": Shard(); break;
-            case "boots": Boots(); break;
-            case "shield": Shield(); break;
-            case "gear": Gear(); break;
-            case "clover": Clover(); break;
-            case "oldcoin": Coin(new RColor(196, 160, 96, 255)); break;
-            case "coin": Coin(new RColor(255, 210, 63, 255)); break;
-            case "cloak": Cloak(); break;
-            case "feather": Feather(); break;
-            case "crown": Crown(); break;
-            case "magnet": Magnet(); break;
-            case "xpstar": XpStar(); break;
-            case "fist": Fist(); break;
-            case "rotate": Rotate(); break;
-            case "nova": Nova(); break;
-            case "energy": Energy(); break;
-            case "gem": Gem(); break;
-            case "xp": Xp(); break;
-            case "potion": Potion(); break;
-            case "chest": Chest(); break;
-            case "pause": Pause(); break;
-            case "play": Play(); break;
-            case "close": Close(); break;
-            case "lock": Lock(); break;
-            case "star": Star(new RColor(255, 210, 63, 255), 0.5f, 0.5f, 0.42f); break;
-            case "back": Back(); break;
-            case "bag": Bag(); break;
-            case "pin": Pin(); break;
-            case "skull": Skull(); break;
-            case "helmet": Helmet(); break;
-            case "warning": Warning(); break;
-            default: Badge(id); break;
-        }
+        Shapes[icon](this);
     }
 
     // ---- drawing helpers in the icon's unit square (0..1, y down) ----
@@ -521,34 +511,5 @@ public sealed class IconDrawer
         Circle(0.5f, 0.5f, 0.36f, Steel);
         Rect(0.24f, 0.46f, 0.52f, 0.08f, Outline, 0.5f);
         Rect(0.44f, 0.08f, 0.12f, 0.3f, Teal, 0.5f);
-    }
-
-    private void Badge(string id)
-    {
-        if (!_letters.TryGetValue(id, out var letter))
-        {
-            letter = BadgeLetter(id);
-            _letters[id] = letter;
-        }
-        uint h = 2166136261;
-        foreach (char ch in id) h = (h ^ ch) * 16777619;
-        var c = Raylib.ColorFromHSV(h % 360, 0.55f, 0.75f);
-        Rect(0.1f, 0.1f, 0.8f, 0.8f, c, 0.35f);
-        float size = L(0.55f);
-        var m = _fonts.Measure(letter, size, true);
-        _fonts.Draw(letter, P(0.5f, 0.5f) - m / 2, size, true, A(Cream));
-    }
-
-    private static string BadgeLetter(string id)
-    {
-        string letter = "?";
-        foreach (char ch in id)
-            if (char.IsLetterOrDigit(ch) && ch != ':') { letter = char.ToUpperInvariant(ch).ToString(); break; }
-        // skip a prefix such as "icon:" so the letter names the thing itself
-        int colon = id.LastIndexOf(':');
-        if (colon >= 0 && colon + 1 < id.Length)
-            foreach (char ch in id[(colon + 1)..])
-                if (char.IsLetterOrDigit(ch)) { letter = char.ToUpperInvariant(ch).ToString(); break; }
-        return letter;
     }
 }

@@ -24,7 +24,7 @@ public sealed class UiRenderer : IDisposable
     public UiRenderer()
     {
         Fonts = new FontSet();
-        Icons = new IconDrawer(Fonts);
+        Icons = new IconDrawer();
     }
 
     public FontSet Fonts { get; }

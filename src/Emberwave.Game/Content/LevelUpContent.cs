@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
@@ -90,7 +91,7 @@ public static class LevelUpContent
 
         var picture = card.AddChild("Picture");
         picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(112, 112)));
-        weaponPanel._image = picture.AddComponent(new Image { Picture = "weapon:Fire Bolt" });
+        weaponPanel._image = picture.AddComponent(new Image { Picture = GameCatalog.Weapons[0].Icon });
 
         weaponPanel._name = UiKit.Label(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(270, 38), "", 30f, Palette.Text, bold: true);
 

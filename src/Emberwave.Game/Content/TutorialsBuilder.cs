@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -17,7 +18,7 @@ internal static class TutorialsBuilder
             "GOT IT!", out var move);
         ui._disactTutorMove = move;
 
-        ui._tutorKillScreen = Tutorial(root, "TutorKill", "weapon:Fire Bolt", "YOUR WEAPONS FIRE ON THEIR OWN",
+        ui._tutorKillScreen = Tutorial(root, "TutorKill", GameCatalog.Weapons[0].Icon, "YOUR WEAPONS FIRE ON THEIR OWN",
             "Just keep moving and stay alive. Grab the blue orbs to level up, and hold out until the timer runs down.",
             "LET'S GO!", out var kill);
         ui._disactTutorKill = kill;
