@@ -1,5 +1,4 @@
 using Emberwave.Game.Core;
-using Emberwave.Game.Meta;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Audio;
@@ -30,6 +29,7 @@ public sealed class AudioManager : Component
     private List<Button> _buttons = new();
     private List<Button> _soundOffButs = new();
     internal bool _soundOff;
+    internal IPlaySettings? _settings;
     public static AudioManager? Instance
     {
         get => InstanceSlot<AudioManager>.Current.Value;
@@ -48,9 +48,8 @@ public sealed class AudioManager : Component
         var scene = Engine.Current.Scenes.ActiveSceneName;
         if (scene == GameSceneManager.BattleScene) StartRoutine(ISwitchAudio(_startBattle));
         else if (scene == GameSceneManager.MenuScene) OnMenu();
-        float volume = PrefsManager.GetSound();
-        SetVolumes(volume);
-        _soundOff = PrefsManager.GetSound() != 1;
+        _soundOff = _settings is { SoundOn: false };
+        SetVolumes(_soundOff ? 0f : 1f);
     }
 
     /// <summary>M switches the sound anywhere: in the menu, in battle, paused.</summary>
@@ -124,7 +123,7 @@ public sealed class AudioManager : Component
         bool old = _soundOff;
         _soundOff = !old;
         SetVolumes(old ? 1f : 0f);
-        PrefsManager.ChangeSound(old ? 1 : 0);
+        if (_settings is not null) _settings.SoundOn = old;
     }
 
     private void SetVolumes(float volume)

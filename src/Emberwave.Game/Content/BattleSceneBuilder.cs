@@ -49,7 +49,7 @@ public static class BattleSceneBuilder
         var spawner = spawnerObj.AddComponent(new EnemySpawner
         {
             _poolParent = pool.Transform,
-            _enemyParent = EnemyTemplates.Enemy(),
+            _enemyParent = EnemyTemplates.Enemy(content.Settings),
             _boss = EnemyTemplates.Boss(content),
             whiteMat = content.WhiteMat,
             pause = 1f,
@@ -104,6 +104,7 @@ public static class BattleSceneBuilder
             _heroData = content.Hero,
             _shopData = content.Shop,
             _upgradesData = content.Upgrades,
+            _settings = content.Settings,
             _joystick = joystick,
             _rotateSpeed = 12f,
             _meshObj = mesh,

@@ -24,11 +24,11 @@ public static class EnemyTemplates
         .Transition("Run", "GetHit", AnimCondition.Trigger, "GetHit")
         .Transition("GetHit", "Run", AnimCondition.Finished);
 
-    public static SceneObject Enemy() => SceneObject.CreateTemplate(BuildEnemy);
+    public static SceneObject Enemy(IPlaySettings settings) => SceneObject.CreateTemplate(() => BuildEnemy(settings));
 
     public static SceneObject Boss(GameContent content) => SceneObject.CreateTemplate(() => BuildBoss(content));
 
-    private static SceneObject BuildEnemy()
+    private static SceneObject BuildEnemy(IPlaySettings settings)
     {
         var root = new SceneObject("Enemy", "Enemy");
         var models = root.AddChild("Models");
@@ -44,7 +44,7 @@ public static class EnemyTemplates
         }
         var controller = AddBody(root, mass: 1f, radius: 0.45f, height: 1.2f);
         var enemy = new EnemyController();
-        Wire(root, enemy, controller, boss: false);
+        Wire(root, enemy, controller, boss: false, settings);
         root.AddComponent(enemy);
         return root;
     }
@@ -81,7 +81,7 @@ public static class EnemyTemplates
 
         var body = AddBody(root, mass: 20f, radius: 0.9f, height: 3f);
         var boss = new BossController { enemyData = content.BossKind, _skill = skill };
-        Wire(root, boss, body, boss: true);
+        Wire(root, boss, body, boss: true, content.Settings);
         root.AddComponent(boss);
         return root;
     }
@@ -94,7 +94,7 @@ public static class EnemyTemplates
     }
 
     /// <summary>The children every enemy has: death effect (its third child takes the kind's colour), hit effect, bar and number.</summary>
-    private static void Wire(SceneObject root, EnemyController enemy, PhysicsBody body, bool boss)
+    private static void Wire(SceneObject root, EnemyController enemy, PhysicsBody body, bool boss, IPlaySettings settings)
     {
         _ = body;
         var death = root.AddChild("DeathPS");
@@ -109,6 +109,6 @@ public static class EnemyTemplates
         enemy._hitPS = hit.AddComponent(new ParticleEffect { Burst = 8, Lifetime = 0.3f, Speed = 3f, Size = 0.15f, StartColor = Palette.Accent });
 
         enemy._hpSlider = WorldUiContent.AddHealthBar(root, boss);
-        WorldUiContent.AddDamageText(root);
+        WorldUiContent.AddDamageText(root, settings);
     }
 }

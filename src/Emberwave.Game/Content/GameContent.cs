@@ -37,6 +37,8 @@ public sealed class GameContent
 
     public UpgradePerLevel Upgrades { get; } = new();
 
+    public IPlaySettings Settings { get; } = new Meta.StoredPlaySettings();
+
     public EnemySO[] Kinds { get; }
 
     public EnemySO BossKind { get; }

@@ -36,6 +36,7 @@ public static class SharedObjects
             _baseAttack = s.BaseAttack,
             _buttonTap = s.ButtonTap,
             _starAppear = s.StarAppear,
+            _settings = content.Settings,
         };
         audio._getHit.AddRange(s.HeroHit);
         audio._enemyGetHit.AddRange(s.EnemyHit);

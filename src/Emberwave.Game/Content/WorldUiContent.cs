@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Platform;
 
@@ -11,13 +12,13 @@ public static class WorldUiContent
     public static readonly Color BarBack = Palette.ShadeLight;
 
     /// <summary>The number over a hit enemy (inactive until a hit shows it).</summary>
-    public static DamageText AddDamageText(SceneObject enemy)
+    public static DamageText AddDamageText(SceneObject enemy, IPlaySettings? settings = null)
     {
         var o = enemy.AddChild("DamageText");
         o.AddComponent(new Canvas { WorldSpace = true, SortOrder = -5 });
         o.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(160, 80)));
         o.AddComponent(new Label { FontSize = 30f, Bold = true, Color = Color.White });
-        var text = o.AddComponent(new DamageText { _rotation = new Vector3(45f, 0f, 0f) });
+        var text = o.AddComponent(new DamageText { _rotation = new Vector3(45f, 0f, 0f), _settings = settings });
         o.SetActive(false);
         return text;
     }

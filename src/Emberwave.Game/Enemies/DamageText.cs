@@ -16,6 +16,7 @@ public sealed class DamageText : TickComponent
 
     internal SceneObject? _canvas;
     internal Vector3 _rotation;
+    internal IPlaySettings? _settings;
     internal int damage;
     private Label? text;
     internal Vector3 pos;
@@ -53,7 +54,7 @@ public sealed class DamageText : TickComponent
 
     public void Show(float dam, bool crit)
     {
-        if (!Meta.GameOptions.DamageNumbers) return;
+        if (_settings is { DamageNumbers: false }) return;
         var parent = Transform.Parent?.Object;
         if (Object.ActiveSelf || parent is null || !parent.ActiveInHierarchy) return;
         Object.SetActive(true);

@@ -22,6 +22,7 @@ public sealed partial class PlayerMoveController : TickComponent
     internal HeroData _heroData = new();
     internal ShopData _shopData = new();
     internal UpgradePerLevel _upgradesData = new();
+    internal IPlaySettings? _settings;
     internal FloatingJoystick? _joystick;
     internal float _moveSpeed;
     internal float _rotateSpeed = 12f;
@@ -367,7 +368,7 @@ public sealed partial class PlayerMoveController : TickComponent
 
     private void SetShake(float gain)
     {
-        if (_noise is not null) _noise.ShakeGain = Meta.GameOptions.ScreenShake ? gain : 0f;
+        if (_noise is not null) _noise.ShakeGain = _settings is { ScreenShake: false } ? 0f : gain;
     }
 
     partial void OnPickupEnter(Collider other);

@@ -1,29 +1,79 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using Emberwave.Game;
-using Emberwave.Game.Core;
 using Xunit;
 
 namespace Emberwave.Tests;
 
-/// <summary>Core is the base every game folder may use, so it must not lean on any of them.</summary>
+/// <summary>
+/// The game's namespaces form a graph without cycles. Each one may use only the rooms below it in the table;
+/// what a lower room needs from a higher one is an interface or event of its own, handed in when the scene is
+/// built. The bot and the composition root may use everything and nothing uses them.
+/// </summary>
 public sealed class LayerTests
 {
-    private const string CoreNamespace = "Emberwave.Game.Core";
+    private const string Game = "Emberwave.Game";
+
+    /// <summary>Each namespace (short names; "" is the composition root) and the ones it may use.</summary>
+    private static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        ["Core"] = [],
+        ["Catalog"] = [],
+        ["Audio"] = ["Core", "Catalog"],
+        ["Player"] = ["Core", "Catalog", "Audio"],
+        ["Enemies"] = ["Core", "Catalog", "Audio", "Player"],
+        ["Weapons"] = ["Core", "Catalog", "Audio", "Player", "Enemies"],
+        ["Match"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons"],
+        ["Chest"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match"],
+        ["Match.Screens"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest"],
+        ["Meta"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens"],
+        ["Content"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta"],
+        ["Bots"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content"],
+        [""] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content", "Bots"],
+    };
+
+    /// <summary>
+    /// Uses that go against the table and are still to be broken. An edge leaves this list when its last use
+    /// goes (the check below fails on a listed edge that no longer exists); nothing new joins it.
+    /// </summary>
+    private static readonly string[] NotYetBroken =
+    [
+        "Player -> Weapons",
+        "Enemies -> Match",
+        "Enemies -> Weapons",
+        "Weapons -> Match",
+        "Weapons -> Match.Screens",
+        "Weapons -> Meta",
+        "Match -> Match.Screens",
+        "Match -> Meta",
+        "Match.Screens -> Meta",
+        "Content -> Bots",
+    ];
 
     [Fact]
-    public void Core_types_refer_to_no_other_game_namespace()
+    public void The_table_lists_every_namespace_and_has_no_cycle()
     {
-        var game = typeof(GameBootstrap).Assembly;
-        var core = game.GetTypes().Where(t => InCore(t)).ToList();
-        Assert.Contains(typeof(Ticker), core);
+        var spaces = typeof(GameBootstrap).Assembly.GetTypes().Select(Room).OfType<string>().ToHashSet();
+        Assert.Empty(spaces.Except(Allowed.Keys));
+        // each room's allowed set holds everything its allowed rooms may use, so no room can reach itself
+        foreach (var (room, below) in Allowed)
+        {
+            Assert.DoesNotContain(room, below);
+            foreach (var b in below) Assert.Empty(Allowed[b].Except(below));
+        }
+    }
 
+    [Fact]
+    public void Every_namespace_uses_only_the_rooms_the_table_allows()
+    {
+        var edges = Edges();
         var offending = new SortedSet<string>();
-        foreach (var type in core)
-            foreach (var (where, used) in References(type))
-                if (used.Assembly == game && !InCore(used))
-                    offending.Add($"{type.Name}.{where} -> {used.FullName}");
+        foreach (var (edge, uses) in edges)
+            if (!NotYetBroken.Contains(edge) && !Allowed[edge[..edge.IndexOf(" -> ", StringComparison.Ordinal)]].Contains(edge[(edge.IndexOf(" -> ", StringComparison.Ordinal) + 4)..]))
+                foreach (var use in uses) offending.Add(edge + ": " + use);
         Assert.Empty(offending);
+        var gone = NotYetBroken.Where(e => !edges.ContainsKey(e)).ToList();
+        Assert.Empty(gone);
     }
 
     [Fact]
@@ -34,10 +84,37 @@ public sealed class LayerTests
         Assert.Contains(typeof(GameBootstrap), used);
     }
 
-    private static bool InCore(Type t)
+    /// <summary>Every use of one game namespace by another: "From -> To" and the uses ("Type.member -> Type").</summary>
+    private static Dictionary<string, SortedSet<string>> Edges()
+    {
+        var game = typeof(GameBootstrap).Assembly;
+        var edges = new Dictionary<string, SortedSet<string>>();
+        foreach (var type in game.GetTypes())
+        {
+            if (Room(type) is not { } from) continue;
+            foreach (var (where, used) in References(type))
+            {
+                if (used.Assembly != game || Room(used) is not { } to || to == from) continue;
+                string edge = from + " -> " + to;
+                if (!edges.TryGetValue(edge, out var uses)) edges[edge] = uses = new SortedSet<string>();
+                uses.Add(Outer(type).Name + "." + where + " -> " + Outer(used).Name);
+            }
+        }
+        return edges;
+    }
+
+    private static Type Outer(Type t)
     {
         while (t.DeclaringType is not null) t = t.DeclaringType;
-        return t.Namespace == CoreNamespace;
+        return t;
+    }
+
+    /// <summary>The short name of a type's namespace; null for what the compiler adds outside any.</summary>
+    private static string? Room(Type t)
+    {
+        string? ns = Outer(t).Namespace;
+        if (ns is null) return null;
+        return ns == Game ? "" : ns.StartsWith(Game + ".", StringComparison.Ordinal) ? ns[(Game.Length + 1)..] : null;
     }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
