@@ -72,7 +72,12 @@ public static class BattleSceneBuilder
 
         var parts = new BattleSceneParts(hero, match, ui, spawner, hud, weapons);
         HudContent.Build(scene, parts);
-        LevelUpContent.Build(scene, parts, WeaponContent.For(content));
+        var weaponsManager = LevelUpContent.Build(scene, parts, WeaponContent.For(content));
+        spawner._killThemPhase = () => match._stage == Stage.KillThem;
+        spawner._enemyLeftPlay = e =>
+        {
+            if (weaponsManager.IsAlive) weaponsManager.ForgetEnemy(e);
+        };
         scene.Add(SaveNoticeBuilder.Build());
         return parts;
     }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Emberwave.Game.Audio;
 using Emberwave.Game.Core;
-using Emberwave.Game.Match;
 using Emberwave.Game.Player;
-using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Enemies;
@@ -93,9 +91,10 @@ public class EnemyController : TickComponent
         // Leaving play ends the sequence where it stands, as a stopped routine would.
         _deathStage = DeathStage.None;
         UpdateRuns = false;
-        EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
+        var spawner = EnemySpawner.Instance;
+        spawner?.canBeShootList.RemoveSame(this);
         // Out of play, however it went: a weapon still holding it would hurt it wherever it is taken again.
-        if (WeaponsManager.Instance is { IsAlive: true } weapons) weapons.ForgetEnemy(this);
+        spawner?._enemyLeftPlay?.Invoke(this);
         base.OnDisable();
     }
 
@@ -249,7 +248,7 @@ public class EnemyController : TickComponent
             Die();
             return taken;
         }
-        if (n == 1f && CurrentStage() == Stage.KillThem)
+        if (n == 1f && spawner?._killThemPhase?.Invoke() == true)
         {
             if (_dead) return 0f;
             float taken = Taken(damage);
@@ -275,12 +274,6 @@ public class EnemyController : TickComponent
         }
         if (Object.ActiveInHierarchy) StartDeath();
         else Death();
-    }
-
-    private static Stage CurrentStage()
-    {
-        var match = WeaponsManager.Instance?._matchManager;
-        return match is null ? Stage.Start : match._stage;
     }
 
     /// <summary>Flashes white and ignores hits for 0.2 s of game time.</summary>

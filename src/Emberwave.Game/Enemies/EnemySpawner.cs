@@ -28,6 +28,12 @@ public sealed class EnemySpawner : TickComponent
     internal List<SpawnPoint> _points = new();
     private ObjectPool<SceneObject>? _enemyPool;
     internal SceneObject? _boss;
+
+    /// <summary>Told when an enemy leaves play, however it went, so whatever still holds it lets go.</summary>
+    internal Action<EnemyController>? _enemyLeftPlay;
+
+    /// <summary>Whether the wave is in its kill-them-all phase, where the last enemy takes every hit.</summary>
+    internal Func<bool>? _killThemPhase;
     public static EnemySpawner? Instance
     {
         get => InstanceSlot<EnemySpawner>.Current.Value;

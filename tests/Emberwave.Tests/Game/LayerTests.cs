@@ -39,8 +39,6 @@ public sealed class LayerTests
     private static readonly string[] NotYetBroken =
     [
         "Player -> Weapons",
-        "Enemies -> Match",
-        "Enemies -> Weapons",
         "Weapons -> Match",
         "Weapons -> Match.Screens",
         "Weapons -> Meta",
