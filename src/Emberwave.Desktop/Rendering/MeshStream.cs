@@ -20,10 +20,7 @@ public sealed unsafe class MeshStream : IDisposable, IStripeJob
     public const int Capacity = ushort.MaxValue;
     private const int IndexCapacity = Capacity * 3;
 
-    // one mesh per flush in a frame, so a buffer the rasteriser may still read is never written again that frame
-    private readonly List<Mesh> _meshes = new();
-    private int _current;
-    private int _vertices, _indices;
+    private readonly MeshRing _ring = new(Capacity, IndexCapacity, MeshRing.Streams.Colors);
     private Material _material;
     private Vector3 _eye;
     private Vector3 _toLight = Vector3.UnitY;
@@ -43,8 +40,7 @@ public sealed unsafe class MeshStream : IDisposable, IStripeJob
     /// <param name="time">Drives pulsing and flickering glow.</param>
     public void Begin(Vector3 eye, Vector3 lightDir, float time)
     {
-        _current = 0;
-        _vertices = _indices = 0;
+        _ring.Begin();
         _eye = eye;
         _toLight = -Vector3.Normalize(lightDir);
         _time = time;
@@ -66,16 +62,16 @@ public sealed unsafe class MeshStream : IDisposable, IStripeJob
         if (nv > Capacity || ni > IndexCapacity) throw new InvalidOperationException("A mesh is too large to stream.");
         for (int i = 0; i < count;)
         {
-            if (_vertices + nv > Capacity || _indices + ni > IndexCapacity) Flush();
-            int fit = Math.Min(count - i, Math.Min((Capacity - _vertices) / nv, (IndexCapacity - _indices) / ni));
-            var mesh = MeshAt(_current);
+            if (_ring.Vertices + nv > Capacity || _ring.Indices + ni > IndexCapacity) Flush();
+            int fit = Math.Min(count - i, Math.Min((Capacity - _ring.Vertices) / nv, (IndexCapacity - _ring.Indices) / ni));
+            var mesh = _ring.Current;
             if (fit * nv >= ParallelVertices) AppendShared(mesh, source, batch, i, fit);
             else
             {
                 for (int j = i; j < i + fit; j++)
                 {
-                    _indices += Write(mesh, source, batch[j], _vertices, _indices);
-                    _vertices += nv;
+                    _ring.Indices += Write(mesh, source, batch[j], _ring.Vertices, _ring.Indices);
+                    _ring.Vertices += nv;
                 }
             }
             i += fit;
@@ -96,20 +92,20 @@ public sealed unsafe class MeshStream : IDisposable, IStripeJob
         _jobBatch = batch;
         _jobFirst = first;
         _jobCount = count;
-        _jobVertexBase = _vertices;
-        _jobIndexBase = _indices;
+        _jobVertexBase = _ring.Vertices;
+        _jobIndexBase = _ring.Indices;
         _jobStripes = Math.Min(count, (_workers.Workers + 1) * 2);
         _workers.Run(this, _jobStripes);
 
-        int ni = source.Indices.Length, at = _indices;
+        int ni = source.Indices.Length, at = _ring.Indices;
         for (int j = 0; j < count; j++)
         {
-            int n = _written[j], from = _indices + j * ni;
+            int n = _written[j], from = _ring.Indices + j * ni;
             if (from != at) new Span<ushort>(mesh.Indices + from, n).CopyTo(new Span<ushort>(mesh.Indices + at, n));
             at += n;
         }
-        _indices = at;
-        _vertices += count * source.VertexCount;
+        _ring.Indices = at;
+        _ring.Vertices += count * source.VertexCount;
         _jobSource = null;
         _jobBatch = null;
     }
@@ -206,43 +202,11 @@ public sealed unsafe class MeshStream : IDisposable, IStripeJob
     }
 
     /// <summary>Draws what has been appended since the last flush.</summary>
-    public void Flush()
-    {
-        if (_indices == 0 || _current >= _meshes.Count)
-        {
-            _vertices = _indices = 0;
-            return;
-        }
-        var mesh = _meshes[_current];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * 2, 0);
-        var draw = mesh;
-        draw.TriangleCount = _indices / 3;
-        draw.VertexCount = _vertices;
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-        _current++;
-        _vertices = _indices = 0;
-    }
-
-    private Mesh MeshAt(int index)
-    {
-        while (_meshes.Count <= index)
-        {
-            var mesh = new Mesh(Capacity, IndexCapacity / 3);
-            mesh.AllocVertices();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            Raylib.UploadMesh(ref mesh, true);
-            _meshes.Add(mesh);
-        }
-        return _meshes[index];
-    }
+    public void Flush() => _ring.Draw(_material);
 
     public void Dispose()
     {
         _workers?.Dispose();
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        _meshes.Clear();
+        _ring.Dispose();
     }
 }

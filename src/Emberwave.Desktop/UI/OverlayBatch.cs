@@ -103,11 +103,10 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         """;
 
-    private readonly List<Mesh> _meshes = new();
+    private readonly MeshRing _ring = new(Capacity, IndexCapacity,
+        MeshRing.Streams.TexCoords | MeshRing.Streams.TexCoords2 | MeshRing.Streams.Normals | MeshRing.Streams.Tangents | MeshRing.Streams.Colors);
     private readonly Shader _shader;
     private Material _material;
-    private int _current;
-    private int _vertices, _indices;
     private Mesh _mesh;
     private uint _fontTexture;
     private float _atlasWidth = 1f, _atlasHeight = 1f;
@@ -137,8 +136,7 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// <summary>Starts a frame: every mesh is free again.</summary>
     public void Begin()
     {
-        _current = 0;
-        _vertices = _indices = 0;
+        _ring.Begin();
         Flushes = 0;
     }
 
@@ -203,24 +201,24 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     private void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Vector2 size, Vector3 info, RColor color, RColor fill)
     {
-        int v = _vertices;
+        int v = _ring.Vertices;
         Vertex(x0, y0, u0, v0, size, info, color, fill);
         Vertex(x0, y1, u0, v1, size, info, color, fill);
         Vertex(x1, y1, u1, v1, size, info, color, fill);
         Vertex(x1, y0, u1, v0, size, info, color, fill);
-        var idx = _mesh.Indices + _indices;
+        var idx = _mesh.Indices + _ring.Indices;
         idx[0] = (ushort)v;
         idx[1] = (ushort)(v + 1);
         idx[2] = (ushort)(v + 2);
         idx[3] = (ushort)v;
         idx[4] = (ushort)(v + 2);
         idx[5] = (ushort)(v + 3);
-        _indices += 6;
+        _ring.Indices += 6;
     }
 
     private void Vertex(float x, float y, float u, float v, Vector2 size, Vector3 info, RColor c, RColor fill)
     {
-        int i = _vertices++;
+        int i = _ring.Vertices++;
         var p = _mesh.Vertices + i * 3;
         p[0] = x; p[1] = y; p[2] = 0f;
         var t = _mesh.TexCoords + i * 2;
@@ -239,62 +237,30 @@ public sealed unsafe class OverlayBatch : IDisposable
     /// <summary>Room for one more quad, starting the next mesh when this one is full.</summary>
     private void Reserve()
     {
-        if (_vertices + 4 > Capacity) Flush();
-        if (_vertices == 0) _mesh = MeshAt(_current);
+        if (_ring.Vertices + 4 > Capacity) Flush();
+        if (_ring.Vertices == 0) _mesh = _ring.Current;
     }
 
     /// <summary>Draws what has been added since the last flush, over what raylib has drawn so far.</summary>
     public void Flush()
     {
-        if (_indices == 0 || !IsValid)
+        if (!IsValid)
         {
-            _vertices = _indices = 0;
+            _ring.Discard();
             return;
         }
-        var mesh = _meshes[_current];
-        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, _vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, _vertices * 8, 0);
-        Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, _vertices * 12, 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, _vertices * 4, 0);
-        Raylib.UpdateMeshBuffer(mesh, 4, mesh.Tangents, _vertices * 16, 0);
-        Raylib.UpdateMeshBuffer(mesh, 5, mesh.TexCoords2, _vertices * 8, 0);
-        Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, _indices * 2, 0);
-        var draw = mesh;
-        draw.TriangleCount = _indices / 3;
-        draw.VertexCount = _vertices;
+        if (!_ring.Take(out var draw)) return;
         // what raylib has batched so far lies under this
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Flushes++;
-        _current++;
-        _vertices = _indices = 0;
-    }
-
-    private Mesh MeshAt(int index)
-    {
-        // one mesh per flush in a frame, so a buffer the rasteriser may still read is never written again that frame
-        while (_meshes.Count <= index)
-        {
-            var mesh = new Mesh(Capacity, IndexCapacity / 3);
-            mesh.AllocVertices();
-            mesh.AllocTexCoords();
-            mesh.AllocTexCoords2();
-            mesh.AllocNormals();
-            mesh.AllocTangents();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            Raylib.UploadMesh(ref mesh, true);
-            _meshes.Add(mesh);
-        }
-        return _meshes[index];
     }
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        _meshes.Clear();
+        _ring.Dispose();
         if (!IsValid) return;
         // the texture is the font's; the map array is ours
         Raylib.UnloadShader(_shader);
