@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 using Raylib_cs;
 
 namespace Emberwave.Desktop;

@@ -1,7 +1,7 @@
 using Emberwave.Game;
 using Emberwave.Game.Bots;
 using Emberwave.Game.Content;
-using Emberwave.Platform;
+using Emberwave.Platform.Scenes;
 
 namespace Emberwave.Desktop;
 

@@ -23,7 +23,7 @@ public sealed class HostOptions
     /// <summary>With a screenshot, also save a numbered one every this many frames (for looking at a whole run).</summary>
     public int? ShotEvery { get; private set; }
     /// <summary>Keys tapped just before given frames: a scripted player for demos and screenshots.</summary>
-    public List<(Emberwave.Platform.Key Key, int Frame)> Presses { get; } = new();
+    public List<(Emberwave.Platform.UI.Key Key, int Frame)> Presses { get; } = new();
     /// <summary>Pointer taps at canvas coordinates (the 1280×720 reference) just before given frames.</summary>
     public List<(System.Numerics.Vector2 At, int Frame)> Clicks { get; } = new();
     /// <summary>Debug: the running battle's level is won just before this frame (screenshots of the level end).</summary>
@@ -142,7 +142,7 @@ public sealed class HostOptions
         return o;
     }
 
-    public static bool TryParsePress(string? text, out Emberwave.Platform.Key key, out int frame)
+    public static bool TryParsePress(string? text, out Emberwave.Platform.UI.Key key, out int frame)
     {
         key = default;
         frame = 0;
@@ -163,7 +163,7 @@ public sealed class HostOptions
         if (!float.TryParse(text.AsSpan(0, comma), styles, CultureInfo.InvariantCulture, out float x)) return false;
         if (!float.TryParse(text.AsSpan(comma + 1, at - comma - 1), styles, CultureInfo.InvariantCulture, out float y)) return false;
         if (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame <= 0) return false;
-        if (x > Emberwave.Platform.Canvas.ReferenceWidth || y > Emberwave.Platform.Canvas.ReferenceHeight) return false;
+        if (x > Emberwave.Platform.UI.Canvas.ReferenceWidth || y > Emberwave.Platform.UI.Canvas.ReferenceHeight) return false;
         point = new System.Numerics.Vector2(x, y);
         return true;
     }

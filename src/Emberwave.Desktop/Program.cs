@@ -1,4 +1,5 @@
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Persistence;
 
 namespace Emberwave.Desktop;
 

@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
-using Emberwave.Platform;
+using Emberwave.Platform.Audio;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.UI;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's synthesised clips: one-shots as sounds (a few aliases each so they can overlap), looping

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Audio;
 
 /// <summary>Mono float samples to an in-memory 16-bit PCM WAV file, which raylib decodes without touching the disk.</summary>
 public static class WavEncoder

@@ -1,6 +1,8 @@
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Presentation;
+using Emberwave.Platform.Scenes;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Demo;
 
 /// <summary>Keeps the host's showcase alive: characters run, attack, get hit, fall and rise, the boss casts.</summary>
 public sealed class DemoDriver : Component

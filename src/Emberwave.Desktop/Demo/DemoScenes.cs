@@ -1,8 +1,11 @@
 using System.Numerics;
 using Emberwave.Game.Catalog;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Presentation;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Demo;
 
 /// <summary>
 /// The host's own scenes: "HostShowcase" puts every model, effect and kind of widget on screen (for screenshots and

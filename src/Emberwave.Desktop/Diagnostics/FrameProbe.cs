@@ -1,4 +1,4 @@
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Diagnostics;
 
 /// <summary>
 /// One window frame's cost, in stopwatch ticks, and what it drew: the game's update, the 3D scene, the world's

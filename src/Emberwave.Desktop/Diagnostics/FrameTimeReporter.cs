@@ -1,4 +1,4 @@
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Diagnostics;
 
 /// <summary>Collects frame times and, every few seconds, reports their median and 99th percentile.</summary>
 public sealed class FrameTimeReporter

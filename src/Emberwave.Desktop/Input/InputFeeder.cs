@@ -1,8 +1,9 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Input;
 
 /// <summary>
 /// Reports raw input to the Platform: the pointer (mouse or first touch) in canvas units, the keys the game binds,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>The lava cave: a basalt platform with glowing cracks and ragged edges, rock pillars, the lava sea.</summary>
 public static class ArenaModels

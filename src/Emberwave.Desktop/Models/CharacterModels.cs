@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>The hero, the five enemy kinds and the boss, built from primitives. Models face +Z, +X is their right.</summary>
 public static class CharacterModels

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>
 /// The reward chest: a banded iron-and-oak chest whose arched lid turns on a hinge at the back, a light inside

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>
 /// The five enemy kinds again at about a hundred triangles each, for when hundreds of one kind are on screen.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>
 /// The procedural recipe of every model id the game uses, registered by id: the catalog's enemy kinds and boss

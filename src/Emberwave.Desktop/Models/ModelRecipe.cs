@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>CPU description of a procedural model: its parts and how it is drawn. Built once, uploaded once.</summary>
 public sealed class ModelRecipe

@@ -1,4 +1,4 @@
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>Which pose channel moves a part of a model.</summary>
 public enum PartRole

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Models;
 
 /// <summary>Pickups, weapon effects and the chest. Effect models are unit-sized (radius 1) so a Visual's Size is their radius.</summary>
 public static class PropModels

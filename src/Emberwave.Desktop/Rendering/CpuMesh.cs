@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>The vertex data of an uploaded mesh kept on the CPU, for pre-transforming crowds into a <see cref="MeshStream"/>.</summary>
 public sealed class CpuMesh

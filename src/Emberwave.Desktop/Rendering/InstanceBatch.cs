@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// Instances of one mesh gathered over a frame, then drawn with one instanced call or streamed. Matrices are kept in
@@ -24,7 +24,7 @@ public sealed class InstanceBatch
     /// Adds every visible particle of <paramref name="effect"/> as a camera-facing quad, glowing at
     /// <paramref name="glow"/> times its colour; returns how many it added.
     /// </summary>
-    public int AddBillboards(Emberwave.Platform.ParticleEffect effect, Vector3 right, Vector3 up, Vector3 forward, float glow)
+    public int AddBillboards(Emberwave.Platform.Presentation.ParticleEffect effect, Vector3 right, Vector3 up, Vector3 forward, float glow)
     {
         var ps = effect.Particles;
         int added = 0;

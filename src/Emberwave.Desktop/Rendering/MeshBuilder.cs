@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// Builds flat-shaded low-poly geometry on the CPU: every triangle keeps its own corners and face normal, which

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// Big dynamic meshes written on the CPU and drawn one per flush: each flush in a frame takes the next mesh, so a

@@ -1,4 +1,4 @@
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>What the animator says about a character this frame, reduced to the channels the poser uses.</summary>
 public struct Pose

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>Turns a <see cref="Pose"/> into part matrices (model space, System.Numerics order).</summary>
 public static class Poser

@@ -1,9 +1,12 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Presentation;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 using Raylib_cs;
-using PColor = Emberwave.Platform.Color;
+using PColor = Emberwave.Platform.Core.Color;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// Draws the live <see cref="Visual"/>s and particles through the current <see cref="FollowCamera"/>: every model is

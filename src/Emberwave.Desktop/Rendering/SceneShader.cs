@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// The shaders of the 3D scene: instanced, instanced lava, and streamed (see <see cref="MeshStream"/>). Instanced: each instance matrix carries its tint (packed rgb), emission

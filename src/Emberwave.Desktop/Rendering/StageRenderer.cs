@@ -1,8 +1,10 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Presentation;
+using Emberwave.Platform.Scenes;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D content of <see cref="ModelStage"/> widgets (the reward chest) into their rectangle, over the UI

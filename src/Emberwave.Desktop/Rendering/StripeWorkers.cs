@@ -1,4 +1,4 @@
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Rendering;
 
 /// <summary>A job cut into stripes that may run on any thread at once.</summary>
 public interface IStripeJob

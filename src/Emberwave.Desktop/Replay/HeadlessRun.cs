@@ -1,6 +1,8 @@
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Replay;
 
 /// <summary>The game without a window: fixed 1/60 s frames, no sound, the state hash printed at the end.</summary>
 public static class HeadlessRun

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Replay;
 
 /// <summary>
 /// A recorded run as text: a header (seed, first scene, autoplay, start time and the profile files the run

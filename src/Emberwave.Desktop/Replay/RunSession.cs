@@ -1,8 +1,11 @@
 using System.Globalization;
 using Emberwave.Game.Bots;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Hosting;
+using Emberwave.Platform.Physics;
+using Emberwave.Platform.Scenes;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Replay;
 
 /// <summary>
 /// What one run plays from: live input, or a recording played back; and what it leaves: a recording, the state

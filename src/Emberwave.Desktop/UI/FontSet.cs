@@ -1,8 +1,8 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
 using Raylib_cs;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>
 /// A system TrueType face (regular and bold) loaded at a few pixel sizes with bilinear filtering, so text stays

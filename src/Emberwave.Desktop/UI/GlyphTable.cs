@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>One glyph's box on screen and where its pixels lie in the atlas, both in pixels.</summary>
 public readonly record struct GlyphQuad(float X, float Y, float Width, float Height, float U, float V, float SourceWidth, float SourceHeight);

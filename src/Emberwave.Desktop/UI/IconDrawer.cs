@@ -1,9 +1,10 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>
 /// Draws picture ids as procedural icons, all in one style: a bold shape with a dark outline. Every id is registered

@@ -1,11 +1,14 @@
 using System.Numerics;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
+using Emberwave.Platform.Presentation;
+using Emberwave.Platform.Scenes;
+using Emberwave.Platform.UI;
 using Raylib_cs;
-using Image = Emberwave.Platform.Image;
-using PColor = Emberwave.Platform.Color;
+using Image = Emberwave.Platform.UI.Image;
+using PColor = Emberwave.Platform.Core.Color;
 using RColor = Raylib_cs.Color;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>
 /// Draws canvases: screen canvases scaled from the 1280×720 reference into the letterboxed viewport, world-space

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Audio;
 
 /// <summary>A sound: mono samples in [-1, 1] at a sample rate, made by the game.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Audio;
 
 /// <summary>Plays a clip, looping or once, and fires one-shots; the host turns this into sound.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// A parameterless multicast notification. Listeners are (owner, action) pairs; an owner's listeners are dropped

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// The one random generator of the game (one per engine), seedable so tests and the benchmark repeat exactly.

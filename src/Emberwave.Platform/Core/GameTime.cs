@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>The running engine's game clock, advanced by the engine once per frame.</summary>
 public static class GameTime

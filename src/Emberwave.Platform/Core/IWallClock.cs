@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>Time of day, local and UTC.</summary>
 public interface IWallClock

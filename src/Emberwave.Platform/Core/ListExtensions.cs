@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>Searches of object lists by identity.</summary>
 public static class ListExtensions

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// Plain diagnostic lines: to stdout and to "emberwave.log" in the data folder once

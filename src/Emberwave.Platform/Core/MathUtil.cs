@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>Rotation helpers for a Y-up world whose forward is +Z and right is +X.</summary>
 public static class MathUtil

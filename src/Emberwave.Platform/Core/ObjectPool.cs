@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// A stack of inactive objects with create, take, return and discard callbacks. Returning an object that is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// A 64-bit FNV-1a digest of simulation state, fed value by value (floats by their bits), so two runs can be

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Core;
 
 /// <summary>
 /// A value over time given by keys; between two keys the value eases smoothly (zero slope at each key), before the

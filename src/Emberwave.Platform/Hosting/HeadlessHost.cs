@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: fixed frame time, a manual wall clock, a seedable random generator.

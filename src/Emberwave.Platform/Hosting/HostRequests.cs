@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Hosting;
 
 /// <summary>What the game asks of the window, and what the window reports back; headless runs just record it.</summary>
 public sealed class HostRequests

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Hosting;
 
 /// <summary>
 /// The host's input between two frames as one line of text, so a run can be written down and played again:

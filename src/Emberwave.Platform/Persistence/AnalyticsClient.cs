@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// Local analytics: events are buffered by <see cref="ReportEvent"/> and appended by <see cref="Flush"/> to

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// Whole-file text writes that never leave a half-written file: the text goes to "&lt;name&gt;.tmp" beside the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// Finds the folder that holds the player's progress, settings, analytics and log.

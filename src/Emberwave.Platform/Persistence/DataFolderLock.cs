@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// One running copy per data folder: an exclusive lock on "emberwave.lock" in it, held until disposed or until

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// Replaces several files of one folder as one step: after a kill at any moment the folder holds either all the

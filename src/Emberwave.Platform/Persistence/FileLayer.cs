@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>The real file system behind <see cref="IFileLayer"/>.</summary>
 public sealed class FileLayer : IFileLayer

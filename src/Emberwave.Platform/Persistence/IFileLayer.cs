@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// The few file operations the persistence code uses, so tests can stand in a full disk, a failing rename or a

@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// JSON for plain records with public fields: members in declaration order, enums as numbers, floats in their

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>A box collider of <see cref="Size"/> (full extents), scaled by the object's world scale.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>An upright capsule of <see cref="Radius"/> and total <see cref="Height"/> (along the object's up axis).</summary>
 public sealed class CapsuleCollider : Collider

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>
 /// Base of the box, sphere and capsule colliders. A collider belongs to the nearest enabled <see cref="PhysicsBody"/>

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>An upright capsule centred on its body, owned by a collider.</summary>
 internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape

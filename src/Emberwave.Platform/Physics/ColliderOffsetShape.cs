@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>A shape moved or turned away from its body's origin (a centre offset or a collider on a child object).</summary>
 internal sealed class ColliderOffsetShape : TransformedShape, IColliderShape

@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>A sphere centred on its body, owned by a collider.</summary>
 internal sealed class ColliderSphereShape : SphereShape, IColliderShape

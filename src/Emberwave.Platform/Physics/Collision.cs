@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>What a collision callback receives: the other collider and where they touch.</summary>
 public sealed class Collision

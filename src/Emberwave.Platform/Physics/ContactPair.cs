@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>
 /// One touching collider pair. <see cref="Key"/> orders pairs by the colliders' registration ids

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>The touching pairs one thread saw during a step; merged on the main thread afterwards.</summary>
 internal sealed class PairBuffer

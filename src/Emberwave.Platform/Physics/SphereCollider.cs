@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>A sphere collider of <see cref="Radius"/>, scaled by the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider

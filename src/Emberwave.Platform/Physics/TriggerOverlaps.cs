@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>
 /// Finds which colliders touch each trigger volume, outside Jitter2: triggers never push, so they need no

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>
 /// A collider's shape placed in the world, for the overlap tests of trigger volumes: a sphere (centre, radius),

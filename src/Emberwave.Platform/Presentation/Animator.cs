@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>
 /// An animation state machine driven by bool, float, integer and trigger parameters. It does no skinning:

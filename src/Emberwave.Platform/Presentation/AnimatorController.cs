@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>How a transition is triggered.</summary>
 public enum AnimCondition

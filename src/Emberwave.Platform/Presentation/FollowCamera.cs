@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>A camera that keeps an offset from its target and looks at it; the host draws through the current one.</summary>
 public sealed class FollowCamera : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>Keeps this object at its source's position plus the offset it had when enabled, blended by <see cref="Weight"/>.</summary>
 public sealed class FollowConstraint : Component

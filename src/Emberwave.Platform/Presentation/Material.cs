@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>How a visual looks: a base colour and named colour and float properties ("_EmissionColor", "_VFXGlowingPower").</summary>
 public sealed class Material

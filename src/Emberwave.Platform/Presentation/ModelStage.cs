@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>
 /// A widget that shows the 3D objects under it (their visuals and particles) through a camera of its own, drawn

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>One simulated particle, in world space.</summary>
 public struct Particle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Presentation;
 
 /// <summary>Basic shapes and named composite models the host knows how to draw.</summary>
 public enum VisualShape

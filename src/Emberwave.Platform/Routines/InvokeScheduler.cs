@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Routines;
 
 /// <summary>Delayed and repeating calls in game time.</summary>
 internal sealed class InvokeScheduler

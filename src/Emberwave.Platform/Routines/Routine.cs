@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Routines;
 
 /// <summary>A running routine: an iterator owned by a component, resumed by the engine.</summary>
 public sealed class Routine

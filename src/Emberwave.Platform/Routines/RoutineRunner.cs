@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Routines;
 
 /// <summary>Resumes routines in the order they were started.</summary>
 internal sealed class RoutineRunner

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Routines;
 
 /// <summary>What a routine waits for. <c>yield return null</c> waits for the next frame.</summary>
 public sealed class Wait

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>
 /// Base of every behaviour on a <see cref="SceneObject"/>. Override the lifecycle steps that are needed;

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>
 /// The running game: the live scene graph, the frame loop and its services, and every piece of state the

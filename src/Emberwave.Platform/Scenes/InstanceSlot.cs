@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>
 /// Holds a scene's one instance of <typeparamref name="T"/> for the running engine, behind a component's

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>A background scene load; <see cref="IsDone"/> turns true in a later frame, once the scene is in place.</summary>
 public sealed class SceneLoad

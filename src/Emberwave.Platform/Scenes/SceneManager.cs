@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>Scenes registered by name and build index; loads replace every object except the survivors.</summary>
 public sealed class SceneManager

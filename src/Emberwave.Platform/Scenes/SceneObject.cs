@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>
 /// An object of the scene graph: a name, a tag, an active flag, a <see cref="Transform"/> and components.

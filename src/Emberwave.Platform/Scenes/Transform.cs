@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>Where a scene object is: local position, rotation and scale under its parent.</summary>
 public sealed class Transform

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Scenes;
 
 /// <summary>
 /// Components called once per frame (or step) in the order they were activated; removal leaves a hole until

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>A clickable widget: a press and release over it calls <see cref="OnClick"/>.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// Root of a widget tree. Screen canvases use a 1280×720 reference space (origin top-left, y down) that the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// The joystick the hero reads: press anywhere on its area and drag; the base appears under the press.

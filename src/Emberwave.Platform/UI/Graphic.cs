@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>A drawn widget; a raycast target blocks pointer events to what lies beneath it.</summary>
 public abstract class Graphic : Component

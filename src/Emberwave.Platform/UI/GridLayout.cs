@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>Places the active children in rows of <see cref="Columns"/> cells, left to right, top to bottom.</summary>
 public sealed class GridLayout : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>A pointer event in canvas units.</summary>
 public readonly record struct PointerEvent(Vector2 Position, Vector2 PressPosition);

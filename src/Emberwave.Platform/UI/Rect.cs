@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>An axis-aligned rectangle in canvas units (y down).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// Layout of a widget inside its parent's rectangle: anchors (0..1 of the parent, y down), pivot, anchored

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>A bar showing a value between a minimum and a maximum.</summary>
 public sealed class Slider : Component

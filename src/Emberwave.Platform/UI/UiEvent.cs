@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>A list of click listeners.</summary>
 public sealed class UiEvent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// Keyboard and gamepad focus over the buttons a click could reach: a button counts only where a pointer at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// Routes pointer events (in canvas units) to the topmost visible widget under the pointer: the last raycast

@@ -139,7 +139,7 @@ public sealed class DesktopSmokeTests
             {
                 // a profile past its first battle, so the menu waits for the player
                 var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
-                File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Json.Serialize(data, indented: true));
+                File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Persistence.Json.Serialize(data, indented: true));
                 var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
                 args.AddRange(script);
                 var (code, stdout, stderr) = RunHost(env, args.ToArray());
