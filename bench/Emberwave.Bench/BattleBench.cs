@@ -57,7 +57,7 @@ public static class BattleBench
             enemyData = new List<EnemySO>(GameContent.Shared.Kinds),
         });
         charter.levelData.Add(level);
-        host.Register(GameSceneManager.BattleScene, 2, sc => BattleSceneBuilder.Build(sc, GameContent.Shared, false).Match._charterData = charter);
+        host.Register(GameSceneManager.BattleScene, 2, sc => BattleSceneBuilder.Build(sc, GameContent.Shared).Match._charterData = charter);
         GameBootstrap.Register(host.Engine);
         JSONSaver.CheckFile();
         host.Load(GameSceneManager.BattleScene);

@@ -67,7 +67,9 @@ public static class GameBootstrap
         if (!scenes.HasScene(GameSceneManager.BattleScene))
             scenes.Register(GameSceneManager.BattleScene, 2, s =>
             {
-                var parts = BattleSceneBuilder.Build(s, GameContent.Shared, AutoplayEnabled);
+                var parts = BattleSceneBuilder.Build(s, GameContent.Shared);
+                // the bot is the root's to add: no builder uses it
+                if (AutoplayEnabled) parts.Hero.Object.AddComponent(new Autoplay());
                 int crowd = Engine.Current.Registry<Options>().crowd;
                 if (crowd > 0) parts.Hero.Object.AddComponent(new CrowdKeeper { target = crowd });
             });

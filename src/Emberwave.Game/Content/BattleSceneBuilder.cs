@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberwave.Game.Bots;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
@@ -16,9 +15,9 @@ public static class BattleSceneBuilder
     /// <summary>Spawn-volume frame: 2 units outside the 26 × 15 view, 6 units thick.</summary>
     public const float ViewHalfX = 13f, ViewHalfZ = 7.5f, FrameGap = 2f, FrameThickness = 6f;
 
-    public static void Build(Scene scene) => Build(scene, GameContent.Shared, autoplay: false);
+    public static void Build(Scene scene) => Build(scene, GameContent.Shared);
 
-    public static BattleSceneParts Build(Scene scene, GameContent content, bool autoplay)
+    public static BattleSceneParts Build(Scene scene, GameContent content)
     {
         SharedObjects.AddTo(scene, content, ticker: true);
         GameLayers.Configure();
@@ -34,7 +33,6 @@ public static class BattleSceneBuilder
         var hero = BuildHero(content, joystick, out var camera);
         scene.Add(hero.Object);
         scene.Add(camera.Object);
-        if (autoplay) hero.Object.AddComponent(new Autoplay());
 
         // A root of its own: weapon volumes under the hero would join the hero's body and its trigger callbacks.
         var weapons = scene.Add(new SceneObject("WeaponsManager"));

@@ -27,7 +27,7 @@ internal sealed class BattleRig : IDisposable
         GameBootstrap.Configure(_folder.Path, seed);
         Host.Register(GameSceneManager.BattleScene, 2, s =>
         {
-            var parts = BattleSceneBuilder.Build(s, GameContent.Shared, autoplay: false);
+            var parts = BattleSceneBuilder.Build(s, GameContent.Shared);
             if (charter is not null) parts.Match._charterData = charter;
             if (!weapons)
             {

@@ -45,7 +45,6 @@ public sealed class LayerTests
         "Match -> Match.Screens",
         "Match -> Meta",
         "Match.Screens -> Meta",
-        "Content -> Bots",
     ];
 
     [Fact]

@@ -28,7 +28,7 @@ internal sealed class MenuRig : IDisposable
         {
             Host.Register(GameSceneManager.BattleScene, 2, s =>
             {
-                var parts = BattleSceneBuilder.Build(s, GameContent.Shared, autoplay: false);
+                var parts = BattleSceneBuilder.Build(s, GameContent.Shared);
                 parts.Match._charterData = charter;
                 Battle = parts;
             });
