@@ -25,7 +25,9 @@ public static class LevelUpContent
         manager.weaponsData = weapons.List;
         manager._matchManager = parts.Match;
         manager._uiManager = parts.Hud;
-        if (parts.Hero._baseWeapon is null) parts.Hero._baseWeapon = weapons.FireBolt;
+        manager._baseWeapon ??= weapons.FireBolt;
+        parts.Hero._offerLevelUp = manager.CreateScreenArray;
+        parts.Hero._weaponsDown = () => manager.Object.SetActive(false);
 
         var screen = BuildChooseScreen(manager);
         scene.Add(screen);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberwave.Game.Audio;
-using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Player;
@@ -131,7 +130,7 @@ public sealed partial class PlayerMoveController
         _maxXP += 200f;
         _level += 1f;
         levelUpChange.Invoke();
-        WeaponsManager.Instance?.CreateScreenArray(_level);
+        _offerLevelUp?.Invoke(_level);
         yield return Wait.Seconds(2f);
         levelUpEffect?.SetActive(false);
     }

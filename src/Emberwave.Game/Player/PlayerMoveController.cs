@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberwave.Game.Audio;
 using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
-using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Player;
@@ -55,7 +54,11 @@ public sealed partial class PlayerMoveController : TickComponent
     internal float _xpCollectMultiplier;
     internal float _attackSpeed = 2f;
     internal float _critChance;
-    internal WeaponTypeParent? _baseWeapon;
+    /// <summary>Offers the level-up choice for the level just reached (the weapons' screen).</summary>
+    internal Action<float>? _offerLevelUp;
+
+    /// <summary>Puts the weapons away when the hero falls.</summary>
+    internal Action? _weaponsDown;
     internal FollowCamera? _camera;
     private FollowCamera? _noise;
     internal bool zoomed;
@@ -216,7 +219,7 @@ public sealed partial class PlayerMoveController : TickComponent
 
     public IEnumerator<Wait?> Death()
     {
-        WeaponsManager.Instance?.Object.SetActive(false);
+        _weaponsDown?.Invoke();
         _joystick?.Object.SetActive(false);
         _moveVector = Vector3.Zero;
         if (_rb is not null)

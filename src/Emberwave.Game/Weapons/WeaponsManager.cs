@@ -18,6 +18,9 @@ public sealed class WeaponsManager : Component
     public const float PressGuardSeconds = 0.3f;
 
     internal WeaponsList weaponsData = new();
+
+    /// <summary>The hero's starting weapon: its template until the battle starts, then the battle's copy.</summary>
+    internal WeaponTypeParent? _baseWeapon;
     internal List<WeaponTypeParent> _availWeapons = new();
     internal List<WeaponTypeParent> _copiesWeapons = new();
     internal List<WeaponTypeParent> _boughtWeapons = new();
@@ -74,9 +77,9 @@ public sealed class WeaponsManager : Component
                 follow.Apply();
             }
             _copiesWeapons.Add(copy);
-            if (hero is not null && hero._baseWeapon == template)
+            if (_baseWeapon == template)
             {
-                hero._baseWeapon = copy;
+                _baseWeapon = copy;
                 copy.SetAsBase();
             }
         }

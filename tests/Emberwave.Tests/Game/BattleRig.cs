@@ -33,7 +33,7 @@ internal sealed class BattleRig : IDisposable
             {
                 // Battle-core cases run without weapons, so no bolt kills what the case counts.
                 parts.WeaponsManager.GetComponent<WeaponsManager>()!.weaponsData = new WeaponsList();
-                parts.Hero._baseWeapon = null;
+                parts.WeaponsManager.GetComponent<WeaponsManager>()!._baseWeapon = null;
             }
             edit?.Invoke(parts);
             Parts = parts;

@@ -38,7 +38,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] NotYetBroken =
     [
-        "Player -> Weapons",
         "Weapons -> Match",
         "Weapons -> Match.Screens",
         "Weapons -> Meta",

@@ -60,7 +60,7 @@ public class LevelUpTests
     public void A_holder_at_level_three_is_never_dealt_again()
     {
         using var rig = new WeaponRig();
-        var bolt = rig.Hero._baseWeapon!;
+        var bolt = rig.Manager._baseWeapon!;
         bolt.Upgrade();
         bolt.Upgrade();
         LevelUp(rig);

@@ -54,7 +54,7 @@ public class PassiveTests
         core.Upgrade();
         Assert.Equal(1.25f, Modifiers.multiplDamage, 5);
 
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         float before = bolt.AttackInterval;
         Passive(rig, new PassiveChar { multiplyAttackSpeed = 20 }, new PassiveChar(), new PassiveChar()).Upgrade();
         Assert.Equal(0.8f, Modifiers.multiplAttackSpeed, 5);

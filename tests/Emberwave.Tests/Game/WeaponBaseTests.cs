@@ -139,7 +139,7 @@ public class WeaponBaseTests
     public void Base_weapon_plays_the_attack_only_while_the_spawner_counts_an_enemy()
     {
         using var rig = new WeaponRig();
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         var animator = rig.Hero._animatorController!;
         rig.Enemy(rig.Hero.Transform.Position + new Vector3(0, 0, 5));
         rig.Spawner.curEnemy = 0f;
@@ -161,7 +161,7 @@ public class WeaponBaseTests
         rig.Host.RunFrames(2);
         Assert.Equal(1f, Modifiers.multiplDamage);
         Assert.Equal(1f, Modifiers.multiplAttackSpeed);
-        var baseWeapon = rig.Hero._baseWeapon!;
+        var baseWeapon = rig.Manager._baseWeapon!;
         Assert.Equal("Fire Bolt", baseWeapon.Name);
         Assert.True(baseWeapon.isBaseWeapon);
         Assert.Equal(1, baseWeapon._level);

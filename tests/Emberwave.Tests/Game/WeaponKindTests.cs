@@ -16,7 +16,7 @@ public class WeaponKindTests
     public void Shooter_resets_its_timer_every_interval_even_with_nothing_to_shoot()
     {
         using var rig = new WeaponRig();
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         bolt.frequency = 0.5f;
         var resets = new List<int>();
         float last = 0f;
@@ -78,7 +78,7 @@ public class WeaponKindTests
     public void Flight_time_grows_with_distance_but_never_below_0_3_s(float flySpeed, float distance, float expected)
     {
         using var rig = new WeaponRig();
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         bolt.flySpeed = flySpeed;
         rig.Enemy(rig.Hero.Transform.Position + new Vector3(distance, 0, 0));
         bolt.Shoot();
@@ -89,7 +89,7 @@ public class WeaponKindTests
     public void A_bullet_homes_onto_its_target_and_hits_it()
     {
         using var rig = new WeaponRig();
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         var target = rig.Enemy(rig.Hero.Transform.Position + new Vector3(0, 0, 8));
         target.Object.AddComponent(new PhysicsBody { UseGravity = false, IsKinematic = false, FreezeRotation = true });
         target.Object.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1, 0), Layer = GameLayers.Enemy });
@@ -107,7 +107,7 @@ public class WeaponKindTests
     public void A_bullet_whose_target_goes_away_plays_its_miss_and_disappears()
     {
         using var rig = new WeaponRig();
-        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Hero._baseWeapon!);
+        var bolt = WeaponRig.Weapon<AimShootWeapon>(rig.Manager._baseWeapon!);
         var target = rig.Enemy(rig.Hero.Transform.Position + new Vector3(0, 0, 30));
         bolt.Shoot();
         var bullet = bolt._bullets[0];
