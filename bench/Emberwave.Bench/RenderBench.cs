@@ -103,16 +103,13 @@ public static class RenderBench
             BattleBench.Fill(_spawner!, _enemies, _spots!, ref _nextSpot);
             var list = _spawner._enemies;
             for (int i = before; i < list.Count; i++) Hold(list[i]);
-            KeepHome();
             ShowBarsAndNumbers();
         }
 
-        private readonly Dictionary<SceneObject, Vector3> _home = new();
-
-        /// <summary>Each character keeps the place it was given: standing, unkillable, so every frame has them all in view.</summary>
-        private void Hold(SceneObject e)
+        /// <summary>Each character keeps the place it was given (standing, unkillable, not knocked about), so every frame has them all in view.</summary>
+        private static void Hold(SceneObject e)
         {
-            _home[e] = e.Transform.Position;
+            if (e.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = true;
             if (e.GetComponent<EnemyController>() is { } c)
             {
                 c._moveSpeed = 0f;
@@ -120,25 +117,9 @@ public static class RenderBench
             }
         }
 
-        // Knock-back slides them off their places; the ones that strayed are put back.
-        private void KeepHome()
-        {
-            foreach (var e in _spawner!._enemies)
-            {
-                if (!_home.TryGetValue(e, out var home)) continue;
-                var p = e.Transform.Position;
-                if ((p.X - home.X) * (p.X - home.X) + (p.Z - home.Z) * (p.Z - home.Z) < 0.5f * 0.5f) continue;
-                if (e.GetComponent<PhysicsBody>() is { } body)
-                {
-                    body.Teleport(home);
-                    body.Velocity = Vector3.Zero;
-                }
-            }
-        }
-
         /// <summary>
-        /// Places on a hexagonal grid, far enough apart that nobody overlaps, where a character's middle is on
-        /// screen in the battle camera at 960x540; as many as fit, nearest the hero first.
+        /// Places on a hexagonal grid where a character's middle is well inside the battle camera's view at
+        /// 960x540; as many as asked, nearest the hero first.
         /// </summary>
         private static List<Vector3> ViewSpots(int count, Vector3 hero)
         {
@@ -150,9 +131,9 @@ public static class RenderBench
             bool OnScreen(Vector3 p)
             {
                 var clip = Vector4.Transform(new Vector4(p, 1f), viewProj);
-                return clip.W > 0f && MathF.Abs(clip.X) < clip.W * 0.97f && MathF.Abs(clip.Y) < clip.W * 0.97f;
+                return clip.W > 0f && MathF.Abs(clip.X) < clip.W * 0.92f && MathF.Abs(clip.Y) < clip.W * 0.92f;
             }
-            const float spacing = 0.92f;
+            const float spacing = 0.8f;
             float row = spacing * MathF.Sqrt(3f) / 2f;
             var spots = new List<Vector3>();
             for (int iz = -60; iz <= 60; iz++)
@@ -165,7 +146,7 @@ public static class RenderBench
                     if (!OnScreen(p + new Vector3(0f, 0.6f, 0f))) continue;
                     bool nearPillar = false;
                     foreach (var (px, pz) in ArenaShape.Pillars)
-                        if ((px - p.X) * (px - p.X) + (pz - p.Z) * (pz - p.Z) < 2.5f * 2.5f) nearPillar = true;
+                        if ((px - p.X) * (px - p.X) + (pz - p.Z) * (pz - p.Z) < 2f * 2f) nearPillar = true;
                     if (!nearPillar) spots.Add(p);
                 }
             }
@@ -191,7 +172,9 @@ public static class RenderBench
                     if (!bar.Object.ActiveSelf) bar.Object.SetActive(true);
                     if (bar.Value >= 100f) bar.Value = 25f + (i * 37 % 70);
                 }
-                if ((i & 1) == 0 && parts.Number is { } number && !number.Object.ActiveSelf)
+                // Each shown afresh at its own phase: a crowd that never dies would otherwise have them all run out
+                // on one frame.
+                if ((i & 1) == 0 && parts.Number is { } number && (!number.Object.ActiveSelf || (_frame + i / 2) % 20 == 0))
                     number.Show(40 + i * 7 % 960, i % 8 == 0);
             }
         }
