@@ -107,6 +107,9 @@ public static class BattleBench
         host.Engine.Profile = phases;
         Array.Clear(host.Engine.PhaseTicks);
         Array.Clear(world.PhaseTicks);
+        world.CrowdTicks = 0;
+        int crowdMembers = 0;
+        float crowdOverlap = 0f;
         Array.Clear(world.PhaseBytes);
         Array.Clear(world.JitterStageMs);
         Array.Clear(world.TreeStageMs);
@@ -133,6 +136,8 @@ public static class BattleBench
             phys[i] = world.LastStepTicks * tickMs;
             jitter[i] = world.LastJitterTicks * tickMs;
             fewestBodies = Math.Min(fewestBodies, world.LastStepBodies);
+            crowdMembers = Math.Max(crowdMembers, world.CrowdCount);
+            crowdOverlap = Math.Max(crowdOverlap, world.CrowdOverlap);
         }
         if (sampler is not null) sampler.Recording = false;
 
@@ -169,7 +174,7 @@ public static class BattleBench
             var p = world.PhaseTicks;
             double k = tickMs / s.Measured;
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2} (crowd pass {world.CrowdTicks * k:F2}: up to {crowdMembers} members, {crowdOverlap * 100:F0} cm deepest overlap left), triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
         }
         if (phases)
         {

@@ -174,8 +174,10 @@ public static class RenderBench
                 }
                 // Each shown afresh at its own phase: a crowd that never dies would otherwise have them all run out
                 // on one frame.
-                if ((i & 1) == 0 && parts.Number is { } number && (!number.Object.ActiveSelf || (_frame + i / 2) % 20 == 0))
-                    number.Show(40 + i * 7 % 960, i % 8 == 0);
+                if ((i & 1) != 0 || parts.Number is not { } number) continue;
+                bool due = (_frame + i / 2) % 20 == 0;
+                if (due && number.Object.ActiveSelf) number.Stop();
+                if (!number.Object.ActiveSelf) number.Show(40 + i * 7 % 960, i % 8 == 0);
             }
         }
 

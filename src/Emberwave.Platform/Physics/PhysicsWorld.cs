@@ -156,6 +156,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
 
+    /// <summary>Ticks of the crowd pass (inside the sync phase), with <see cref="Profile"/>.</summary>
+    internal long CrowdTicks;
+
     /// <summary>Ticks spent in pending changes, transform sync, trigger overlaps, Jitter2, write-back, merge, diff and delivery.</summary>
     internal readonly long[] PhaseTicks = new long[8];
 
@@ -629,7 +632,12 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             var t = b.Transform;
             _targets[i] = b.Pivot == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(b.Pivot, t.Rotation);
         }
-        if (CrowdLayer >= 0) SeparateCrowd();
+        if (CrowdLayer >= 0)
+        {
+            long c0 = Profile ? Stopwatch.GetTimestamp() : 0;
+            SeparateCrowd();
+            if (Profile) CrowdTicks += Stopwatch.GetTimestamp() - c0;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
