@@ -14,8 +14,9 @@ using Emberwave.Platform;
 namespace Emberwave.Bench;
 
 /// <summary>
-/// The real battle scene with the crowd kept at N enemies chasing a still, unhurt hero; all six weapons at level 3,
-/// a thousand orbs on the field and kills topped back up between frames. Each measured frame runs exactly one
+/// The real battle scene with the crowd kept at N enemies chasing an unhurt hero who walks a wide circle; all six
+/// weapons at level 3, a thousand orbs on the field and kills topped back up between frames through the spawner,
+/// so the horde packs round the hero as it does in play (the plain game is timed beside it to show it does). Each measured frame runs exactly one
 /// fixed step. Physics is timed by the world itself (never swapped out), and every case checks at its end that
 /// the world it timed is the engine's and held the bodies it claims. Beside it, in the same run, a bare Jitter2
 /// world with copies of the same bodies and shapes steps the same crowd, so the game's overhead is measured
@@ -23,12 +24,17 @@ namespace Emberwave.Bench;
 /// </summary>
 public static class BattleBench
 {
-    public readonly record struct Settings(int Enemies, int Warmup, int Measured, bool SingleThreaded, int Orbs, int BareSteps);
+    /// <param name="Play">When set, the plain headless game with the same crowd is timed after the bench, with this seed.</param>
+    public readonly record struct Settings(int Enemies, int Warmup, int Measured, bool SingleThreaded, int Orbs, int BareSteps, int? Play);
 
-    public static Settings Full(int enemies, bool singleThreaded) => new(enemies, 600, 500, singleThreaded, 1000, 500);
+    // Six weapons at level 3 against play's health would thin the crowd round the hero far faster than play does
+    // (a bot's first minutes kill a few a second); tougher enemies let it pack as it does there.
+    private const float Toughness = 30f;
+
+    public static Settings Full(int enemies, bool singleThreaded, int? play = 7) => new(enemies, 600, 500, singleThreaded, 1000, 500, play);
 
     /// <summary>A few hundred steps: enough to prove the bench still measures a populated world.</summary>
-    public static Settings Smoke => new(300, 100, 100, false, 200, 50);
+    public static Settings Smoke => new(300, 100, 100, false, 200, 50, null);
 
     public static void Run(Settings s, AllocationSampler? sampler = null)
     {
@@ -53,7 +59,7 @@ public static class BattleBench
         var level = new LevelData { maxReward = 100 };
         level.waveData.Add(new WaveData
         {
-            duration = 100_000, maxEnemies = enemies, enemiesHealthMultiplier = 1, enemiesDamageMultiplier = 1, enemiesSpeedMultiplier = 1,
+            duration = 100_000, maxEnemies = enemies, enemiesHealthMultiplier = Toughness, enemiesDamageMultiplier = 1, enemiesSpeedMultiplier = 1,
             enemyData = new List<EnemySO>(GameContent.Shared.Kinds),
         });
         charter.levelData.Add(level);
@@ -73,12 +79,17 @@ public static class BattleBench
 
         var world = PhysicsWorld.Current;
         if (s.SingleThreaded) world.MultiThreadThreshold = int.MaxValue;
+        // The first crowd stands spread over the floor; every kill after that comes back as in play, through the
+        // spawner's own points at the rim of the view, and walks in, so by the end of the warm-up the horde is
+        // packed round the hero.
         var spots = FloorGrid(enemies, hero.Transform.Position);
         int nextSpot = 0;
+        Fill(spawner, enemies, spots, ref nextSpot);
         for (int i = 0; i < s.Warmup; i++)
         {
-            Fill(spawner, enemies, spots, ref nextSpot);
+            Refill(spawner, enemies);
             BeforeFrame(hero);
+            Walk(hero, i);
             host.RunFrame();
         }
 
@@ -96,6 +107,9 @@ public static class BattleBench
         host.Engine.Profile = phases;
         Array.Clear(host.Engine.PhaseTicks);
         Array.Clear(world.PhaseTicks);
+        world.CrowdTicks = 0;
+        int crowdMembers = 0;
+        float crowdOverlap = 0f;
         Array.Clear(world.PhaseBytes);
         Array.Clear(world.JitterStageMs);
         Array.Clear(world.TreeStageMs);
@@ -103,9 +117,10 @@ public static class BattleBench
         {
             // Kills are topped up between frames, as the spawner would be told to keep the count.
             int before = spawner._enemies.Count;
-            Fill(spawner, enemies, spots, ref nextSpot);
+            Refill(spawner, enemies);
             refilled += spawner._enemies.Count - before;
             BeforeFrame(hero);
+            Walk(hero, s.Warmup + i);
             long stepBefore = world.StepNumber;
             long all0 = GC.GetTotalAllocatedBytes(true);
             long main0 = GC.GetAllocatedBytesForCurrentThread();
@@ -121,6 +136,8 @@ public static class BattleBench
             phys[i] = world.LastStepTicks * tickMs;
             jitter[i] = world.LastJitterTicks * tickMs;
             fewestBodies = Math.Min(fewestBodies, world.LastStepBodies);
+            crowdMembers = Math.Max(crowdMembers, world.CrowdCount);
+            crowdOverlap = Math.Max(crowdOverlap, world.CrowdOverlap);
         }
         if (sampler is not null) sampler.Recording = false;
 
@@ -157,7 +174,7 @@ public static class BattleBench
             var p = world.PhaseTicks;
             double k = tickMs / s.Measured;
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2}, triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
+                $"  phases (ms/step): pending {p[0] * k:F2}, sync {p[1] * k:F2} (crowd pass {world.CrowdTicks * k:F2}: up to {crowdMembers} members, {crowdOverlap * 100:F0} cm deepest overlap left), triggers {p[2] * k:F2}, Jitter2 {p[3] * k:F2}, write-back {p[4] * k:F2}, merge {p[5] * k:F2}, diff {p[6] * k:F2}, callbacks {p[7] * k:F2}"));
         }
         if (phases)
         {
@@ -174,6 +191,12 @@ public static class BattleBench
             System.Console.WriteLine($"  phase bytes/step: sync {pb[1] / s.Measured}, triggers {pb[2] / s.Measured}, Jitter2 {pb[3] / s.Measured}, write-back {pb[4] / s.Measured}, merge {pb[5] / s.Measured}, diff {pb[6] / s.Measured}, callbacks {pb[7] / s.Measured}");
         }
         sampler?.Print($"{enemies} enemies");
+        if (s.Play is int seed)
+        {
+            var play = CrowdPlay.Run(enemies, seed, s.SingleThreaded);
+            System.Console.WriteLine(FormattableString.Invariant(
+                $"  the game, --headless --autoplay --crowd {enemies} --seed {seed}: {play.MsPerStep:F2} ms/step wall (physics {play.PhysicsMs:F2}) over frames {CrowdPlay.FirstFrame}..{CrowdPlay.LastFrame} ({play.Steps} steps, {play.Alive} alive at the end, {play.KillsPerSecond:F0} kills/s); bench median / game {fullMedian / play.MsPerStep:F2}, bench mean / game {full.Average() / play.MsPerStep:F2}"));
+        }
     }
 
     private static double[] Subtract(double[] a, double[] b)
@@ -243,10 +266,7 @@ public static class BattleBench
         if (manager is { IsChoosing: true, but1: { } first }) manager.ChooseButton(first);
     }
 
-    /// <summary>
-    /// Tops the crowd up to <paramref name="enemies"/>, each newcomer on its own spot of a grid over the floor:
-    /// thousands teleported onto the few spawn points would start inside one another and blow the crowd apart.
-    /// </summary>
+    /// <summary>Tops the crowd up to <paramref name="enemies"/>, each newcomer on the next of <paramref name="spots"/>.</summary>
     internal static void Fill(EnemySpawner spawner, int enemies, List<Vector3> spots, ref int next)
     {
         var pool = spawner.Pool!;
@@ -267,6 +287,21 @@ public static class BattleBench
                 spawner.canBeShootList.Add(c);
             }
         }
+    }
+
+    /// <summary>The hero walks a wide circle, as a player kites: the horde follows and presses in from behind.</summary>
+    private static void Walk(PlayerMoveController hero, int step)
+    {
+        if (hero._joystick is not { } stick) return;
+        float a = step * GameTime.FixedDeltaTime * 0.5f;
+        stick.ScriptedInput = new Vector2(MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>Tops the crowd up through the spawner's spawn step (its points in the spawn frame, its kinds), as the game's crowd keeper does.</summary>
+    internal static void Refill(EnemySpawner spawner, int enemies)
+    {
+        int guard = enemies;
+        while (spawner._enemies.Count < enemies && guard-- > 0) spawner.SpawnEnemy();
     }
 
     /// <summary>At least <paramref name="count"/> spots on the floor, away from the rim, the pillars and the hero, as far apart as fits.</summary>
@@ -291,14 +326,19 @@ public static class BattleBench
             }
             if (spots.Count >= count) break;
         }
-        // Interleave so a top-up does not land in one corner.
+        Shuffle(spots);
+        return spots;
+    }
+
+    // Interleaved so a top-up does not land in one corner.
+    private static void Shuffle(List<Vector3> spots)
+    {
         var rng = new Random(7);
         for (int i = spots.Count - 1; i > 0; i--)
         {
             int j = rng.Next(i + 1);
             (spots[i], spots[j]) = (spots[j], spots[i]);
         }
-        return spots;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Emberwave.Desktop;
+using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
@@ -9,7 +10,7 @@ using Emberwave.Platform;
 namespace Emberwave.Bench;
 
 /// <summary>
-/// The real battle scene drawn in the window host at 960×540: N enemies kept alive on a grid over the floor, all
+/// The real battle scene drawn in the window host at 960×540: N enemies standing in the camera's view, all
 /// six weapons at level 3 on a still, unhurt hero, every enemy's health bar shown and every other enemy showing a
 /// damage number (a quarter of them critical). Frames step the game at a fixed 1/60 s with no frame cap; after
 /// the warm-up the measured frames are timed as they run, then a few more with the GL finished at each phase, so
@@ -89,12 +90,69 @@ public static class RenderBench
                 _hero._damagePause = true;
                 _spawner.maxEnemy = _enemies;
                 BattleBench.ArmAllWeapons(_hero);
-                _spots = BattleBench.FloorGrid(_enemies, _hero.Transform.Position);
+                _spots = ViewSpots(_enemies, _hero.Transform.Position);
+                if (_spots.Count < _enemies)
+                {
+                    _failure = $"only {_spots.Count} places for {_enemies} characters fit in the camera's view";
+                    return;
+                }
                 _readyAt = frame;
             }
             BattleBench.BeforeFrame(_hero!);
+            int before = _spawner!._enemies.Count;
             BattleBench.Fill(_spawner!, _enemies, _spots!, ref _nextSpot);
+            var list = _spawner._enemies;
+            for (int i = before; i < list.Count; i++) Hold(list[i]);
             ShowBarsAndNumbers();
+        }
+
+        /// <summary>Each character keeps the place it was given (standing, unkillable, not knocked about), so every frame has them all in view.</summary>
+        private static void Hold(SceneObject e)
+        {
+            if (e.GetComponent<PhysicsBody>() is { } body) body.IsKinematic = true;
+            if (e.GetComponent<EnemyController>() is { } c)
+            {
+                c._moveSpeed = 0f;
+                c._maxHealth = c._curHealth = 1e9f;
+            }
+        }
+
+        /// <summary>
+        /// Places on a hexagonal grid where a character's middle is well inside the battle camera's view at
+        /// 960x540; as many as asked, nearest the hero first.
+        /// </summary>
+        private static List<Vector3> ViewSpots(int count, Vector3 hero)
+        {
+            var cam = FollowCamera.Current ?? throw new InvalidOperationException("The battle has no camera.");
+            var eye = hero + cam.Offset;
+            var view = Matrix4x4.CreateLookAt(eye, hero, Vector3.UnitY);
+            var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180f, 960f / 540f, 0.1f, 500f);
+            var viewProj = view * proj;
+            bool OnScreen(Vector3 p)
+            {
+                var clip = Vector4.Transform(new Vector4(p, 1f), viewProj);
+                return clip.W > 0f && MathF.Abs(clip.X) < clip.W * 0.92f && MathF.Abs(clip.Y) < clip.W * 0.92f;
+            }
+            const float spacing = 0.8f;
+            float row = spacing * MathF.Sqrt(3f) / 2f;
+            var spots = new List<Vector3>();
+            for (int iz = -60; iz <= 60; iz++)
+            {
+                for (int ix = -60; ix <= 60; ix++)
+                {
+                    var p = hero + new Vector3(ix * spacing + ((iz & 1) != 0 ? spacing / 2f : 0f), 0f, iz * row);
+                    p.Y = 0.05f;
+                    if (!ArenaShape.Inside(p.X, p.Z, margin: 1f) || Vector3.DistanceSquared(p, hero) < 1.5f * 1.5f) continue;
+                    if (!OnScreen(p + new Vector3(0f, 0.6f, 0f))) continue;
+                    bool nearPillar = false;
+                    foreach (var (px, pz) in ArenaShape.Pillars)
+                        if ((px - p.X) * (px - p.X) + (pz - p.Z) * (pz - p.Z) < 2f * 2f) nearPillar = true;
+                    if (!nearPillar) spots.Add(p);
+                }
+            }
+            spots.Sort((a, b) => Vector3.DistanceSquared(a, hero).CompareTo(Vector3.DistanceSquared(b, hero)));
+            if (spots.Count > count) spots.RemoveRange(count, spots.Count - count);
+            return spots;
         }
 
         /// <summary>Every live enemy's bar on, at a spread of values; every other one's number kept up.</summary>
@@ -114,8 +172,12 @@ public static class RenderBench
                     if (!bar.Object.ActiveSelf) bar.Object.SetActive(true);
                     if (bar.Value >= 100f) bar.Value = 25f + (i * 37 % 70);
                 }
-                if ((i & 1) == 0 && parts.Number is { } number && !number.Object.ActiveSelf)
-                    number.Show(40 + i * 7 % 960, i % 8 == 0);
+                // Each shown afresh at its own phase: a crowd that never dies would otherwise have them all run out
+                // on one frame.
+                if ((i & 1) != 0 || parts.Number is not { } number) continue;
+                bool due = (_frame + i / 2) % 20 == 0;
+                if (due && number.Object.ActiveSelf) number.Stop();
+                if (!number.Object.ActiveSelf) number.Show(40 + i * 7 % 960, i % 8 == 0);
             }
         }
 
@@ -163,12 +225,12 @@ public static class RenderBench
             System.Console.WriteLine(FormattableString.Invariant(
                 $"  allocated {drawBytes:F0} B/frame drawing ({_plain.Count(f => f.DrawBytes > 0)} of {_plain.Count} frames allocated, the most {_plain.Max(f => f.DrawBytes)} B), {bytes:F0} B/frame with the game's update (main thread)"));
 
-            // It must have drawn what it claims in every measured frame: a good part of the crowd in view (the rest
-            // is off screen around the hero), a bar over each, and numbers over every other.
+            // It must have drawn what it claims in every measured frame: the whole crowd (it stands in view), a bar
+            // over each, and numbers over every other.
             var problems = new List<string>();
             foreach (var f in _plain)
             {
-                if (f.Characters < _enemies / 3) problems.Add($"a frame drew only {f.Characters} characters for {_enemies} enemies");
+                if (f.Characters < _enemies) problems.Add($"a frame drew only {f.Characters} characters for {_enemies} enemies in view");
                 else if (f.Bars < f.Characters * 8 / 10) problems.Add($"a frame drew {f.Bars} health bars for {f.Characters} characters");
                 else if (f.Numbers < f.Characters / 4) problems.Add($"a frame drew {f.Numbers} damage numbers for {f.Characters} characters");
                 else continue;

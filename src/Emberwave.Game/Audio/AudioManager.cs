@@ -137,5 +137,6 @@ public sealed class AudioManager : Component
         if (clip is not null) audioSource2?.PlayOneShot(clip);
     }
 
-    private static AudioClip? Pick(List<AudioClip> clips) => clips.Count == 0 ? null : clips[GameRandom.Range(0, clips.Count)];
+    // The effects' stream: which of a sound's takes plays is never part of the battle.
+    private static AudioClip? Pick(List<AudioClip> clips) => clips.Count == 0 ? null : clips[GameRandom.EffectRange(0, clips.Count)];
 }

@@ -26,12 +26,16 @@ public static class GameLayers
         for (int a = 0; a < Count; a++)
             for (int b = a; b < Count; b++)
                 world.SetLayerCollision(a, b, Allows(a, b) && Allows(b, a));
+        // The horde is kept apart by the crowd pass, not by contacts: as contacts it is one island of thousands.
+        world.CrowdLayer = Enemy;
+        world.CrowdPusherLayer = Airborne;
     }
 
     // Layers that only ever need one or two partners say so; the rest touch anything.
     private static bool Allows(int layer, int other) => layer switch
     {
         Pickup => other == Hero,
+        Enemy => other != Enemy,
         Weapon => other is Enemy or Airborne,
         Airborne => other is not (Enemy or Airborne),
         Spawner => other is Enemy or Airborne or SpawnPoint,

@@ -10,7 +10,7 @@ namespace Emberwave.Game.Enemies;
 /// One pooled enemy: takes its kind's stats on activation, chases the hero, hurts it on contact, takes weapon
 /// hits with knockback and a flash, can be thrown off the ground, and on death drops an orb and goes back to the pool.
 /// </summary>
-public class EnemyController : TickComponent
+public class EnemyController : TickComponent, IHeroContact
 {
     internal EnemySO? enemyData;
     internal PhysicsBody? _rb;
@@ -46,6 +46,11 @@ public class EnemyController : TickComponent
     internal bool inPool;
 
     private Visual? _meshVisual;
+
+    // Set by a lost level contact until the enemy has either touched level again or left the height it stood at.
+    private bool _groundLost;
+    private float _groundY;
+    private const float AirborneRise = 0.15f;
 
     // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
     private bool _flashing;
@@ -137,7 +142,26 @@ public class EnemyController : TickComponent
 
     public override void UpdateLogic()
     {
+        if (_groundLost) CheckAirborne();
         if (!_dead && !_fly && _target is not null) Chase();
+    }
+
+    // A lost level contact alone does not make the enemy airborne: resting contacts drop out for a step or two,
+    // and brushing past a pillar ends one. Only once it has left the height it stood at is it thrown (or falling).
+    private void CheckAirborne()
+    {
+        if (_fly || _dead)
+        {
+            _groundLost = false;
+            return;
+        }
+        float rise = Transform.Position.Y - _groundY;
+        if (rise > AirborneRise || rise < -AirborneRise)
+        {
+            _groundLost = false;
+            SetLoose(true);
+            _fly = true;
+        }
     }
 
     /// <summary>Turn to the hero about the vertical axis only, then step along the own forward axis.</summary>
@@ -149,10 +173,11 @@ public class EnemyController : TickComponent
         t.Position = pos + t.Forward * (_moveSpeed / 50f);
     }
 
-    public override void OnCollisionStay(Collision collision)
+    /// <summary>Every step of contact with the hero: a hit (the hero's pause limits it) and a bounce back.</summary>
+    public void TouchingHero(PlayerMoveController hero)
     {
-        if (collision.Tag != "Player" || _player is null || _dead) return;
-        _player.GetHit(_player.Transform.Position, Transform.Position, 3f, _damage);
+        if (_dead || !IsActiveAndEnabled) return;
+        hero.GetHit(hero.Transform.Position, Transform.Position, 3f, _damage);
         _rb?.ApplyLocalImpulse(new Vector3(0f, 0f, -2f));
     }
 
@@ -169,11 +194,6 @@ public class EnemyController : TickComponent
         else if (tag == "LevelCollider") Land();
     }
 
-    public override void OnTriggerStay(Collider other)
-    {
-        if (other.Object.Tag == "LevelCollider") Land();
-    }
-
     public override void OnTriggerExit(Collider other)
     {
         if (other.Object.Tag != "Spawner" || _dead) return;
@@ -184,11 +204,16 @@ public class EnemyController : TickComponent
         EnemySpawner.Instance?.canBeShootList.Add(this);
     }
 
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Tag == "LevelCollider") _groundLost = false;
+    }
+
     public override void OnCollisionExit(Collision collision)
     {
-        if (collision.Tag != "LevelCollider") return;
-        SetLoose(true);
-        _fly = true;
+        if (collision.Tag != "LevelCollider" || _groundLost) return;
+        _groundLost = true;
+        _groundY = Transform.Position.Y;
     }
 
     private void Land()
@@ -359,6 +384,7 @@ public class EnemyController : TickComponent
     {
         _dead = false;
         _fly = false;
+        _groundLost = false;
         _curHealth = _maxHealth;
         if (_rb is not null)
         {

@@ -295,7 +295,11 @@ public sealed partial class PlayerMoveController : TickComponent
 
     public override void OnCollisionEnter(Collision collision) => OnLevelContact(collision);
 
-    public override void OnCollisionStay(Collision collision) => OnLevelContact(collision);
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Tag == "Enemy") collision.Collider.Object.GetComponent<IHeroContact>()?.TouchingHero(this);
+        else OnLevelContact(collision);
+    }
 
     public override void OnCollisionExit(Collision collision)
     {

@@ -52,6 +52,21 @@ public static class GameRandom
     /// </summary>
     public static float EffectValue() => Engine.Current.EffectRandom.NextSingle();
 
+    /// <summary>A float in [min, max) from the effects' stream (particles, which clip a sound plays): tuning an effect never changes a battle.</summary>
+    public static float EffectRange(float min, float max) => min + (max - min) * EffectValue();
+
+    /// <summary>An integer in [min, max) from the effects' stream.</summary>
+    public static int EffectRange(int min, int max) => max <= min ? min : Engine.Current.EffectRandom.Next(min, max);
+
+    /// <summary>A point on the unit sphere, from the effects' stream.</summary>
+    public static Vector3 EffectOnUnitSphere()
+    {
+        float z = EffectRange(-1f, 1f);
+        float angle = EffectRange(0f, MathF.PI * 2f);
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(angle), r * MathF.Sin(angle), z);
+    }
+
     internal static int EffectSeed(int seed) => unchecked(seed * 16777619 + 0x2545F491);
 
     /// <summary>A float in [0, 1].</summary>

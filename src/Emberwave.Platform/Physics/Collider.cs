@@ -104,7 +104,24 @@ public abstract class Collider : Component
     }
 
     /// <summary>Forgets the placed shape (its size changed, or it was attached anew).</summary>
-    internal void ForgetVolume() => _volumeValid = false;
+    internal void ForgetVolume()
+    {
+        _volumeValid = false;
+        CrowdRadius = -1f;
+    }
+
+    /// <summary>The disc and half height the crowd pass sees; negative until measured.</summary>
+    internal float CrowdRadius = -1f;
+
+    internal float CrowdHalfHeight;
+
+    internal void MeasureFootprint()
+    {
+        ref readonly var v = ref Volume();
+        var extent = (v.Max - v.Min) * 0.5f;
+        CrowdRadius = v.Kind == VolumeShape.Box ? MathF.Max(extent.X, extent.Z) : v.Radius;
+        CrowdHalfHeight = extent.Y;
+    }
 
     /// <summary>The shape placed at <paramref name="centre"/>, turned and scaled as given.</summary>
     private protected abstract VolumeShape PlaceVolume(Vector3 centre, Quaternion rotation, Vector3 scale);
@@ -114,7 +131,7 @@ public abstract class Collider : Component
 
     private protected void ShapeChanged()
     {
-        _volumeValid = false;
+        ForgetVolume();
         if (World is null || PhysicsId == 0) return;
         ShapeDirty = true;
         World.Queue(this);

@@ -34,6 +34,8 @@ public sealed class PhysicsBody : Component
     internal Vector3 PushDirection;
     internal float PushSpeed;
     internal float OwnAlongPush;
+    /// <summary>How much of the last step's push the body made good (0 stopped by a wall, 1 free).</summary>
+    internal float Freedom = 1f;
     /// <summary>Where the Jitter2 body's origin sits in the object's own axes (the centre of its one shape).</summary>
     internal Vector3 Pivot;
 

@@ -28,6 +28,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     private readonly List<Collider> _live = new();
     private readonly List<Collider> _triggers = new();
     private readonly TriggerOverlaps _overlaps = new();
+    private readonly CrowdSeparation _crowd = new();
+    // Where each body is to be this step: game code's move, then the crowd's room-making.
+    private Vector3[] _targets = new Vector3[256];
     private readonly PairBuffer _triggerPairs;
     private readonly Stack<int> _freeSlots = new();
     private readonly Collision _collision = new(null!);
@@ -91,6 +94,22 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// </summary>
     public int MultiThreadThreshold { get; set; } = 400;
 
+    /// <summary>
+    /// Solid colliders on this layer (the first collider of their body) form a crowd kept apart by a
+    /// deterministic pass of our own before each step, as upright discs on the ground plane; -1 for none. Turn
+    /// the layer's pair with itself off, so the crowd never becomes one contact island.
+    /// </summary>
+    public int CrowdLayer { get; set; } = -1;
+
+    /// <summary>Bodies on this layer push the crowd aside but are not pushed (thrown members); -1 for none.</summary>
+    public int CrowdPusherLayer { get; set; } = -1;
+
+    /// <summary>Crowd members and pushers in the last step, and the deepest overlap the pass left, in metres.</summary>
+    public int CrowdCount => _crowd.Count;
+
+    /// <inheritdoc cref="CrowdCount"/>
+    public float CrowdOverlap => _crowd.LastOverlap;
+
     /// <summary>A game-code move longer than this in one step places the body instead of pushing it.</summary>
     public float TeleportDistance { get; set; } = 1f;
 
@@ -136,6 +155,9 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per step phase (bench only).</summary>
     internal bool Profile;
+
+    /// <summary>Ticks of the crowd pass (inside the sync phase), with <see cref="Profile"/>.</summary>
+    internal long CrowdTicks;
 
     /// <summary>Ticks spent in pending changes, transform sync, trigger overlaps, Jitter2, write-back, merge, diff and delivery.</summary>
     internal readonly long[] PhaseTicks = new long[8];
@@ -603,13 +625,26 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         float teleport = TeleportDistance;
         bool placeTriggers = _triggers.Count > 0;
         _overlaps.Begin(_live.Count);
+        if (_targets.Length < _bodies.Count) _targets = new Vector3[Math.Max(_bodies.Count, _targets.Length * 2)];
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var t = b.Transform;
+            _targets[i] = b.Pivot == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(b.Pivot, t.Rotation);
+        }
+        if (CrowdLayer >= 0)
+        {
+            long c0 = Profile ? Stopwatch.GetTimestamp() : 0;
+            SeparateCrowd();
+            if (Profile) CrowdTicks += Stopwatch.GetTimestamp() - c0;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var rb = b.Rb!;
             var t = b.Transform;
             var rot = t.Rotation;
-            var pos = b.Pivot == Vector3.Zero ? t.Position : t.Position + Vector3.Transform(b.Pivot, rot);
+            var pos = _targets[i];
             b.PushSpeed = 0f;
             if (pos != b.LastPosition)
             {
@@ -618,7 +653,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 if (len > teleport) rb.Position = JitterConvert.ToJ(pos);
                 else if (len > 1e-7f)
                 {
-                    // A move by game code is velocity for this step only, so contacts can stop it.
+                    // A move by game code (or by the crowd making room) is velocity for this step only, so
+                    // contacts can stop it.
                     var dir = d / len;
                     var v = JitterConvert.ToNumerics(rb.Velocity);
                     b.PushDirection = dir;
@@ -655,18 +691,60 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         }
     }
 
+    /// <summary>
+    /// The crowd's wanted places (where game code moved its members) pushed apart on the ground plane; what the
+    /// members give way becomes part of their move for this step, so walls and pillars still stop them.
+    /// </summary>
+    private void SeparateCrowd()
+    {
+        var crowd = _crowd;
+        crowd.Clear();
+        int layer = CrowdLayer, pushers = CrowdPusherLayer;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var cs = b.Colliders;
+            if (cs.Count == 0) continue;
+            var c = cs[0];
+            bool member = c.Layer == layer && !c.IsTrigger;
+            if (!member && c.Layer != pushers) continue;
+            if (c.CrowdRadius < 0f) c.MeasureFootprint();
+            var at = _targets[i];
+            float give = 0f;
+            if (member && !b.IsKinematic)
+            {
+                // A body flung across the floor ploughs through and shoves the others aside.
+                var v = b.Rb!.Velocity;
+                float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+                // One held against a wall or the hero last step cannot make room: the others must.
+                give = (0.05f + 0.95f * b.Freedom) / (b.Mass * (1f + speed));
+            }
+            crowd.Add(i, c.PhysicsId, at.X, at.Y, at.Z, c.CrowdRadius, c.CrowdHalfHeight, give);
+        }
+        crowd.Run();
+        for (int k = 0; k < crowd.Count; k++)
+        {
+            int i = crowd.Tag(k);
+            ref var at = ref _targets[i];
+            at.X = crowd.X(k);
+            at.Z = crowd.Z(k);
+        }
+    }
+
     private void WriteBack()
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             var rb = b.Rb!;
+            b.Freedom = 1f;
             if (b.PushSpeed > 0f)
             {
                 // Take the push back out, but never more than is left of it: a mover stopped by a wall must
                 // not bounce back, and a knock-back against the walking direction must survive.
                 var v = JitterConvert.ToNumerics(rb.Velocity);
                 float along = Vector3.Dot(v, b.PushDirection);
+                b.Freedom = Math.Clamp((along - b.OwnAlongPush) / b.PushSpeed, 0f, 1f);
                 float own = MathF.Max(along - b.PushSpeed, MathF.Min(b.OwnAlongPush, 0f));
                 rb.Velocity = JitterConvert.ToJ(v + b.PushDirection * (own - along));
             }

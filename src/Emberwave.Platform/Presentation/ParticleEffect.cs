@@ -169,14 +169,15 @@ public sealed class ParticleEffect : Component
     {
         if (_count >= MaxParticles) return;
         if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, _particles.Length * 2));
-        var dir = GameRandom.OnUnitSphere();
+        // The effects' stream: how a spark flies is never part of the battle.
+        var dir = GameRandom.EffectOnUnitSphere();
         dir = Vector3.Normalize(Vector3.Lerp(dir, Vector3.UnitY, UpBias) + new Vector3(0, 1e-4f, 0));
         _particles[_count++] = new Particle
         {
-            Position = Transform.Position + GameRandom.InsideUnitSphere() * Radius,
-            Velocity = dir * Speed * GameRandom.Range(0.6f, 1f),
-            Lifetime = Lifetime * GameRandom.Range(0.7f, 1f),
-            Size = Size * GameRandom.Range(0.7f, 1.2f),
+            Position = Transform.Position + GameRandom.EffectOnUnitSphere() * (MathF.Cbrt(GameRandom.EffectValue()) * Radius),
+            Velocity = dir * Speed * GameRandom.EffectRange(0.6f, 1f),
+            Lifetime = Lifetime * GameRandom.EffectRange(0.7f, 1f),
+            Size = Size * GameRandom.EffectRange(0.7f, 1.2f),
             Color = StartColor,
         };
     }

@@ -215,6 +215,29 @@ public sealed class EnemyTests
     }
 
     [Fact]
+    public void A_lost_level_contact_on_the_floor_keeps_the_enemy_solid_and_chasing()
+    {
+        using var rig = Field(3);
+        var e = rig.Spawner._enemies[0].GetComponent<EnemyController>()!;
+        rig.RunSeconds(0.5f);
+        // A resting contact that drops out, or a pillar brushed past, while the enemy walks on at floor height.
+        var pillar = new SceneObject("pillar", "LevelCollider").AddComponent(new BoxCollider());
+        e.OnCollisionExit(new Collision(pillar));
+        bool everLoose = false;
+        float d0 = Vector3.Distance(e.Transform.Position, rig.Hero.Transform.Position);
+        for (int i = 0; i < 25; i++)
+        {
+            rig.Host.RunFrame();
+            everLoose |= e._fly || e._collider!.IsTrigger || e._collider.Layer != GameLayers.Enemy;
+        }
+        Assert.False(everLoose, "the enemy flipped to airborne on its own floor");
+        Assert.True(Vector3.Distance(e.Transform.Position, rig.Hero.Transform.Position) < d0, "it stopped chasing");
+        // Thrown up after that, it is airborne at once.
+        e._rb!.ApplyImpulse(new Vector3(0, 8f, 0));
+        Assert.True(rig.RunUntil(() => e._fly && e._collider!.IsTrigger, 0.5f));
+    }
+
+    [Fact]
     public void A_thrown_or_dying_enemy_leaves_the_crowd_layer_and_is_back_on_it_once_landed_or_pooled()
     {
         using var rig = Field(3);

@@ -94,15 +94,17 @@ public sealed class SkillTests
         using var rig = new HudRig(charter: HudRig.Chapter((120, false))).StartBattle();
         rig.SkipIntro();
         var attack = rig.Skill._skillAction!;
-        Assert.True(rig.RunUntil(() => rig.Spawner._enemies.Count(e => e.ActiveInHierarchy) >= 4, 30f));
-        // three enemies inside the blast, one far outside
-        var enemies = rig.Spawner._enemies.Where(e => e.ActiveInHierarchy).Select(e => e.GetComponent<EnemyController>()!).Take(4).ToList();
+        static bool Alive(SceneObject e) => e.ActiveInHierarchy && !e.GetComponent<EnemyController>()!._dead;
+        Assert.True(rig.RunUntil(() => rig.Spawner._enemies.Count(Alive) >= 4, 30f));
+        // three enemies inside the blast, one far outside; none in its death sequence, which no hit reaches
+        var enemies = rig.Spawner._enemies.Where(Alive).Select(e => e.GetComponent<EnemyController>()!).Take(4).ToList();
         var hero = rig.Hero.Transform.Position;
         for (int i = 0; i < enemies.Count; i++)
             enemies[i].GetComponent<PhysicsBody>()!.Teleport(hero + (i < 3 ? new Vector3(1.5f * (i - 1), 0, 2f) : new Vector3(0, 0, 12f)));
         foreach (var e in enemies) e._maxHealth = e._curHealth = 1000f;
         WeaponsManager.Instance!.Object.SetActive(false); // only the blast may hurt them here
         Modifiers.multiplDamage = 1.5f;
+        rig.Hero._critChance = 0f; // a critical roll would double one hit
 
         GameTime.TimeScale = 1f;
         var on = new List<(double T, bool On)>();

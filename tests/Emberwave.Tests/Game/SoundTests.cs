@@ -38,12 +38,15 @@ public sealed class SoundTests
         using var rig = new BattleRig(charter: BattleRig.Chapter(300, (30, false))).StartBattle();
         var audio = AudioManager.Instance!;
         var seen = new HashSet<string>();
+        long draws = GameRandom.Draws;
         for (int i = 0; i < 40; i++)
         {
             audio.OnGetHit();
             seen.Add(AudioSource.History[^1]);
         }
         Assert.Equal(audio._getHit.Select(c => c.Name).ToHashSet(), seen);
+        // Which take plays is the effects' choice: the battle's stream is untouched.
+        Assert.Equal(draws, GameRandom.Draws);
 
         rig.Host.Engine.Scenes.LoadScene(GameSceneManager.MenuScene);
         rig.Host.RunFrames(3);

@@ -109,6 +109,22 @@ public class PresentationTests
         Assert.Equal(10, fx.ParticleCount);
     }
 
+    [Fact]
+    public void ParticlesNeverDrawFromTheBattlesRandomStream()
+    {
+        using var host = new HeadlessHost(seed: 5);
+        ParticleEffect fx = null!;
+        host.Register("S", 0, s => fx = s.Add(new SceneObject("fx")).AddComponent(new ParticleEffect { Burst = 50, Rate = 100f, Loop = true, Radius = 1f, Lifetime = 0.5f }));
+        host.Load("S");
+        long draws = GameRandom.Draws;
+        fx.Play();
+        host.RunGameSeconds(1f);
+        Assert.True(fx.ParticleCount > 0);
+        Assert.Equal(draws, GameRandom.Draws);
+        // The sparks still spread over the emitter's sphere, each its own way.
+        Assert.True(fx.ParticleCount > 10);
+    }
+
     private sealed class Switcher : Component
     {
         public Animator? Off, On;
