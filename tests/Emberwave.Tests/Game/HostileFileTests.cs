@@ -16,58 +16,61 @@ public sealed class HostileFileTests
 {
     // The played profile: data.json holds 345 coins, its backup the 300 before, the settings mirror 345 and hold
     // energy 31 (kept nowhere else) and two upgrade levels live in the save only.
-    private const int Saved = 345, Backed = 300, Energy = 31, Speed = 2;
+    private const int Saved = 345, Backed = 300, Energy = 31, Fresh = 50, Speed = 2;
 
     private const string Surrogate = "\\ud800";
 
-    /// <summary>Each fault, and the coins and speed upgrade the next start must play from (the settings mirror no upgrades).</summary>
-    public static TheoryData<string, int, int> Faults => new()
+    /// <summary>
+    /// Each fault, and the coins, speed upgrade and energy the next start must play from: the settings mirror no
+    /// upgrades, and settings that are not a plain file, or hold an energy beyond its range, start it afresh.
+    /// </summary>
+    public static TheoryData<string, int, int, int> Faults => new()
     {
-        { "settings value with a lone surrogate", Saved, Speed },
-        { "settings key with a lone surrogate", Saved, Speed },
-        { "settings key and value with a NUL", Saved, Speed },
-        { "settings number beyond any integer", Saved, Speed },
-        { "settings link out", Saved, Speed },
-        { "settings FIFO", Saved, Speed },
-        { "settings folder", Saved, Speed },
-        { "save regDate with a lone surrogate", Saved, Speed },
-        { "save key with a lone surrogate", Saved, Speed },
-        { "save regDate with a NUL", Saved, Speed },
-        { "save coins mistyped", Backed, Speed },
-        { "save coins beyond any integer", int.MaxValue, Speed },
-        { "save link out", Backed, Speed },
-        { "save link nowhere", Backed, Speed },
-        { "save FIFO", Backed, Speed },
-        { "save folder", Backed, Speed },
-        { "save and backup bad", Saved, 0 },
-        { "backup link out", Saved, Speed },
-        { "backup FIFO", Saved, Speed },
-        { "backup folder", Saved, Speed },
-        { "journal name with a lone surrogate", Saved, Speed },
-        { "journal name with a NUL", Saved, Speed },
-        { "journal name of the parent", Saved, Speed },
-        { "journal name of the lock", Saved, Speed },
-        { "journal text with a lone surrogate", Saved, Speed },
-        { "journal link out", Saved, Speed },
-        { "journal FIFO", Saved, Speed },
-        { "journal folder", Saved, Speed },
-        { "save temporary link out", Saved, Speed },
-        { "settings temporary link out", Saved, Speed },
-        { "journal temporary link out", Saved, Speed },
-        { "save temporary folder", Saved, Speed },
-        { "analytics link out", Saved, Speed },
-        { "analytics FIFO", Saved, Speed },
+        { "settings value with a lone surrogate", Saved, Speed, Energy },
+        { "settings key with a lone surrogate", Saved, Speed, Energy },
+        { "settings key and value with a NUL", Saved, Speed, Energy },
+        { "settings number beyond any integer", Saved, Speed, Fresh },
+        { "settings link out", Saved, Speed, Fresh },
+        { "settings FIFO", Saved, Speed, Fresh },
+        { "settings folder", Saved, Speed, Fresh },
+        { "save regDate with a lone surrogate", Saved, Speed, Energy },
+        { "save key with a lone surrogate", Saved, Speed, Energy },
+        { "save regDate with a NUL", Saved, Speed, Energy },
+        { "save coins mistyped", Backed, Speed, Energy },
+        { "save coins beyond any integer", int.MaxValue, Speed, Energy },
+        { "save link out", Backed, Speed, Energy },
+        { "save link nowhere", Backed, Speed, Energy },
+        { "save FIFO", Backed, Speed, Energy },
+        { "save folder", Backed, Speed, Energy },
+        { "save and backup bad", Saved, 0, Energy },
+        { "backup link out", Saved, Speed, Energy },
+        { "backup FIFO", Saved, Speed, Energy },
+        { "backup folder", Saved, Speed, Energy },
+        { "journal name with a lone surrogate", Saved, Speed, Energy },
+        { "journal name with a NUL", Saved, Speed, Energy },
+        { "journal name of the parent", Saved, Speed, Energy },
+        { "journal name of the lock", Saved, Speed, Energy },
+        { "journal text with a lone surrogate", Saved, Speed, Energy },
+        { "journal link out", Saved, Speed, Energy },
+        { "journal FIFO", Saved, Speed, Energy },
+        { "journal folder", Saved, Speed, Energy },
+        { "save temporary link out", Saved, Speed, Energy },
+        { "settings temporary link out", Saved, Speed, Energy },
+        { "journal temporary link out", Saved, Speed, Energy },
+        { "save temporary folder", Saved, Speed, Energy },
+        { "analytics link out", Saved, Speed, Energy },
+        { "analytics FIFO", Saved, Speed, Energy },
     };
 
     [UnixTheory]
     [MemberData(nameof(Faults))]
-    public void The_game_starts_plays_and_keeps_what_was_good(string fault, int coins, int speed)
+    public void The_game_starts_plays_and_keeps_what_was_good(string fault, int coins, int speed, int energy)
     {
         using var dir = new TempFolder();
         using var outside = new TempFolder();
         string sentinel = outside.File("sentinel.json");
         // Shaped like a save, so a reader that followed a link would take its coins.
-        const string SentinelText = "{\"coins\": 999999, \"gems\": 1}";
+        const string SentinelText = "{\"coins\": 999999, \"gems\": 1, \"energy\": 7}";
         File.WriteAllText(sentinel, SentinelText);
         Play(dir);
         Spoil(fault, dir, sentinel, outside.File("nowhere.json"));
@@ -89,8 +92,7 @@ public sealed class HostileFileTests
         Assert.Equal(speed, save.GetProperty("heroSpeedLevel").GetInt32());
         var settings = ReadPlain(dir.File("settings.json"));
         Assert.Equal(Sat(coins, 1), settings.GetProperty("coins").GetInt32());
-        if (!fault.StartsWith("settings", StringComparison.Ordinal) || fault.Contains("surrogate", StringComparison.Ordinal) || fault.Contains("NUL", StringComparison.Ordinal))
-            Assert.Equal(Energy, settings.GetProperty("energy").GetInt32());
+        Assert.Equal(energy, settings.GetProperty("energy").GetInt32());
         Assert.Equal(SentinelText, File.ReadAllText(sentinel));
         Assert.Equal([sentinel], Directory.GetFileSystemEntries(outside.Path));
         Assert.False(File.Exists(dir.File(FileCommit.JournalName)), fault + ": a journal was left");
