@@ -9,6 +9,7 @@ public static class Program
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
     public const int ExitAlreadyRunning = 3;
+    public const int ExitCannotLock = 4;
 
     public static int Main(string[] args)
     {
@@ -34,7 +35,18 @@ public static class Program
             }
         }
         // Before anything touches the folder: a second copy would write over the first one's progress.
-        using var folderLock = options.ReplayPath is null ? DataFolderLock.TryAcquire(dataDir) : null;
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = options.ReplayPath is null ? DataFolderLock.TryAcquire(dataDir) : null;
+        }
+        catch (IOException e)
+        {
+            // Never unlocked: a second copy could then write over this one's progress.
+            Console.Error.WriteLine("Emberwave: " + e.Message);
+            return ExitCannotLock;
+        }
+        using var heldLock = folderLock;
         if (options.ReplayPath is null && folderLock is null)
         {
             Console.Error.WriteLine("Emberwave: already running with the data folder " + dataDir + " (start with --data-dir to use another)");

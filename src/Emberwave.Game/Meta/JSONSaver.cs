@@ -110,9 +110,21 @@ public static class JSONSaver
             else CreateJsonFile();
             return gameData;
         }
-        if (!AtomicFile.TryReadAllText(path, files, out var text, out var error))
+        string text;
+        try
         {
-            Log.Error("Error reading file: " + error);
+            text = files.ReadAllText(path);
+        }
+        catch (InvalidDataException e)
+        {
+            // A link, a folder: not a save, and never followed.
+            gameData = Recover(e.Message, "");
+            Writer.DataChanged();
+            return gameData;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Error reading file: " + e.Message);
             // The save exists but cannot be read now (locked, no permission): play from the last good copy or
             // a fresh profile, and leave the file alone so nothing in it is lost.
             gameData = ReadBackup() ?? NewRecord();
@@ -120,7 +132,7 @@ public static class JSONSaver
             return gameData;
         }
         Log.Info("File loaded: " + Log.Excerpt(text) + path);
-        var record = SaveMembers.Read(text, GameTime.Clock.UtcNow, out var problem, out bool mended);
+        var record = SaveMembers.Read(text, GameTime.Clock.UtcNow, BackupOrMirror, out var problem, out bool mended);
         gameData = record ?? Recover(problem!, text);
         // A mended or recovered record goes back to the file, so the next start reads what this one plays.
         if (record is null || mended) Writer.DataChanged();
@@ -159,42 +171,92 @@ public static class JSONSaver
 
     /// <summary>
     /// Moves a bad file aside and plays on from what of it is still legible, the rest from the last good copy,
-    /// else a fresh record; one log line.
+    /// else from the values the settings mirror, else a fresh record; one log line.
     /// </summary>
     private static GameData Recover(string problem, string text)
     {
         var path = FilePath;
+        string moved = MoveAside(path);
+        var good = ReadBackup();
+        var basis = good is not null ? (good, "the last good copy " + Path.GetFileName(BackupPath)) : Mirror();
+        // One stray token must not cost the members around it, which are newer than the backup's.
+        var legible = SaveMembers.Salvage(text, out var kept);
+        string source = basis is { } b ? b.Item2 : "a fresh profile";
+        Log.Error("Error reading file: " + fileName + " is not a valid save (" + problem + "); " + moved + "; "
+            + (legible is not null ? "keeping its legible " + string.Join(", ", kept) + ", the rest from " + source
+                : basis is not null ? "using " + source : "starting a fresh profile"));
+        if (legible is not null && SaveMembers.Read(legible, GameTime.Clock.UtcNow, () => basis, out _, out _) is { } read) return read;
+        return basis?.Item1 ?? NewRecord();
+    }
+
+    /// <summary>Moves a bad file out of the way under a name of its own; says what happened, for the log line.</summary>
+    private static string MoveAside(string path)
+    {
         string stamp = path + ".corrupt-" + GameTime.Clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         // Two bad starts within one second must not overwrite the first copy.
         string aside = stamp;
         for (int n = 2; Files.Exists(aside); n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        string moved;
         try
         {
             Files.Move(path, aside);
-            moved = "moved aside as " + Path.GetFileName(aside);
+            return "moved aside as " + Path.GetFileName(aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            moved = "could not be moved aside (" + e.Message + ")";
+            return "could not be moved aside (" + e.Message + ")";
         }
-
-        var good = ReadBackup();
-        // One stray token must not cost the members around it, which are newer than the backup's.
-        var legible = SaveMembers.Salvage(text, out var kept);
-        string basis = good is not null ? "the last good copy " + Path.GetFileName(BackupPath) : "a fresh profile";
-        Log.Error("Error reading file: " + fileName + " is not a valid save (" + problem + "); " + moved + "; "
-            + (legible is not null ? "keeping its legible " + string.Join(", ", kept) + ", the rest from " + basis
-                : good is not null ? "using " + basis : "starting a fresh profile"));
-        if (legible is null) return good ?? NewRecord();
-        return SaveMembers.Read(legible, GameTime.Clock.UtcNow, good, out _, out _) ?? good ?? NewRecord();
     }
 
     /// <summary>The last good copy, or null when there is none that reads and parses.</summary>
     private static GameData? ReadBackup()
     {
-        if (!AtomicFile.TryReadAllText(BackupPath, Files, out var backup, out _)) return null;
-        return SaveMembers.Read(backup, GameTime.Clock.UtcNow, out _, out _);
+        string text;
+        try
+        {
+            text = Files.ReadAllText(BackupPath);
+        }
+        catch (InvalidDataException e)
+        {
+            // A link or a folder in its place: out of the way, so the next save keeps a real copy there.
+            Log.Warning(Path.GetFileName(BackupPath) + " is not a save (" + e.Message + "); " + MoveAside(BackupPath));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return SaveMembers.Read(text, GameTime.Clock.UtcNow, out _, out _);
+    }
+
+    private static (GameData, string)? BackupOrMirror() =>
+        ReadBackup() is { } good ? (good, "the last good copy " + Path.GetFileName(BackupPath)) : Mirror();
+
+    /// <summary>
+    /// The profile as the settings mirror it (balances, levels, experience; the upgrades are not mirrored), held to
+    /// the ranges; null when the settings hold none of it. They are written in the same commit as the save, so
+    /// they are as new as it was.
+    /// </summary>
+    private static (GameData, string)? Mirror()
+    {
+        if (!PrefsManager.HasStore) return null;
+        var store = PrefsManager.Store;
+        var d = NewRecord();
+        bool any = false;
+        foreach (var m in SaveMembers.File)
+        {
+            if (m.SettingsKey is null) continue;
+            if (m.IsText)
+            {
+                string reg = store.GetString(m.SettingsKey);
+                if (PrefsManager.ParseRegDate(reg) is DateTime at && at <= GameTime.Clock.UtcNow) d.regDate = reg;
+            }
+            else if (store.TryGetInt(m.SettingsKey, out int v))
+            {
+                m.Set(d, Math.Clamp(v, m.Min, m.Max));
+                any = true;
+            }
+        }
+        return any ? (d, "the values " + SettingsStore.FileName + " mirrors") : null;
     }
 
     // The profile of the running engine: a new engine opens its data folder afresh.

@@ -135,14 +135,17 @@ internal static class SaveMembers
             JsonDocument.Parse(text).Dispose();
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (Json.IsUnreadable(e))
         {
             return false;
         }
     }
 
-    /// <summary>As <see cref="Read(string, DateTime, out string?, out bool)"/>, with the missing members taken from <paramref name="basis"/> when given.</summary>
-    public static GameData? Read(string text, DateTime now, GameData? basis, out string? problem, out bool mended)
+    /// <summary>
+    /// As <see cref="Read(string, DateTime, out string?, out bool)"/>, with the missing or mistyped members taken
+    /// from <paramref name="basis"/> when it gives a record (asked only then), named by its source in the log.
+    /// </summary>
+    public static GameData? Read(string text, DateTime now, Func<(GameData Data, string Source)?>? basis, out string? problem, out bool mended)
     {
         mended = false;
         JsonDocument document;
@@ -150,7 +153,7 @@ internal static class SaveMembers
         {
             document = JsonDocument.Parse(text);
         }
-        catch (JsonException e)
+        catch (Exception e) when (Json.IsUnreadable(e))
         {
             problem = e.Message;
             return null;
@@ -164,24 +167,17 @@ internal static class SaveMembers
                 return null;
             }
             var d = Fresh(now);
-            if (basis is not null)
-            {
-                foreach (var m in File)
-                {
-                    if (m.IsText) d.regDate = basis.regDate;
-                    else m.Set(d, m.Get(basis));
-                }
-            }
             var found = new bool[File.Count];
             List<string>? changes = null;
             foreach (var entry in root.EnumerateObject())
             {
-                if (!ByName.TryGetValue(entry.Name, out var m)) continue;
+                // A name or text with a lone surrogate escape has no text: that member counts as missing.
+                if (Json.TryGetName(entry) is not string name || !ByName.TryGetValue(name, out var m)) continue;
                 if (m.IsText)
                 {
-                    if (entry.Value.ValueKind != JsonValueKind.String) continue;
+                    if (Json.TryGetString(entry.Value) is not string regDate) continue;
                     found[(int)m.Selector] = true;
-                    d.regDate = entry.Value.GetString();
+                    d.regDate = regDate;
                 }
                 else if (Whole(entry.Value, out var v))
                 {
@@ -196,6 +192,17 @@ internal static class SaveMembers
                 problem = "none of the save's members";
                 return null;
             }
+            var missing = new List<string>();
+            (GameData Data, string Source)? from = null;
+            for (int i = 0; i < found.Length; i++)
+            {
+                if (found[i]) continue;
+                missing.Add(File[i].Name);
+                if (missing.Count == 1) from = basis?.Invoke();
+                if (from is not { } b) continue;
+                if (File[i].IsText) d.regDate = b.Data.regDate;
+                else File[i].Set(d, File[i].Get(b.Data));
+            }
             if (found[(int)DataTypes.regDate])
             {
                 var reg = PrefsManager.ParseRegDate(d.regDate);
@@ -205,13 +212,8 @@ internal static class SaveMembers
                     d.regDate = FormatRegDate(now);
                 }
             }
-            var missing = new List<string>();
-            for (int i = 0; i < found.Length; i++)
-            {
-                if (!found[i]) missing.Add(File[i].Name);
-            }
             if (missing.Count > 0)
-                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; " + (basis is null ? "a fresh profile's" : "the last good copy's") + " values are used for them");
+                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; " + (from is { } used ? used.Source + "'s" : "a fresh profile's") + " values are used for them");
             if (changes is not null)
                 Log.Warning(FileName + " held values out of range, brought into range: " + string.Join(", ", changes));
             mended = missing.Count > 0 || changes is not null;

@@ -42,7 +42,7 @@ public static class Log
         lock (Gate) CapturedSlot.Value = null;
     }
 
-    /// <summary>Appends to "emberwave.log" in <paramref name="folder"/>. Failing to open it is logged, not thrown.</summary>
+    /// <summary>Appends to "emberwave.log" in <paramref name="folder"/>, never through a link. Failing to open it is logged, not thrown.</summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
@@ -123,7 +123,9 @@ public static class Log
 
     private static void OpenLocked(string path)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        // A link is not appended through (it may lead out of the folder) and a FIFO would block: both make way for a fresh log.
+        var stream = PlainFile.OpenAppend(path, FileAccess.Write, FileShare.ReadWrite);
+        stream.Seek(0, SeekOrigin.End);
         _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
         _filePath = path;
         _fileBytes = stream.Length;

@@ -116,7 +116,8 @@ public sealed class AnalyticsClient
     private void AppendLines(byte[] bytes)
     {
         // Unbuffered, so that a failed write can be cut back and retried without writing anything twice.
-        using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read, bufferSize: 0);
+        // Never through a link out of the folder, never blocking on a FIFO.
+        using var stream = PlainFile.OpenAppend(FilePath, FileAccess.ReadWrite, FileShare.Read);
         long start = stream.Length;
         bool tornLine = false;
         if (start > 0)

@@ -73,7 +73,7 @@ public static class AtomicFile
 
     /// <summary>
     /// Reads the whole file as text. Returns false, with an empty <paramref name="text"/> and the reason in
-    /// <paramref name="error"/>, when it is missing or cannot be read; never throws for input/output errors.
+    /// <paramref name="error"/>, when it is missing, cannot be read or is not a plain file; never throws for those.
     /// </summary>
     public static bool TryReadAllText(string path, out string text, out string? error) => TryReadAllText(path, FileLayer.Real, out text, out error);
 
@@ -88,7 +88,7 @@ public static class AtomicFile
             error = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             text = "";
             error = e.Message;

@@ -10,56 +10,81 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The lock file's name inside the data folder.</summary>
     public const string FileName = "emberwave.lock";
 
-    private readonly FileStream? _stream;
+    private readonly FileStream _stream;
 
-    private DataFolderLock(FileStream? stream) => _stream = stream;
-
-    /// <summary>True when this copy holds the folder; false when the lock file could not be made at all (a read-only folder), so nothing is held.</summary>
-    public bool Held => _stream is not null;
+    private DataFolderLock(FileStream stream) => _stream = stream;
 
     /// <summary>
-    /// Takes the lock on <paramref name="folder"/>. Returns null when another process holds it. When the lock
-    /// file can neither be made nor opened (a read-only folder without one) the game may still run, so a lock
-    /// that holds nothing is returned and one line logged.
+    /// Takes the lock on <paramref name="folder"/>. Returns null when another running copy holds it. A lock that
+    /// cannot be taken for another reason (a link, a folder or a FIFO in its place, a lock file this user cannot
+    /// open) is replaced, in one log line.
     /// </summary>
+    /// <exception cref="IOException">The lock can be neither taken nor replaced (a folder that cannot be written and holds no lock file); the message says why. The game must not run then.</exception>
     public static DataFolderLock? TryAcquire(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
-        try
+        for (int attempt = 0; ; attempt++)
         {
-            return new DataFolderLock(Open(path, FileAccess.ReadWrite));
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-        catch (IOException) when (!File.Exists(path))
-        {
-        }
-        catch (IOException)
-        {
-            // Held elsewhere, or a folder that cannot be written where the file is already there: a read-only
-            // handle still takes the lock and tells the two apart.
-        }
-        try
-        {
-            return new DataFolderLock(Open(path, FileAccess.Read));
-        }
-        catch (Exception e) when (e is IOException && File.Exists(path))
-        {
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Cannot lock the data folder " + folder + " (" + e.Message + "); running without the lock");
-            return new DataFolderLock(null);
+            // A link is never opened: it may lead out of the folder, or nowhere (then every start would look locked).
+            string? problem = PlainFile.NotPlain(path);
+            if (problem is null)
+            {
+                try
+                {
+                    var stream = Open(path);
+                    if (stream.CanSeek)
+                    {
+                        if (attempt > 0) Log.Warning("Replaced the data folder's lock file " + path + ", which could not be used");
+                        return new DataFolderLock(stream);
+                    }
+                    stream.Dispose();
+                    problem = "not a plain file";
+                }
+                catch (IOException e) when (IsHeldElsewhere(e))
+                {
+                    return null;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problem = e.Message;
+                }
+            }
+            if (attempt > 0)
+                throw new IOException("Cannot lock the data folder " + folder + ": " + problem);
+            try
+            {
+                // Nothing can hold a lock this user cannot open or that is not a file: nothing is taken from a running copy.
+                PlainFile.RemoveLeftover(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException("Cannot lock the data folder " + folder + " (" + problem + ") nor replace its lock file: " + e.Message, e);
+            }
         }
     }
 
     /// <summary>Lets the folder go.</summary>
-    public void Dispose() => _stream?.Dispose();
+    public void Dispose() => _stream.Dispose();
 
     // FileShare.None is an exclusive lock on the open file (flock on Unix, a sharing lock on Windows).
-    private static FileStream Open(string path, FileAccess access) =>
-        new(path, access == FileAccess.Read ? FileMode.Open : FileMode.OpenOrCreate, access, FileShare.None);
+    private static FileStream Open(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // A read-only lock file (in a folder that may be read-only too): a read handle holds the lock as well.
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        }
+    }
+
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
+        // flock's EWOULDBLOCK, which the runtime hands on as the error number
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
+    }
 }

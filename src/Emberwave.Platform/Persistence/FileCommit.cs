@@ -52,8 +52,8 @@ public static class FileCommit
     /// <summary>
     /// Completes a commit that a kill interrupted. Returns false when a journal is left that could not be read or
     /// played (an input/output error, logged): the folder may then hold half a commit, and nothing may be written
-    /// to it until a later start completes the journal. A journal that cannot be parsed (never written by
-    /// <see cref="Write"/>) is deleted and logged.
+    /// to it until a later start completes the journal. A journal that cannot be parsed or names anything but plain
+    /// files of the folder (never written by <see cref="Write"/>) is moved aside and logged; a completed one is logged.
     /// </summary>
     public static bool Recover(IFileLayer files, string folder)
     {
@@ -62,31 +62,43 @@ public static class FileCommit
         string journal = Path.Combine(folder, JournalName);
         if (!files.Exists(journal))
             return true;
-        if (!AtomicFile.TryReadAllText(journal, files, out string text, out string? error))
+        string text;
+        List<FileWrite>? writes;
+        try
         {
-            Log.Error("Error reading file: " + JournalName + ": " + error);
+            text = files.ReadAllText(journal);
+            writes = Parse(text);
+        }
+        catch (InvalidDataException e)
+        {
+            // A link, a folder: nothing this game wrote, and nothing to follow.
+            text = e.Message;
+            writes = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Error reading file: " + JournalName + ": " + e.Message);
             return false;
         }
-        var writes = Parse(text);
         try
         {
             if (writes is null)
             {
-                Log.Warning(JournalName + " is not a journal this game wrote; deleted: " + Log.Excerpt(text));
+                string aside = AsideName(files, journal);
+                files.Move(journal, aside);
+                Log.Warning(JournalName + " is not a journal this game wrote; moved aside as " + Path.GetFileName(aside) + ": " + Log.Excerpt(text));
+                return true;
             }
-            else
+            foreach (var write in writes)
             {
-                foreach (var write in writes)
-                {
-                    string path = Path.Combine(folder, write.Name);
-                    // Already in place: rewriting it would turn its backup into a copy of itself.
-                    if (AtomicFile.TryReadAllText(path, files, out string current, out _) && current == write.Text)
-                        continue;
-                    AtomicFile.WriteAllText(path, write.Text, BackupPath(folder, write), files);
-                }
-                Log.Info("Completed an interrupted save of " + string.Join(", ", writes.Select(w => w.Name)));
+                string path = Path.Combine(folder, write.Name);
+                // Already in place: rewriting it would turn its backup into a copy of itself.
+                if (AtomicFile.TryReadAllText(path, files, out string current, out _) && current == write.Text)
+                    continue;
+                AtomicFile.WriteAllText(path, write.Text, BackupPath(folder, write), files);
             }
             files.Delete(journal);
+            Log.Info("Completed an interrupted save of " + string.Join(", ", writes.Select(w => w.Name)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -94,6 +106,30 @@ public static class FileCommit
             Log.Error("Error creating file: completing the interrupted save failed: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// True for a plain name of a file inside the folder: no separator, no parent, nothing a path cannot hold, and
+    /// none of the folder's own control files (the journal, the lock), which a hand-made journal must not replace.
+    /// </summary>
+    public static bool IsPlainName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length == 0 || name.Length > 255 || name is "." or ".." || name == JournalName || name == DataFolderLock.FileName)
+            return false;
+        foreach (char c in name)
+        {
+            if (c < ' ' || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|' || char.IsSurrogate(c))
+                return false;
+        }
+        return name.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && name.Trim() == name;
+    }
+
+    private static string AsideName(IFileLayer files, string path)
+    {
+        string aside = path + ".corrupt";
+        for (int n = 2; files.Exists(aside); n++) aside = path + ".corrupt-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return aside;
     }
 
     private static string? BackupPath(string folder, FileWrite write) =>
@@ -126,27 +162,30 @@ public static class FileCommit
         try
         {
             using var document = JsonDocument.Parse(text);
-            if (!document.RootElement.TryGetProperty("files", out var list) || list.ValueKind != JsonValueKind.Array)
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("files", out var list) || list.ValueKind != JsonValueKind.Array)
                 return null;
             var writes = new List<FileWrite>();
             foreach (var entry in list.EnumerateArray())
             {
                 if (entry.ValueKind != JsonValueKind.Object
-                    || !entry.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
-                    || !entry.TryGetProperty("text", out var body) || body.ValueKind != JsonValueKind.String)
+                    || !entry.TryGetProperty("name", out var name) || Json.TryGetString(name) is not string fileName
+                    || !entry.TryGetProperty("text", out var body) || Json.TryGetString(body) is not string content)
                     return null;
-                string fileName = name.GetString()!;
                 // Only plain names inside the folder: a hand-made journal must not write elsewhere.
-                if (fileName.Length == 0 || fileName != Path.GetFileName(fileName))
+                if (!IsPlainName(fileName))
                     return null;
-                string? backup = entry.TryGetProperty("backup", out var b) && b.ValueKind == JsonValueKind.String ? b.GetString() : null;
-                if (backup is not null && (backup.Length == 0 || backup != Path.GetFileName(backup)))
-                    return null;
-                writes.Add(new FileWrite(fileName, body.GetString()!, backup));
+                string? backup = null;
+                if (entry.TryGetProperty("backup", out var b))
+                {
+                    backup = Json.TryGetString(b);
+                    if (backup is null || !IsPlainName(backup)) return null;
+                }
+                writes.Add(new FileWrite(fileName, content, backup));
             }
             return writes;
         }
-        catch (JsonException)
+        catch (Exception e) when (Json.IsUnreadable(e))
         {
             return null;
         }

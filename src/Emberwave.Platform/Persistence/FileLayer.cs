@@ -14,8 +14,8 @@ public sealed class FileLayer : IFileLayer
     /// <summary>The one instance; it holds no state.</summary>
     public static FileLayer Real { get; } = new();
 
-    /// <inheritdoc/>
-    public bool Exists(string path) => File.Exists(path);
+    /// <summary>True when anything is at <paramref name="path"/>, a file or not: a link, a folder, a FIFO are there to be moved aside.</summary>
+    public bool Exists(string path) => PlainFile.Exists(path);
 
     /// <summary>
     /// Larger files are refused: a profile is a few kilobytes, and a file that never ends (a link to a device)
@@ -24,9 +24,10 @@ public sealed class FileLayer : IFileLayer
     public const int MaxReadBytes = 64 * 1024 * 1024;
 
     /// <inheritdoc/>
+    /// <exception cref="InvalidDataException">Something other than a plain file is there (a link, a folder), or nothing but an empty entry.</exception>
     public string ReadAllText(string path)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var file = PlainFile.OpenRead(path);
         var bytes = new MemoryStream();
         var buffer = new byte[81920];
         int read;
@@ -44,13 +45,18 @@ public sealed class FileLayer : IFileLayer
     /// <inheritdoc/>
     public void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = PlainFile.CreateNew(path);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
 
     /// <inheritdoc/>
-    public void Move(string source, string target) => File.Move(source, target, overwrite: true);
+    public void Move(string source, string target)
+    {
+        // A folder in a file's place is moved aside like a bad file; a rename never follows a link.
+        if (Directory.Exists(source) && !File.Exists(source)) Directory.Move(source, target);
+        else File.Move(source, target, overwrite: true);
+    }
 
     /// <inheritdoc/>
     public void Replace(string source, string target, string backup) => File.Replace(source, target, backup, ignoreMetadataErrors: true);

@@ -6,13 +6,13 @@ namespace Emberwave.Platform.Persistence;
 /// </summary>
 public interface IFileLayer
 {
-    /// <summary>True when a file exists at <paramref name="path"/>.</summary>
+    /// <summary>True when anything (a file, a link, a folder) is at <paramref name="path"/>.</summary>
     bool Exists(string path);
 
-    /// <summary>Reads the whole file as UTF-8 text.</summary>
+    /// <summary>Reads the whole file as UTF-8 text; throws <see cref="InvalidDataException"/> when it is not a plain file (a link, a folder), never blocking on a FIFO.</summary>
     string ReadAllText(string path);
 
-    /// <summary>Creates or truncates <paramref name="path"/>, writes <paramref name="bytes"/> and flushes them to the disk.</summary>
+    /// <summary>Creates <paramref name="path"/> new and exclusively (removing a leftover, never writing through a link), writes <paramref name="bytes"/> and flushes them to the disk.</summary>
     void WriteFlushed(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>Renames <paramref name="source"/> to <paramref name="target"/>, replacing it in one step.</summary>

@@ -43,11 +43,45 @@ public static class Json
         {
             value = JsonSerializer.Deserialize<T>(text, Compact);
         }
-        catch (JsonException e)
+        catch (Exception e) when (IsUnreadable(e) && e is not FormatException)
         {
             throw new FormatException("Cannot read a " + typeof(T).Name + " from JSON: " + e.Message, e);
         }
         return value ?? throw new FormatException("Cannot read a " + typeof(T).Name + " from JSON: the text is null.");
+    }
+
+    /// <summary>
+    /// True for what reading a hostile JSON text can raise: bad syntax, a lone surrogate escape ("\ud800") that
+    /// parses but cannot become text, a value of the wrong shape.
+    /// </summary>
+    public static bool IsUnreadable(Exception e) =>
+        e is JsonException or InvalidOperationException or FormatException or ArgumentException or NotSupportedException;
+
+    /// <summary>The member's name, or null when its escapes make no text (a lone surrogate).</summary>
+    public static string? TryGetName(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The string's text, or null when it is not a string or its escapes make no text (a lone surrogate).</summary>
+    public static string? TryGetString(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return element.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static JsonSerializerOptions MakeOptions(bool indented)

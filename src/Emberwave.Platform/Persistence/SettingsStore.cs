@@ -151,30 +151,41 @@ public sealed class SettingsStore
             List<string>? saturated = null;
             foreach (JsonProperty entry in root.EnumerateObject())
             {
+                // A lone surrogate escape ("\ud800") parses but has no text: that member is left out alone.
+                if (Json.TryGetName(entry) is not string name)
+                {
+                    (dropped ??= new List<string>()).Add("a member with an unreadable name");
+                    continue;
+                }
                 if (entry.Value.ValueKind == JsonValueKind.String)
                 {
-                    _ints.Remove(entry.Name);
-                    _texts[entry.Name] = entry.Value.GetString()!;
+                    _ints.Remove(name);
+                    if (Json.TryGetString(entry.Value) is string value) _texts[name] = value;
+                    else
+                    {
+                        _texts.Remove(name);
+                        (dropped ??= new List<string>()).Add(name);
+                    }
                 }
                 else if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int number))
                 {
-                    _texts.Remove(entry.Name);
-                    _ints[entry.Name] = number;
+                    _texts.Remove(name);
+                    _ints[name] = number;
                 }
                 else if (Saturated(entry.Value) is int held)
                 {
                     // The nearest integer the store holds, so an owner's range check still sees its sign.
-                    _texts.Remove(entry.Name);
-                    _ints[entry.Name] = held;
-                    (saturated ??= new List<string>()).Add(entry.Name + " " + Log.Excerpt(entry.Value.GetRawText()) + " -> "
+                    _texts.Remove(name);
+                    _ints[name] = held;
+                    (saturated ??= new List<string>()).Add(name + " " + Log.Excerpt(entry.Value.GetRawText()) + " -> "
                         + held.ToString(CultureInfo.InvariantCulture));
                 }
                 else
                 {
                     // One bad member must not cost the others (the energy and the sound switch beside it).
-                    _ints.Remove(entry.Name);
-                    _texts.Remove(entry.Name);
-                    (dropped ??= new List<string>()).Add(entry.Name);
+                    _ints.Remove(name);
+                    _texts.Remove(name);
+                    (dropped ??= new List<string>()).Add(name);
                 }
             }
             if (saturated is not null)
@@ -184,8 +195,10 @@ public sealed class SettingsStore
                     + (dropped.Count == 1 ? " is" : " are") + " neither a 32-bit integer nor a text; left out, the other settings kept");
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (Json.IsUnreadable(e))
         {
+            _ints.Clear();
+            _texts.Clear();
             return e.Message;
         }
     }

@@ -187,7 +187,7 @@ public sealed class DesktopSmokeTests
             // This test process stands in for the copy already running.
             using (var running = DataFolderLock.TryAcquire(dir))
             {
-                Assert.True(running is { Held: true });
+                Assert.NotNull(running);
                 var (code, _, stderr) = RunHost(noDisplay, "--data-dir", dir);
                 Assert.Equal(3, code);
                 var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

@@ -76,12 +76,12 @@ public class DataFolderLockTests
         using var temp = new TempFolder();
         using var other = new TempFolder();
         var first = DataFolderLock.TryAcquire(temp.Path);
-        Assert.True(first is { Held: true });
+        Assert.NotNull(first);
         Assert.Null(DataFolderLock.TryAcquire(temp.Path));
         using (var elsewhere = DataFolderLock.TryAcquire(other.Path))
-            Assert.True(elsewhere is { Held: true });
+            Assert.NotNull(elsewhere);
         first!.Dispose();
         using var second = DataFolderLock.TryAcquire(temp.Path);
-        Assert.True(second is { Held: true });
+        Assert.NotNull(second);
     }
 }
