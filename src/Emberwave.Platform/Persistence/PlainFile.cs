@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Persistence;
 
 /// <summary>
 /// The data folder's files are opened only when they are plain files. A link may lead out of the folder, a

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.Physics;
 
 /// <summary>
 /// Keeps the members of a crowd apart as upright discs on the ground plane, in place of solving them against each
