@@ -72,6 +72,7 @@ public static class Program
             }
             finally
             {
+                run.SaveAtExit();
                 Log.CloseFile();
             }
         }

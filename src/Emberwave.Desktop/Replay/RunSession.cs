@@ -17,6 +17,7 @@ public sealed class RunSession : IDisposable
     private ManualClock? _clock;
     private Engine? _engine;
     private string? _tempDir;
+    private readonly QuitSignals _signals = new();
 
     private RunSession(HostOptions options, string dataDir)
     {
@@ -56,6 +57,9 @@ public sealed class RunSession : IDisposable
     public int Crowd { get; }
     public bool Replaying => _replay is not null;
     public int Frame { get; private set; }
+
+    /// <summary>A signal asked the game to quit: the frame loop ends as if the player had quit.</summary>
+    public bool QuitRequested => _signals.Requested;
 
     /// <summary>True once a replay has played its last recorded frame.</summary>
     public bool Finished => _replay is not null && Frame >= _replay.Frames.Count;
@@ -121,6 +125,17 @@ public sealed class RunSession : IDisposable
         return Program.ExitOk;
     }
 
+    /// <summary>
+    /// The game ends by whichever road: progress a failed write left in memory gets one last commit; when that
+    /// fails too, the player hears it here, not only in the log. A replay's copy of its profile is not kept.
+    /// </summary>
+    public void SaveAtExit()
+    {
+        if (_engine is null || _replay is not null) return;
+        if (Emberwave.Game.Meta.JSONSaver.CommitAtExit() is string reason)
+            Console.Error.WriteLine("Emberwave: progress could not be saved at exit (" + reason + "); it is lost.");
+    }
+
     private static string PhysicsBodies()
     {
         var w = PhysicsWorld.Current;
@@ -129,6 +144,7 @@ public sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        _signals.Dispose();
         _writer?.Dispose();
         _writer = null;
         if (_tempDir is not null)
