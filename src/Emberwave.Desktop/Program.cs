@@ -50,7 +50,7 @@ public static class Program
         {
             run = RunSession.Open(options, dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;

@@ -27,7 +27,16 @@ public sealed class RunSession : IDisposable
             _replay = ReplayFile.Load(replayPath);
             // A replay plays on a copy of the profile it was recorded with, never on the player's own folder.
             _tempDir = Directory.CreateTempSubdirectory("emberwave-replay-").FullName;
-            foreach (var (name, content) in _replay.Profile) File.WriteAllBytes(Path.Combine(_tempDir, name), content);
+            try
+            {
+                foreach (var (name, content) in _replay.Profile) File.WriteAllBytes(Path.Combine(_tempDir, name), content);
+            }
+            catch
+            {
+                // nobody disposes a session that never opened
+                Dispose();
+                throw;
+            }
             DataDir = _tempDir;
             Seed = _replay.Seed;
             Scene = _replay.Scene;
