@@ -32,6 +32,17 @@ public static class Program
                 return ExitError;
             }
         }
+        if (options.RecordPath is string record && options.ReplayPath is null && DataFolderUse.Holds(dataDir, record))
+        {
+            Console.Error.WriteLine("Emberwave: --record cannot write into the data folder " + dataDir + ": it holds the game's progress.");
+            return ExitError;
+        }
+        // Without a window there is no notice to show: a run that could save nothing says so and stops.
+        if (options.Headless && options.ReplayPath is null && DataFolderUse.Problem(dataDir) is string unusable)
+        {
+            Console.Error.WriteLine("Emberwave: " + unusable);
+            return ExitError;
+        }
         // Before anything touches the folder: a second copy would write over the first one's progress.
         using var folderLock = options.ReplayPath is null ? DataFolderLock.TryAcquire(dataDir) : null;
         if (options.ReplayPath is null && folderLock is null)
