@@ -23,12 +23,20 @@ public sealed class ReplayFile
     /// <summary>The profile files a battle depends on, and the only ones a recording carries: the save and the settings.</summary>
     private static readonly string[] ProfileNames = ["data.json", "settings.json"];
 
-    public ReplayFile() : this(new(), new()) { }
+    // A loaded recording keeps its bytes and where each frame's input lies in them: a long run of distinct inputs
+    // held as strings would take several times the file's size.
+    private readonly byte[] _bytes;
+    private readonly List<FrameAt> _frames;
 
-    private ReplayFile(List<(string Name, byte[] Content)> profile, List<(float Seconds, string Input)> frames)
+    private readonly record struct FrameAt(float Seconds, int Start, int Length);
+
+    public ReplayFile() : this(new(), [], new()) { }
+
+    private ReplayFile(List<(string Name, byte[] Content)> profile, byte[] bytes, List<FrameAt> frames)
     {
         Profile = profile;
-        Frames = frames;
+        _bytes = bytes;
+        _frames = frames;
     }
 
     public int Seed { get; init; }
@@ -37,7 +45,16 @@ public sealed class ReplayFile
     public int Crowd { get; init; }
     public DateTime StartUtc { get; init; }
     public List<(string Name, byte[] Content)> Profile { get; }
-    public List<(float Seconds, string Input)> Frames { get; }
+
+    /// <summary>The recorded frames (none in a header being written).</summary>
+    public int FrameCount => _frames.Count;
+
+    /// <summary>Frame <paramref name="index"/>'s length and input line.</summary>
+    public (float Seconds, string Input) Frame(int index)
+    {
+        var f = _frames[index];
+        return (f.Seconds, f.Length == 0 ? "" : Encoding.UTF8.GetString(_bytes, f.Start, f.Length));
+    }
     public ulong? EndHash { get; set; }
 
     /// <summary>The profile files of <paramref name="dataDir"/> a battle depends on (the save and the settings).</summary>
@@ -119,14 +136,13 @@ public sealed class ReplayFile
     public static ReplayFile Load(string path)
     {
         var bytes = ReadWhole(path);
-        var frames = new List<(float Seconds, string Input)>();
+        var frames = new List<FrameAt>(bytes.AsSpan().Count((byte)'\n'));
         var profile = new List<(string Name, byte[] Content)>();
         var lines = new Lines(path, bytes);
         if (!lines.Next(out var magic) || magic != Magic) throw Refused(path, "is not a replay file");
         if (!lines.Next(out var version) || version != VersionLine)
             throw Refused(path, "was recorded by another version of the game (" + (version.StartsWith("version ", StringComparison.Ordinal) ? version[8..] : "an older one") + "; this is " + GameVersion.Text + ")");
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var inputs = new Dictionary<string, string>(StringComparer.Ordinal) { [""] = "" };
         int seed = 0, crowd = 0;
         string? scene = null;
         bool autoplay = false;
@@ -153,13 +169,10 @@ public sealed class ReplayFile
                     float seconds = BitConverter.UInt32BitsToSingle(raw);
                     if (!(seconds >= 0f && seconds <= MaxFrameSeconds)) throw Refused(path, lines.Number, "a frame length out of range");
                     string input = cut < 0 ? "" : rest[(cut + 1)..];
-                    if (!inputs.TryGetValue(input, out var shared))
-                    {
-                        if (InputScript.Problem(input) is string problem) throw Refused(path, lines.Number, problem.TrimEnd('.'));
-                        // a recording repeats a handful of inputs thousands of times: keep one copy of each
-                        inputs[input] = shared = input;
-                    }
-                    frames.Add((seconds, shared));
+                    if (InputScript.Problem(input) is string problem) throw Refused(path, lines.Number, Shown(problem.TrimEnd('.')));
+                    // "f", the length's hex digits and a space are one byte each
+                    int length = Encoding.UTF8.GetByteCount(input);
+                    frames.Add(new FrameAt(seconds, lines.End - length, length));
                     break;
                 }
                 case "seed":
@@ -221,7 +234,7 @@ public sealed class ReplayFile
         foreach (var required in new[] { "seed", "scene", "autoplay", "crowd", "start" })
             if (!seen.Contains(required)) throw Refused(path, $"has no \"{required}\" line");
         if (end is null) throw Refused(path, "has no end line (a run cut short?)");
-        return new ReplayFile(profile, frames) { Seed = seed, Scene = scene, Autoplay = autoplay, Crowd = crowd, StartUtc = start, EndHash = end };
+        return new ReplayFile(profile, bytes, frames) { Seed = seed, Scene = scene, Autoplay = autoplay, Crowd = crowd, StartUtc = start, EndHash = end };
     }
 
     /// <summary>The file's bytes, read only when it is a regular file within the cap.</summary>
@@ -259,7 +272,9 @@ public sealed class ReplayFile
         foreach (char c in text)
         {
             if (b.Length >= 80) return b.Append("...").ToString();
-            b.Append(char.IsControl(c) || char.IsSurrogate(c) ? '?' : c);
+            bool odd = char.IsControl(c) || char.IsSurrogate(c)
+                || char.GetUnicodeCategory(c) is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+            b.Append(odd ? '?' : c);
         }
         return b.ToString();
     }
@@ -271,17 +286,22 @@ public sealed class ReplayFile
 
         public int Number { get; private set; }
 
+        /// <summary>Where the last line read ends in the file (before its line break).</summary>
+        public int End { get; private set; }
+
         public bool Next(out string line)
         {
             line = "";
             if (_at >= bytes.Length) return false;
-            var rest = bytes.AsSpan(_at);
+            int start = _at;
+            var rest = bytes.AsSpan(start);
             int nl = rest.IndexOf((byte)'\n');
             var raw = nl < 0 ? rest : rest[..nl];
             _at += nl < 0 ? rest.Length : nl + 1;
             Number++;
             if (raw.Length > MaxLineBytes) throw Refused(path, Number, "longer than any line the game writes");
             if (raw.Length > 0 && raw[^1] == (byte)'\r') raw = raw[..^1];
+            End = start + raw.Length;
             try
             {
                 line = StrictUtf8.GetString(raw);

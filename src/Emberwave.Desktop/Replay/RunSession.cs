@@ -71,7 +71,7 @@ public sealed class RunSession : IDisposable
     public bool QuitRequested => _signals.Requested;
 
     /// <summary>True once a replay has played its last recorded frame.</summary>
-    public bool Finished => _replay is not null && Frame >= _replay.Frames.Count;
+    public bool Finished => _replay is not null && Frame >= _replay.FrameCount;
 
     /// <summary>Opens the recording to play or to write; a problem with either file is thrown with its reason.</summary>
     public static RunSession Open(HostOptions options, string dataDir) => new(options, dataDir);
@@ -100,7 +100,7 @@ public sealed class RunSession : IDisposable
         float seconds = liveSeconds;
         if (_replay is not null)
         {
-            (seconds, string input) = _replay.Frames[Frame];
+            (seconds, string input) = _replay.Frame(Frame);
             InputScript.Apply(input);
         }
         else if (_writer is not null) _writer.Frame(seconds, _engine!.InputScript!.TakeFrame());

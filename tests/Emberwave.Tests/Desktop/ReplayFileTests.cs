@@ -37,8 +37,9 @@ public sealed class ReplayFileTests
         Assert.Equal((7, "BattleScene", true, 0), (file.Seed, file.Scene, file.Autoplay, file.Crowd));
         Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc), file.StartUtc);
         Assert.Equal("settings.json", Assert.Single(file.Profile).Name);
-        Assert.Equal(new[] { "", "t0 k2+", "m3f000000,0 pd43a00000,43340000" }, file.Frames.Select(f => f.Input));
-        Assert.All(file.Frames, f => Assert.Equal(1f / 60f, f.Seconds));
+        var frames = Enumerable.Range(0, file.FrameCount).Select(file.Frame).ToList();
+        Assert.Equal(new[] { "", "t0 k2+", "m3f000000,0 pd43a00000,43340000" }, frames.Select(f => f.Input));
+        Assert.All(frames, f => Assert.Equal(1f / 60f, f.Seconds));
         Assert.Equal(0x0123456789abcdefUL, file.EndHash);
     }
 
