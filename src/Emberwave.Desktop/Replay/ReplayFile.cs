@@ -67,7 +67,8 @@ public sealed class ReplayFile
             try
             {
                 var info = new FileInfo(path);
-                if (!info.Exists || info.Length > MaxProfileBytes) continue;
+                // a pipe or device reports no length, and opening a pipe would wait; an empty file is no profile either
+                if (!info.Exists || info.Length == 0 || info.Length > MaxProfileBytes) continue;
                 bytes = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }

@@ -58,4 +58,15 @@ public sealed class HostileReplayProcessTests
         Assert.Equal("", stdout);
         Assert.Empty(Directory.GetFileSystemEntries(tmp));
     }
+
+    [Fact]
+    public void A_recording_carries_only_regular_profile_files_and_never_waits_on_a_pipe()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        using (var mkfifo = Process.Start("mkfifo", dir.File("data.json"))) mkfifo.WaitForExit();
+        File.WriteAllText(dir.File("settings.json"), "{\"sound\": 0}");
+        var carried = Emberwave.Desktop.ReplayFile.ReadProfile(dir.Path).ToList();
+        Assert.Equal("settings.json", Assert.Single(carried).Name);
+    }
 }
