@@ -142,14 +142,13 @@ public sealed class ReplayFile
         var lines = new Lines(path, bytes);
         if (!lines.Next(out var magic) || magic != Magic) throw Refused(path, "is not a replay file");
         if (!lines.Next(out var version) || version != VersionLine)
-            throw Refused(path, "was recorded by another version of the game (" + (version.StartsWith("version ", StringComparison.Ordinal) ? version[8..] : "an older one") + "; this is " + GameVersion.Text + ")");
+            throw Refused(path, "was recorded by another version of the game (" + (version.StartsWith("version ", StringComparison.Ordinal) ? Shown(version[8..]) : "an older one") + "; this is " + GameVersion.Text + ")");
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int seed = 0, crowd = 0;
         string? scene = null;
         bool autoplay = false;
         DateTime start = default;
         ulong? end = null;
-        int endFrames = -1;
         while (lines.Next(out var line))
         {
             if (line.Length == 0) continue;
@@ -171,7 +170,7 @@ public sealed class ReplayFile
                     if (!(seconds >= 0f && seconds <= MaxFrameSeconds)) throw Refused(path, lines.Number, "a frame length out of range");
                     string input = cut < 0 ? "" : rest[(cut + 1)..];
                     if (InputScript.Problem(input) is string problem) throw Refused(path, lines.Number, Shown(problem.TrimEnd('.')));
-                    // "f", the length's hex digits and a space are one byte each
+                    // the input is the line's tail: its bytes end where the line ends
                     int length = Encoding.UTF8.GetByteCount(input);
                     frames.Add(new FrameAt(seconds, lines.End - length, length));
                     break;
@@ -221,7 +220,7 @@ public sealed class ReplayFile
                 case "end":
                 {
                     int sp = rest.IndexOf(' ');
-                    if (sp < 0 || !int.TryParse(rest.AsSpan(0, sp), NumberStyles.None, CultureInfo.InvariantCulture, out endFrames)
+                    if (sp < 0 || !int.TryParse(rest.AsSpan(0, sp), NumberStyles.None, CultureInfo.InvariantCulture, out int endFrames)
                         || !ulong.TryParse(rest.AsSpan(sp + 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong hash))
                         throw Refused(path, lines.Number, "the end line is not a frame count and a state hash");
                     if (endFrames != frames.Count)

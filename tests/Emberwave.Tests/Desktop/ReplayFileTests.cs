@@ -85,6 +85,7 @@ public sealed class ReplayFileTests
         { "frames after the end line", "0123456789abcdef\n", "0123456789abcdef\nf 3c888889\n", "goes on after its end line" },
         { "no seed line", "seed 7\n", "", "has no \"seed\" line" },
         { "another version of the game", ReplayFile.VersionLine, "version 0.0.1", "was recorded by another version of the game (0.0.1; this is " },
+        { "a version that is no version", ReplayFile.VersionLine, "version 0.4\u001b[2J", "another version of the game (0.4?[2J;" },
         { "a recording from before versions were written", ReplayFile.VersionLine + "\n", "", "was recorded by another version of the game (an older one" },
         { "not a recording at all", ReplayFile.Magic, "emberwave-save 1", "is not a replay file" },
     };
