@@ -153,7 +153,7 @@ public sealed class DesktopHost : IDisposable
             if (reporter?.Add(now - last, _scene!.LastInstanceCount, allocated - lastAllocated) is string line) Console.Out.WriteLine(line);
             last = now;
             lastAllocated = allocated;
-            if (lastFrame || engine.Host.QuitRequested) break;
+            if (lastFrame || engine.Host.QuitRequested || _run.QuitRequested) break;
         }
         return _run.End();
     }

@@ -163,7 +163,7 @@ public sealed class HostOptions
         if (!float.TryParse(text.AsSpan(0, comma), styles, CultureInfo.InvariantCulture, out float x)) return false;
         if (!float.TryParse(text.AsSpan(comma + 1, at - comma - 1), styles, CultureInfo.InvariantCulture, out float y)) return false;
         if (!int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) || frame <= 0) return false;
-        if (x > Emberwave.Platform.UI.Canvas.ReferenceWidth || y > Emberwave.Platform.UI.Canvas.ReferenceHeight) return false;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || x > Emberwave.Platform.UI.Canvas.ReferenceWidth || y > Emberwave.Platform.UI.Canvas.ReferenceHeight) return false;
         point = new System.Numerics.Vector2(x, y);
         return true;
     }

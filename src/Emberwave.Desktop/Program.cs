@@ -34,6 +34,17 @@ public static class Program
                 return ExitError;
             }
         }
+        if (options.RecordPath is string record && options.ReplayPath is null && DataFolderUse.Holds(dataDir, record))
+        {
+            Console.Error.WriteLine("Emberwave: --record cannot write into the data folder " + dataDir + ": it holds the game's progress.");
+            return ExitError;
+        }
+        // Without a window there is no notice to show: a run that could save nothing says so and stops.
+        if (options.Headless && options.ReplayPath is null && DataFolderUse.Problem(dataDir) is string unusable)
+        {
+            Console.Error.WriteLine("Emberwave: " + unusable);
+            return ExitError;
+        }
         // Before anything touches the folder: a second copy would write over the first one's progress.
         DataFolderLock? folderLock;
         try
@@ -63,7 +74,7 @@ public static class Program
         {
             run = RunSession.Open(options, dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             Console.Error.WriteLine("Emberwave: " + e.Message);
             return ExitError;
@@ -85,6 +96,7 @@ public static class Program
             }
             finally
             {
+                run.SaveAtExit();
                 Log.CloseFile();
             }
         }

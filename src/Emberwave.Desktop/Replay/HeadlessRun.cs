@@ -17,7 +17,7 @@ public static class HeadlessRun
             Console.Error.WriteLine("Emberwave: " + problem);
             return Program.ExitError;
         }
-        for (int frame = 0; !run.Finished && (options.Frames is not int n || frame < n); frame++)
+        for (int frame = 0; !run.Finished && !run.QuitRequested && (options.Frames is not int n || frame < n); frame++)
         {
             if (!run.Replaying)
             {

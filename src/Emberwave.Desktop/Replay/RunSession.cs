@@ -20,6 +20,7 @@ public sealed class RunSession : IDisposable
     private ManualClock? _clock;
     private Engine? _engine;
     private string? _tempDir;
+    private readonly QuitSignals _signals = new();
 
     private RunSession(HostOptions options, string dataDir)
     {
@@ -29,7 +30,16 @@ public sealed class RunSession : IDisposable
             _replay = ReplayFile.Load(replayPath);
             // A replay plays on a copy of the profile it was recorded with, never on the player's own folder.
             _tempDir = Directory.CreateTempSubdirectory("emberwave-replay-").FullName;
-            foreach (var (name, content) in _replay.Profile) File.WriteAllBytes(Path.Combine(_tempDir, name), content);
+            try
+            {
+                foreach (var (name, content) in _replay.Profile) File.WriteAllBytes(Path.Combine(_tempDir, name), content);
+            }
+            catch
+            {
+                // nobody disposes a session that never opened
+                Dispose();
+                throw;
+            }
             DataDir = _tempDir;
             Seed = _replay.Seed;
             Scene = _replay.Scene;
@@ -60,8 +70,11 @@ public sealed class RunSession : IDisposable
     public bool Replaying => _replay is not null;
     public int Frame { get; private set; }
 
+    /// <summary>A signal asked the game to quit: the frame loop ends as if the player had quit.</summary>
+    public bool QuitRequested => _signals.Requested;
+
     /// <summary>True once a replay has played its last recorded frame.</summary>
-    public bool Finished => _replay is not null && Frame >= _replay.Frames.Count;
+    public bool Finished => _replay is not null && Frame >= _replay.FrameCount;
 
     /// <summary>Opens the recording to play or to write; a problem with either file is thrown with its reason.</summary>
     public static RunSession Open(HostOptions options, string dataDir) => new(options, dataDir);
@@ -90,7 +103,7 @@ public sealed class RunSession : IDisposable
         float seconds = liveSeconds;
         if (_replay is not null)
         {
-            (seconds, string input) = _replay.Frames[Frame];
+            (seconds, string input) = _replay.Frame(Frame);
             InputScript.Apply(input);
         }
         else if (_writer is not null) _writer.Frame(seconds, _engine!.InputScript!.TakeFrame());
@@ -124,6 +137,17 @@ public sealed class RunSession : IDisposable
         return Program.ExitOk;
     }
 
+    /// <summary>
+    /// The game ends by whichever road: progress a failed write left in memory gets one last commit; when that
+    /// fails too, the player hears it here, not only in the log. A replay's copy of its profile is not kept.
+    /// </summary>
+    public void SaveAtExit()
+    {
+        if (_engine is null || _replay is not null) return;
+        if (Emberwave.Game.Meta.JSONSaver.CommitAtExit() is string reason)
+            Console.Error.WriteLine("Emberwave: progress could not be saved at exit (" + reason + "); it is lost.");
+    }
+
     private static string PhysicsBodies()
     {
         var w = PhysicsWorld.Current;
@@ -132,6 +156,7 @@ public sealed class RunSession : IDisposable
 
     public void Dispose()
     {
+        _signals.Dispose();
         _writer?.Dispose();
         _writer = null;
         if (_tempDir is not null)

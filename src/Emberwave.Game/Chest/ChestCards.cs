@@ -14,7 +14,7 @@ public static class ChestCards
     public const int MinCards = 3;
     private const int FinalLevel = 3;
 
-    public static List<SOCard> FromBattle(float coins, int gems, IReadOnlyList<WeaponTypeParent> held, WeaponTypeParent? unlocked)
+    public static List<SOCard> FromBattle(int coins, int gems, IReadOnlyList<WeaponTypeParent> held, WeaponTypeParent? unlocked)
     {
         var maxedPassives = new List<SOCard>();
         var maxedWeapons = new List<SOCard>();
@@ -32,7 +32,7 @@ public static class ChestCards
 
         var first = new List<SOCard>
         {
-            Card(Rarity.common, Count(MathF.Round(coins, MidpointRounding.ToEven), "COIN"), "coin"),
+            Card(Rarity.common, Count(coins, "COIN"), "coin"),
             Card(Rarity.uncommon, Count(gems, "GEM"), "gem"),
         };
         SOCard? top = null;

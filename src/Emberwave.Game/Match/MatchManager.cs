@@ -338,11 +338,22 @@ public sealed class MatchManager : TickComponent
         hero.PlaceAt(heroSpawnPoints[GameRandom.Range(0, heroSpawnPoints.Count)]);
     }
 
+    /// <summary>
+    /// After a wave's ending, coins still flying in and kills by weapons still firing keep adding to what the
+    /// result screens show: they are banked as they come, so what is shown is what is kept.
+    /// </summary>
+    public override void LateUpdate()
+    {
+        if (_gameEnd) StoreBalances();
+    }
+
     private void StoreBalances()
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;
-        int coins = (int)hero.coins;
+        int coins = hero.WholeCoins;
+        if (coins == _storedCoins && hero.gems == _storedGems) return;
+        using var result = PrefsManager.Batch();
         PrefsManager.ChangeCoins(coins - _storedCoins);
         PrefsManager.ChangeGems(hero.gems - _storedGems);
         _storedCoins = coins;

@@ -89,6 +89,25 @@ public static class JSONSaver
         }
     }
 
+    /// <summary>
+    /// The game is closing, whichever way: what a failed commit left in memory is written one last time (the
+    /// folder may have become writable again). Returns null when the disk holds the run's progress, else why not.
+    /// </summary>
+    public static string? CommitAtExit()
+    {
+        var writer = _writer;
+        if (writer is null) return null;
+        bool failed = !writer.Status.CanSave;
+        writer.RetryAll();
+        if (!writer.Status.CanSave)
+        {
+            Log.Error("Progress could not be saved at exit: " + writer.Status.Reason);
+            return writer.Status.Reason;
+        }
+        if (failed) Log.Info("Progress saved at exit.");
+        return null;
+    }
+
     /// <summary>The profile: read from the file the first time in a run, the record in memory after that.</summary>
     public static GameData? LoadJsonFromFile()
     {

@@ -64,6 +64,9 @@ public sealed partial class PlayerMoveController : TickComponent
     internal bool zoomed;
     internal float coins;
     internal int gems;
+
+    /// <summary>The battle's coins as the profile banks them and every screen shows them: the whole ones.</summary>
+    internal int WholeCoins => (int)MathF.Floor(coins);
     public static EventChannel balance => Engine.Current.Registry<Channels>().balance;
     internal ParticleEffect? _getCoin;
     internal ParticleEffect? _getGem;

@@ -22,37 +22,70 @@ public sealed class InputScript
     }
 
     /// <summary>Feeds one recorded line into the running engine, as the host once did.</summary>
+    /// <exception cref="FormatException">A token is not one the host writes (see <see cref="Problem"/>).</exception>
     public static void Apply(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
         foreach (var token in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            switch (token[0])
+            if (!Parse(token, out var e)) throw new FormatException(Bad(token));
+            switch (e.Kind)
             {
-                case 'k':
-                    InputState.SetKey(KeyOf(token.AsSpan(1, token.Length - 2)), token[^1] == '+');
-                    break;
-                case 't':
-                    InputState.Tap(KeyOf(token.AsSpan(1)));
-                    break;
-                case 'm':
-                    InputState.SetMove(VectorOf(token.AsSpan(1)));
-                    break;
-                case 'p' when token.Length > 2:
-                    var at = VectorOf(token.AsSpan(2));
-                    switch (token[1])
-                    {
-                        case 'd': UiInput.PointerDown(at); break;
-                        case 'g': UiInput.PointerDrag(at); break;
-                        case 'u': UiInput.PointerUp(at); break;
-                        case 'h': UiInput.Hover(at); break;
-                        default: throw new FormatException($"Unknown pointer event \"{token}\".");
-                    }
-                    break;
-                default: throw new FormatException($"Unknown input event \"{token}\".");
+                case 'k': InputState.SetKey(e.Key, e.Down); break;
+                case 't': InputState.Tap(e.Key); break;
+                case 'm': InputState.SetMove(e.At); break;
+                case 'd': UiInput.PointerDown(e.At); break;
+                case 'g': UiInput.PointerDrag(e.At); break;
+                case 'u': UiInput.PointerUp(e.At); break;
+                default: UiInput.Hover(e.At); break;
             }
         }
     }
+
+    /// <summary>
+    /// Null when every token of <paramref name="line"/> is one the host writes (a known key, axes within [-1, 1],
+    /// a finite pointer position), else what is wrong, so a recording can be checked whole before it plays.
+    /// </summary>
+    public static string? Problem(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        foreach (var token in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (!Parse(token, out _)) return Bad(token);
+        return null;
+    }
+
+    private readonly record struct InputEvent(char Kind, Key Key, bool Down, Vector2 At);
+
+    // Positions far outside any window are no pointer a host reported.
+    private const float MaxPosition = 100_000f;
+
+    private static bool Parse(string token, out InputEvent e)
+    {
+        e = default;
+        switch (token[0])
+        {
+            case 'k' when token.Length >= 3 && token[^1] is '+' or '-':
+                if (!TryKey(token.AsSpan(1, token.Length - 2), out var held)) return false;
+                e = new InputEvent('k', held, token[^1] == '+', default);
+                return true;
+            case 't':
+                if (!TryKey(token.AsSpan(1), out var tapped)) return false;
+                e = new InputEvent('t', tapped, false, default);
+                return true;
+            case 'm':
+                if (!TryVector(token.AsSpan(1), out var move) || MathF.Abs(move.X) > 1f || MathF.Abs(move.Y) > 1f) return false;
+                e = new InputEvent('m', default, false, move);
+                return true;
+            case 'p' when token.Length > 2 && token[1] is 'd' or 'g' or 'u' or 'h':
+                if (!TryVector(token.AsSpan(2), out var at) || MathF.Abs(at.X) > MaxPosition || MathF.Abs(at.Y) > MaxPosition) return false;
+                e = new InputEvent(token[1], default, false, at);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string Bad(string token) => $"Unknown input event \"{(token.Length <= 24 ? token : token[..24] + "...")}\".";
 
     internal static void Note(string kind, Key key, string suffix = "") =>
         Current?.Append(kind + ((int)key).ToString(CultureInfo.InvariantCulture) + suffix);
@@ -76,20 +109,28 @@ public sealed class InputScript
 
     private static string Bits(float f) => BitConverter.SingleToUInt32Bits(f).ToString("x", CultureInfo.InvariantCulture);
 
-    private static Key KeyOf(ReadOnlySpan<char> s)
+    private static bool TryKey(ReadOnlySpan<char> s, out Key key)
     {
-        int i = int.Parse(s, NumberStyles.None, CultureInfo.InvariantCulture);
-        if (!Enum.IsDefined((Key)i)) throw new FormatException($"Unknown key {i}.");
-        return (Key)i;
+        key = default;
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || !Enum.IsDefined((Key)i)) return false;
+        key = (Key)i;
+        return true;
     }
 
-    private static Vector2 VectorOf(ReadOnlySpan<char> s)
+    private static bool TryVector(ReadOnlySpan<char> s, out Vector2 v)
     {
+        v = default;
         int comma = s.IndexOf(',');
-        if (comma < 0) throw new FormatException("A position needs two values.");
-        return new Vector2(FloatOf(s[..comma]), FloatOf(s[(comma + 1)..]));
+        if (comma < 0 || !TryFloat(s[..comma], out float x) || !TryFloat(s[(comma + 1)..], out float y)) return false;
+        v = new Vector2(x, y);
+        return true;
     }
 
-    private static float FloatOf(ReadOnlySpan<char> s) =>
-        BitConverter.UInt32BitsToSingle(uint.Parse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+    private static bool TryFloat(ReadOnlySpan<char> s, out float f)
+    {
+        f = 0f;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint bits)) return false;
+        f = BitConverter.UInt32BitsToSingle(bits);
+        return float.IsFinite(f);
+    }
 }

@@ -242,7 +242,8 @@ public sealed class DesktopSmokeTests
         return null;
     }
 
-    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    /// <summary>How to start the desktop host built next to the tests, with its output redirected.</summary>
+    internal static ProcessStartInfo HostStart(Dictionary<string, string?> env, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Emberwave.dll");
         Assert.True(File.Exists(dll), $"The desktop host is not built next to the tests ({dll}).");
@@ -254,9 +255,20 @@ public sealed class DesktopSmokeTests
             if (v is null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    internal static (int Code, string Stdout, string Stderr) RunHost(Dictionary<string, string?> env, params string[] args)
+    {
+        using var p = Process.Start(HostStart(env, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        return Finish(p, stdout, stderr);
+    }
+
+    /// <summary>Waits for a started host to exit; its exit code and output, without the sound library's noise.</summary>
+    internal static (int Code, string Stdout, string Stderr) Finish(Process p, Task<string> stdout, Task<string> stderr)
+    {
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
         {
             p.Kill(true);

@@ -24,6 +24,7 @@ internal static partial class HeadlessRuns
 
 }
 
+[Collection(ProcessCollection.Name)]
 public sealed class CrossProcessTests
 {
     [Fact]
@@ -42,6 +43,7 @@ public sealed class CrossProcessTests
 
 }
 
+[Collection(ProcessCollection.Name)]
 public sealed class ReplayTests
 {
     [Fact]
@@ -65,6 +67,7 @@ public sealed class ReplayTests
     }
 }
 
+[Collection(ProcessCollection.Name)]
 public sealed class HeadlessInputTests
 {
     [Fact]

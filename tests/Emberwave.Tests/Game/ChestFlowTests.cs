@@ -2,6 +2,8 @@ using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
 using Emberwave.Game.Match.Screens;
+using Emberwave.Game.Meta;
+using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
@@ -68,7 +70,7 @@ public sealed class ChestFlowTests
         Assert.Equal(LootBoxState.AfterEnd, chest.State);
         var summary = chest.SummaryCards.Select(c => c!.Text).ToList();
         Assert.Equal(chest.m_Card.Select(c => c.m_CardText), summary);
-        Assert.StartsWith(HudNumbers.CoinText(coinsBefore), summary[0]);
+        Assert.StartsWith(HudNumbers.IntText(rig.Hero.WholeCoins) + "\n", summary[0]);
 
         chest.OnClick();
         Assert.False(HudRig.Shown(ui.Results._chestBlock));
@@ -86,6 +88,40 @@ public sealed class ChestFlowTests
         Assert.Equal(0f, GameTime.TimeScale);
     }
 
+    [Theory]
+    [InlineData(3.6f, 1.7f)]   // a coin landing after the result: shown, so banked
+    [InlineData(128.6f, 0f)]   // a fraction that rounds up is not a coin
+    [InlineData(0.4f, 10f)]
+    public void The_coins_every_screen_shows_after_the_last_wave_are_the_coins_banked(float atWin, float late)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        int before = PrefsManager.GetCoins();
+        rig.SkipIntro();
+        rig.Hero.coins = atWin;
+        rig.Match.Win();
+        rig.Hero.coins += late;
+        PlayerMoveController.balance.Invoke();
+        var ui = rig.Ui;
+        Assert.True(rig.RunUntil(() => HudRig.Shown(ui.Results._winScreen), 10f));
+
+        string hud = ui.Hud._coins[0].Text;
+        var report = ui.Results._winScreen!.GetComponentInChildren<BattleReport>(true)!;
+        Assert.Equal(hud, report._coins!.Text);
+        ui.Results._openFinScreenButton!.Click();
+        ui.Results._showChestButton!.Click();
+        PlayChest(rig);
+        Assert.Equal(hud + "\nCOIN" + (hud == "1" ? "" : "S"), ui.Results._chest!.m_Card[0].m_CardText);
+        int shown = int.Parse(hud, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(shown >= (int)(atWin + late));
+        Assert.Equal(before + shown, PrefsManager.GetCoins());
+
+        ResultScreens.BackToMenu();
+        rig.RunFrames(2);
+        Assert.Equal(before + shown, PrefsManager.GetCoins());
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(rig.DataDir, "data.json")));
+        Assert.Equal(before + shown, saved.RootElement.GetProperty("coins").GetInt32());
+    }
+
     [Fact]
     public void The_cards_rise_from_the_coins_to_the_unlocked_weapon()
     {
@@ -99,15 +135,15 @@ public sealed class ChestFlowTests
         for (int i = 0; i < 3; i++) { weapon.Upgrade(); passive.Upgrade(); }
         var unlock = Emberwave.Game.Content.WeaponContent.For(content).Weapons.First(w => !wm._availWeapons.Contains(w));
 
-        var cards = ChestCards.FromBattle(123.5f, 4, wm._boughtWeapons, unlock);
+        var cards = ChestCards.FromBattle(123, 4, wm._boughtWeapons, unlock);
         Assert.Equal(new[] { Rarity.common, Rarity.uncommon, Rarity.rare, Rarity.epic, Rarity.legendary }, cards.Select(c => c.GetRarity()));
-        Assert.Equal("124\nCOINS", cards[0].GetName());
+        Assert.Equal("123\nCOINS", cards[0].GetName());
         Assert.Equal("coin", cards[0].GetImage());
         Assert.Equal("4\nGEMS", cards[1].GetName());
         Assert.Equal(unlock.weaponsLevels[0].Image, cards[4].GetImage());
 
         // nothing maxed and nothing unlocked: the best held weapon makes the third card
-        var few = ChestCards.FromBattle(0f, 0, new List<WeaponTypeParent> { wm._boughtWeapons.First(h => h.isBaseWeapon) }, null);
+        var few = ChestCards.FromBattle(0, 0, new List<WeaponTypeParent> { wm._boughtWeapons.First(h => h.isBaseWeapon) }, null);
         Assert.Equal(ChestCards.MinCards, few.Count);
         Assert.Contains("LEVEL 1", few[2].GetName());
     }

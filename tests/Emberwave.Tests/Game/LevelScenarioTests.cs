@@ -26,13 +26,13 @@ public sealed class LevelScenarioTests
     }
 
     /// <summary>
-    /// What the profile holds of this battle so far: the hero's coin count up to now. A coin still flying in when
-    /// the result stored it lands a moment later, so the store may trail the hero's count by the last few coins.
+    /// What the profile holds of this battle so far: on a result screen, exactly the coins the counters show
+    /// (those still flying in when the result was stored included).
     /// </summary>
     private static int StoredNow(HudRig rig, int coinsBefore)
     {
         int stored = PrefsManager.GetCoins() - coinsBefore;
-        Assert.InRange(stored, (int)rig.Hero.coins - 5, (int)rig.Hero.coins);
+        Assert.Equal(rig.Ui.Hud._coins[0].Text, stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return stored;
     }
 

@@ -82,6 +82,22 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(0, PrefsManager.GetSound());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_tries_the_last_commit_and_says_so_when_it_fails_too(bool stillFailing)
+    {
+        var files = new FaultyFiles { Fault = FaultFor("read-only folder") };
+        JSONSaver.Files = files;
+        Result();
+        if (!stillFailing) files.Fault = null;
+        using var log = new LogCapture();
+        Assert.Equal(stillFailing ? "read-only folder" : null, JSONSaver.CommitAtExit());
+        Assert.Equal(stillFailing ? 1 : 0, log.LinesMentioning("Progress could not be saved at exit: read-only folder").Count);
+        Assert.Equal(stillFailing ? 1234 : 1334, OnDisk("data.json").GetProperty("coins").GetInt32());
+        Assert.Equal(stillFailing ? 10 : 50, OnDisk("settings.json").GetProperty("energy").GetInt32());
+    }
+
     [Fact]
     public void A_failing_write_logs_one_line_however_many_changes_follow()
     {

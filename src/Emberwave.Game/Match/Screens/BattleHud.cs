@@ -78,7 +78,7 @@ public sealed class BattleHud : Component
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;
-        string coins = HudNumbers.CoinText(hero.coins);
+        string coins = HudNumbers.IntText(hero.WholeCoins);
         string gems = HudNumbers.IntText(hero.gems);
         foreach (var l in _coins) l.Text = coins;
         foreach (var l in _gems) l.Text = gems;

@@ -40,7 +40,7 @@ public sealed class BattleReport : Component
         var spawner = EnemySpawner.Instance;
         Set(_time, MatchManager.FormatTime(match?._spentTimeTotal ?? 0f));
         Set(_kills, HudNumbers.NumberText(spawner?.killedEnemy ?? 0f));
-        Set(_coins, HudNumbers.CoinText(hero?.coins ?? 0f));
+        Set(_coins, HudNumbers.IntText(hero?.WholeCoins ?? 0));
         Set(_gems, HudNumbers.IntText(hero?.gems ?? 0));
         Set(_heroLevel, HudNumbers.IntText((int)(hero?._level ?? 1f)));
         Set(_seed, "SEED " + GameRandom.Seed.ToString(CultureInfo.InvariantCulture));

@@ -16,13 +16,6 @@ public static class HudNumbers
         return texts;
     }
 
-    /// <summary>Battle coins as shown: "F0", a whole number without decimals (halves to even, as "F0" does).</summary>
-    public static string CoinText(float coins)
-    {
-        float r = MathF.Round(coins, MidpointRounding.ToEven);
-        return r >= 0f && r < Texts.Length ? IntText((int)r) : coins.ToString("F0", CultureInfo.InvariantCulture);
-    }
-
     /// <summary>A float count in its default form (whole counts print without decimals).</summary>
     public static string NumberText(float n)
     {

@@ -205,7 +205,7 @@ public sealed class ResultScreens : Component
             var unlock = _matchManager?.weaponUnlock;
             if (unlock is not null && weapons is not null && weapons._availWeapons.Contains(unlock)) unlock = null;
             var held = weapons?._boughtWeapons ?? new List<WeaponTypeParent>();
-            _chestCards = ChestCards.FromBattle(hero?.coins ?? 0f, hero?.gems ?? 0, held, unlock);
+            _chestCards = ChestCards.FromBattle(hero?.WholeCoins ?? 0, hero?.gems ?? 0, held, unlock);
         }
         _chest.m_Card.Clear();
         _chest.m_Card.AddRange(_chestCards);
