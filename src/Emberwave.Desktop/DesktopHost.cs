@@ -91,7 +91,7 @@ public sealed class DesktopHost : IDisposable
         {
             foreach (var (w, h, at) in _options.Resizes)
                 if (at == frame + 1) Raylib.SetWindowSize(w, h);
-            HandleFullscreenKeys();
+            HandleFullscreenKeys(scriptedToggle: !_run.Replaying && _options.Presses.Contains((Key.F11, frame + 1)));
             UpdateViewport();
             // a replay feeds the recorded input in place of the player's
             if (!_run.Replaying) _input.Update(_origin / _pixelRatio, _scale / _pixelRatio);
@@ -221,11 +221,11 @@ public sealed class DesktopHost : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void HandleFullscreenKeys()
+    private void HandleFullscreenKeys(bool scriptedToggle)
     {
         var host = Engine.Current.Host;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (scriptedToggle || Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             SetFullscreen(!Raylib.IsWindowFullscreen());
             host.ReportFullscreenToggled(Raylib.IsWindowFullscreen());
@@ -260,7 +260,7 @@ public sealed class DesktopHost : IDisposable
 
     private bool OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         bool msaa = !GlInfo.LikelySoftware();
         if (!TryInit(msaa)) return false;
         string? renderer = GlInfo.Renderer();
@@ -285,7 +285,7 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | (Probe is null ? ConfigFlags.VSyncHint : 0);
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Emberwave");
+        Raylib.InitWindow(_options.Width, _options.Height, Emberwave.Platform.Hosting.GameVersion.Title);
         if (Raylib.IsWindowReady())
         {
             _windowOpen = true;

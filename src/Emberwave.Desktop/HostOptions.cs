@@ -10,7 +10,10 @@ public sealed class HostOptions
         "Usage: Emberwave [--data-dir DIR] [--seed N] [--scene NAME] [--windowed WxH] [--autoplay]\n" +
         "                 [--screenshot FILE [--frames N] [--shot-every N]] [--frames N] [--report-fps]\n" +
         "                 [--press KEY@FRAME ...] [--click X,Y@FRAME ...] [--resize WxH@FRAME ...] [--headless]\n" +
-        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N] [--finish-at FRAME]";
+        "                 [--record FILE | --replay FILE] [--hash-every N] [--crowd N] [--finish-at FRAME]\n" +
+        "                 [--verbose] [--write-icons DIR] [--help] [--version]\n" +
+        "KEY is a keycap (1, 2, 3, R, W, A, S, D, M, P, Space, Esc, Enter, F11, Up, Down, Left, Right) or a gamepad\n" +
+        "button (GamepadA, GamepadB, GamepadStart, GamepadUp, ...).";
 
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
@@ -40,14 +43,26 @@ public sealed class HostOptions
     public int Crowd { get; private set; }
     /// <summary>Window sizes set just before given frames, as a player dragging the window's edge would.</summary>
     public List<(int Width, int Height, int Frame)> Resizes { get; } = new();
+    /// <summary>Print the usage and exit.</summary>
+    public bool Help { get; private set; }
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; private set; }
+    /// <summary>Echo the log to standard output.</summary>
+    public bool Verbose { get; private set; }
+    /// <summary>Draw the game's icon as PNG files and a Windows .ico into this folder, then exit (the release packs them).</summary>
+    public string? WriteIconsDir { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
-    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, out error, out _);
+
+    /// <summary>As <see cref="Parse(IReadOnlyList{string}, out string?)"/>; <paramref name="unknownOption"/> tells a word the game does not know from a bad value.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error, out bool unknownOption)
     {
         var o = new HostOptions();
         error = null;
+        unknownOption = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -127,7 +142,17 @@ public sealed class HostOptions
                     if (int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int finish) && finish > 0) o.FinishAt = finish;
                     else error = "--finish-at needs a positive frame number.";
                     break;
-                default: error = $"Unknown option \"{a}\"."; break;
+                case "--help" or "-h": o.Help = true; return o;
+                case "--version": o.ShowVersion = true; return o;
+                case "--verbose": o.Verbose = true; break;
+                case "--write-icons":
+                    o.WriteIconsDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.WriteIconsDir)) error = "--write-icons needs a folder.";
+                    break;
+                default:
+                    error = $"Unknown option \"{a}\".";
+                    unknownOption = true;
+                    break;
             }
             if (error is not null) return null;
         }
@@ -146,10 +171,35 @@ public sealed class HostOptions
     {
         key = default;
         frame = 0;
-        int at = text?.IndexOf('@') ?? -1;
+        int at = text?.LastIndexOf('@') ?? -1;
         if (text is null || at <= 0) return false;
-        return Enum.TryParse(text.AsSpan(0, at), ignoreCase: true, out key) && Enum.IsDefined(key)
+        return TryParseKey(text[..at], out key)
             && int.TryParse(text.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame > 0;
+    }
+
+    /// <summary>
+    /// A key by the name on its keycap ("1", "Esc", "Enter", "Space") or by the game's own name ("D1", "Escape").
+    /// A number is never read as the key's position in the list: "1" is the 1 key.
+    /// </summary>
+    public static bool TryParseKey(string name, out Emberwave.Platform.UI.Key key)
+    {
+        key = default;
+        switch (name.ToUpperInvariant())
+        {
+            case "1": key = Emberwave.Platform.UI.Key.D1; return true;
+            case "2": key = Emberwave.Platform.UI.Key.D2; return true;
+            case "3": key = Emberwave.Platform.UI.Key.D3; return true;
+            case "ESC": key = Emberwave.Platform.UI.Key.Escape; return true;
+            case "RETURN": key = Emberwave.Platform.UI.Key.Enter; return true;
+            case "SPACEBAR": key = Emberwave.Platform.UI.Key.Space; return true;
+            case "F11": key = Emberwave.Platform.UI.Key.F11; return true;
+            case "UPARROW": key = Emberwave.Platform.UI.Key.Up; return true;
+            case "DOWNARROW": key = Emberwave.Platform.UI.Key.Down; return true;
+            case "LEFTARROW": key = Emberwave.Platform.UI.Key.Left; return true;
+            case "RIGHTARROW": key = Emberwave.Platform.UI.Key.Right; return true;
+        }
+        if (name.Length == 0 || !char.IsLetter(name[0])) return false;
+        return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key);
     }
 
     public static bool TryParseClick(string? text, out System.Numerics.Vector2 point, out int frame)

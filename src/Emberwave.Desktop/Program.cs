@@ -1,4 +1,5 @@
 using Emberwave.Platform.Core;
+using Emberwave.Platform.Hosting;
 using Emberwave.Platform.Persistence;
 
 namespace Emberwave.Desktop;
@@ -8,18 +9,31 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitError = 1;
     public const int ExitNoDisplay = 2;
+    /// <summary>An option the game does not know (the shell's convention for a misused command).</summary>
+    public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
     public const int ExitCannotLock = 4;
 
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args, out string? error);
+        var options = HostOptions.Parse(args, out string? error, out bool unknownOption);
         if (options is null)
         {
             Console.Error.WriteLine("Emberwave: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
-            return ExitError;
+            return unknownOption ? ExitUsage : ExitError;
         }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(GameVersion.Title);
+            return ExitOk;
+        }
+        Log.ToStdout = options.Verbose;
         // A replay plays on a copy of its own profile, so it neither needs nor touches the player's folder.
         string dataDir = "";
         if (options.ReplayPath is null)
@@ -82,6 +96,7 @@ public static class Program
         using (run)
         {
             Log.OpenFile(run.DataDir);
+            Log.Info($"{GameVersion.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started.");
             try
             {
                 if (options.Headless) return HeadlessRun.Run(options, run);

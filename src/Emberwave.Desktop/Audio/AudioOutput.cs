@@ -40,7 +40,11 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) Log.Info("No audio device; the game runs silent.");
+        if (!Ready)
+        {
+            Log.Info("No sound device; the game runs silent.");
+            Console.Error.WriteLine("Emberwave: no sound device found; playing without sound.");
+        }
     }
 
     public bool Ready { get; }

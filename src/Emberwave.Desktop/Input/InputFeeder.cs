@@ -22,7 +22,7 @@ public sealed class InputFeeder
         (KeyboardKey.Kp1, Key.D1), (KeyboardKey.Kp2, Key.D2), (KeyboardKey.Kp3, Key.D3),
         (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.M, Key.M),
+        (KeyboardKey.M, Key.M), (KeyboardKey.F11, Key.F11),
     };
 
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];

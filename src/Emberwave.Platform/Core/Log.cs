@@ -1,8 +1,9 @@
 namespace Emberwave.Platform.Core;
 
 /// <summary>
-/// Plain diagnostic lines: to stdout and to "emberwave.log" in the data folder once
-/// <see cref="OpenFile"/> has been called. The file is rotated at <see cref="RotateBytes"/>: the full one becomes
+/// Plain diagnostic lines, each stamped with the UTC time (the rest of a many-line entry, a stack or a file's
+/// text, indented under it): to "emberwave.log" in the data folder once
+/// <see cref="OpenFile"/> has been called, and to stdout when <see cref="ToStdout"/> is set. The file is rotated at <see cref="RotateBytes"/>: the full one becomes
 /// "emberwave.log.1" (replacing an older one) and a new one starts. Tests read <see cref="Captured"/>.
 /// </summary>
 public static class Log
@@ -17,6 +18,7 @@ public static class Log
     public const int ExcerptChars = 2048;
 
     private static readonly object Gate = new();
+    private static readonly SystemClock Clock = new();
     private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static StreamWriter? _file;
     // Per test context, so tests side by side each read their own lines.
@@ -24,8 +26,8 @@ public static class Log
     private static string? _filePath;
     private static long _fileBytes;
 
-    /// <summary>When true, lines also go to the process's standard output.</summary>
-    public static bool ToStdout { get; set; } = true;
+    /// <summary>When true, lines also go to the process's standard output (the host's verbose option).</summary>
+    public static bool ToStdout { get; set; }
 
     /// <summary>Lines written since <see cref="StartCapture"/>, or null when not capturing.</summary>
     public static IReadOnlyList<string>? Captured => CapturedSlot.Value;
@@ -102,6 +104,11 @@ public static class Log
     private static void WriteLocked(string line)
     {
         CapturedSlot.Value?.Add(line);
+        if (!ToStdout && _file is null)
+            return;
+        // the machine's time, not the game's: a replay's clock stands at its recording's start
+        line = Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ", System.Globalization.CultureInfo.InvariantCulture)
+            + (line.Contains('\n', StringComparison.Ordinal) ? line.ReplaceLineEndings("\n    ") : line);
 #pragma warning disable RS0030 // the log is the one place that may write to stdout
         if (ToStdout) Console.Out.WriteLine(line);
 #pragma warning restore RS0030

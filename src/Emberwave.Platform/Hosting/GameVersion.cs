@@ -10,4 +10,7 @@ public static class GameVersion
         typeof(GameVersion).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(GameVersion).Assembly.GetName().Version?.ToString(3)
         ?? "0.0.0";
+
+    /// <summary>The game's name with its version, "Emberwave 0.4.0": the window title and the version option's line.</summary>
+    public static string Title => "Emberwave " + Text;
 }

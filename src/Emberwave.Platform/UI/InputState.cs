@@ -53,6 +53,8 @@ public enum Key
     GamepadRight,
     /// <summary>The M key.</summary>
     M,
+    /// <summary>The F11 key; the host switches fullscreen on it.</summary>
+    F11,
 }
 
 /// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>

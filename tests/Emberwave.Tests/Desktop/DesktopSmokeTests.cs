@@ -52,6 +52,12 @@ public sealed class DesktopSmokeTests
             _output.WriteLine(stderr);
             Assert.Equal(0, code);
             Assert.True(File.Exists(png), "The host exited 0 but wrote no screenshot.");
+            // nothing was asked for on stdout; the log has it all, stamped, under the version line
+            Assert.Equal("", stdout);
+            var log = File.ReadAllLines(Path.Combine(dir, "data", Log.FileName));
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z Emberwave " + System.Text.RegularExpressions.Regex.Escape(Emberwave.Platform.Hosting.GameVersion.Text) + " ", log[0]);
+            Assert.All(log, l => Assert.Matches(@"^(\d{4}-\d\d-\d\dT[\d:.]{12}Z |    )", l));
+            Assert.Contains(log, l => l.Contains("Scene \"", StringComparison.Ordinal));
 
             var image = Png.Decode(File.ReadAllBytes(png));
             Assert.Equal((1280, 720), (image.Width, image.Height));
@@ -140,7 +146,7 @@ public sealed class DesktopSmokeTests
                 // a profile past its first battle, so the menu waits for the player
                 var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
                 File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Persistence.Json.Serialize(data, indented: true));
-                var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90" };
+                var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90", "--verbose" };
                 args.AddRange(script);
                 var (code, stdout, stderr) = RunHost(env, args.ToArray());
                 _output.WriteLine(stdout);
@@ -207,19 +213,24 @@ public sealed class DesktopSmokeTests
     }
 
     [Theory]
-    [InlineData("--windowed", "10x10")]
-    [InlineData("--frames", "0")]
-    [InlineData("--seed", "many")]
-    [InlineData("--bogus", "1")]
-    [InlineData("--click", "640,360")]
-    [InlineData("--click", "2000,10@5")]
-    [InlineData("--crowd", "0")]
-    [InlineData("--replay", "--headless")]
-    public void A_bad_argument_is_refused_before_any_window(string option, string value)
+    [InlineData("--windowed", "10x10", 1)]
+    [InlineData("--frames", "0", 1)]
+    [InlineData("--seed", "many", 1)]
+    [InlineData("--bogus", "1", 2)]
+    [InlineData("-x", "1", 2)]
+    [InlineData("--click", "640,360", 1)]
+    [InlineData("--click", "2000,10@5", 1)]
+    [InlineData("--crowd", "0", 1)]
+    [InlineData("--replay", "--headless", 1)]
+    [InlineData("--press", "0@5", 1)]
+    public void A_bad_argument_is_refused_before_any_window(string option, string value, int exitCode)
     {
-        var (code, _, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
-        Assert.Equal(1, code);
-        Assert.Contains("Usage", stderr, StringComparison.Ordinal);
+        var (code, stdout, stderr) = RunHost(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, option, value);
+        Assert.Equal(exitCode, code);
+        // one line of what is wrong, then the usage; nothing on stdout
+        Assert.StartsWith("Emberwave: ", stderr, StringComparison.Ordinal);
+        Assert.Contains("\nUsage", stderr, StringComparison.Ordinal);
+        Assert.Equal("", stdout);
     }
 
     /// <summary>A theory that skips, as <see cref="XvfbFactAttribute"/> does, without Xvfb.</summary>

@@ -31,9 +31,9 @@ public class LogFileTests
         Assert.Equal([Log.FileName, Log.FileName + ".1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());
         Assert.InRange(new FileInfo(current).Length, 1, Log.RotateBytes);
         Assert.InRange(new FileInfo(older).Length, Log.RotateBytes - 1100, Log.RotateBytes);
-        // No line lost at the seam.
-        string lastOfOlder = File.ReadLines(older).Last();
-        string firstOfCurrent = File.ReadLines(current).First();
+        // No line lost at the seam (each line starts with its time stamp).
+        string lastOfOlder = File.ReadLines(older).Last().Split(' ', 2)[1];
+        string firstOfCurrent = File.ReadLines(current).First().Split(' ', 2)[1];
         Assert.Equal(int.Parse(lastOfOlder[..5], System.Globalization.CultureInfo.InvariantCulture) + 1,
             int.Parse(firstOfCurrent[..5], System.Globalization.CultureInfo.InvariantCulture));
     }
