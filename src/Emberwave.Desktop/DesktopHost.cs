@@ -48,9 +48,11 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         if (!OpenWindow()) return Program.ExitNoDisplay;
+        _ui = new UiRenderer();
+        if (_options.WriteIconsDir is string icons) return AppIcon.Write(_ui.Icons, icons) ? Program.ExitOk : Program.ExitError;
+        AppIcon.SetOnWindow(_ui.Icons);
         _audio = new AudioOutput();
         _scene = new SceneRenderer(_software);
-        _ui = new UiRenderer();
         _stage = new StageRenderer();
         _scene.Offstage = _stage.Offstage;
         _ui.DrawStage = (stage, rect) => _stage.Draw(stage, rect, (float)GameTime.Time, _frameWidth, _frameHeight);
@@ -282,7 +284,8 @@ public sealed class DesktopHost : IDisposable
     private bool TryInit(bool msaa)
     {
         // a measuring run wants every frame's own cost, not the display's pace
-        var flags = ConfigFlags.ResizableWindow | (Probe is null ? ConfigFlags.VSyncHint : 0);
+        var flags = ConfigFlags.ResizableWindow | (Probe is null ? ConfigFlags.VSyncHint : 0)
+            | (_options.WriteIconsDir is not null ? ConfigFlags.HiddenWindow : 0);
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Emberwave.Platform.Hosting.GameVersion.Title);

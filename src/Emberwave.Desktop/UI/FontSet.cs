@@ -5,40 +5,30 @@ using Raylib_cs;
 namespace Emberwave.Desktop.UI;
 
 /// <summary>
-/// A system TrueType face (regular and bold) loaded at a few pixel sizes with bilinear filtering, so text stays
-/// crisp from small labels to titles; the built-in pixel font when no face is found.
+/// The game's TrueType face (regular and bold) loaded at a few pixel sizes with bilinear filtering, so text stays
+/// crisp from small labels to titles. The face built into the executable comes first, so every machine shows the
+/// same letters; a build without it takes the system's sans-serif (fontconfig on Linux, the usual folders
+/// elsewhere). The pixel font is the very last resort.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = { 20, 40, 80 };
 
-    private static readonly string[] RegularCandidates =
+    /// <summary>The names of the built-in face's files among the executable's resources.</summary>
+    public const string RegularResource = "Emberwave.Font.Regular.ttf", BoldResource = "Emberwave.Font.Bold.ttf";
+
+    private static readonly string[] RegularFiles =
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
-        @"C:\Windows\Fonts\segoeui.ttf",
-        @"C:\Windows\Fonts\arial.ttf",
-        "/System/Library/Fonts/Helvetica.ttc",
-        "/Library/Fonts/Arial.ttf",
+        @"%WINDIR%\Fonts\segoeui.ttf", @"%WINDIR%\Fonts\arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf", "/Library/Fonts/Arial.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans.ttf",
     };
 
-    private static readonly string[] BoldCandidates =
+    private static readonly string[] BoldFiles =
     {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-        @"C:\Windows\Fonts\segoeuib.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
+        @"%WINDIR%\Fonts\segoeuib.ttf", @"%WINDIR%\Fonts\arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf", "/Library/Fonts/Arial Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
     };
 
     private readonly Font[] _regular;
@@ -48,19 +38,32 @@ public sealed class FontSet : IDisposable
     public FontSet()
     {
         var codepoints = Codepoints();
-        string? regular = Find(RegularCandidates);
-        string? bold = Find(BoldCandidates) ?? regular;
-        if (regular is null)
+        if (LoadBuiltIn(RegularResource, codepoints) is Font[] regular)
         {
-            Log.Info("No system TrueType font found; using the built-in font.");
+            _regular = regular;
+            _bold = LoadBuiltIn(BoldResource, codepoints) ?? _regular;
+            _loaded = true;
+            Name = "built-in";
+        }
+        else if (LoadFirst(Candidates("sans-serif", RegularFiles), codepoints, out string? regularFile) is Font[] system)
+        {
+            _regular = system;
+            _bold = LoadFirst(Candidates("sans-serif:bold", BoldFiles), codepoints, out _) ?? _regular;
+            _loaded = true;
+            Name = regularFile!;
+        }
+        else
+        {
+            Log.Warning("No TrueType font found; using the built-in pixel font.");
             _regular = _bold = new[] { Raylib.GetFontDefault() };
+            Name = "pixel";
             return;
         }
-        _regular = Load(regular, codepoints);
-        _bold = Load(bold!, codepoints);
-        _loaded = true;
-        Log.Info($"Font: {Path.GetFileName(regular)}");
+        Log.Info("Font: " + Name);
     }
+
+    /// <summary>"built-in", the system file the face came from, or "pixel".</summary>
+    public string Name { get; }
 
     public bool IsTrueType => _loaded;
 
@@ -88,12 +91,43 @@ public sealed class FontSet : IDisposable
 
     public float Spacing(float pixelSize) => _loaded ? pixelSize * 0.02f : pixelSize / 10f;
 
-    private static Font[] Load(string path, int[] codepoints)
+    private static unsafe Font[]? LoadBuiltIn(string resource, int[] codepoints)
     {
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(resource);
+        if (stream is null) return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return LoadSizes(codepoints, size => Raylib.LoadFontFromMemory(".ttf", data, size, codepoints, codepoints.Length));
+    }
+
+    private static Font[]? LoadFirst(IEnumerable<string> files, int[] codepoints, out string? loaded)
+    {
+        foreach (var file in files)
+        {
+            if (LoadSizes(codepoints, size => Raylib.LoadFontEx(file, size, codepoints, codepoints.Length)) is Font[] fonts)
+            {
+                loaded = file;
+                return fonts;
+            }
+        }
+        loaded = null;
+        return null;
+    }
+
+    /// <summary>The face at every size, or null when it does not load (raylib hands back its pixel font then).</summary>
+    private static Font[]? LoadSizes(int[] codepoints, Func<int, Font> load)
+    {
+        uint pixelTexture = Raylib.GetFontDefault().Texture.Id;
         var fonts = new Font[Sizes.Length];
         for (int i = 0; i < Sizes.Length; i++)
         {
-            var f = Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
+            var f = load(Sizes[i]);
+            if (f.Texture.Id == 0 || f.Texture.Id == pixelTexture || f.GlyphCount == 0)
+            {
+                if (f.Texture.Id != pixelTexture) Raylib.UnloadFont(f);
+                for (int j = 0; j < i; j++) Raylib.UnloadFont(fonts[j]);
+                return null;
+            }
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             fonts[i] = f;
@@ -101,11 +135,15 @@ public sealed class FontSet : IDisposable
         return fonts;
     }
 
-    private static string? Find(string[] candidates)
+    /// <summary>What fontconfig offers for <paramref name="pattern"/>, then the usual files that exist.</summary>
+    private static IEnumerable<string> Candidates(string pattern, string[] usual)
     {
-        foreach (var c in candidates)
-            if (File.Exists(c)) return c;
-        return null;
+        foreach (var f in Fontconfig.Match(pattern)) yield return f;
+        foreach (var f in usual)
+        {
+            string path = Environment.ExpandEnvironmentVariables(f);
+            if (!path.Contains('%', StringComparison.Ordinal) && File.Exists(path)) yield return path;
+        }
     }
 
     /// <summary>ASCII, Latin-1 and the few symbols the game's texts use.</summary>

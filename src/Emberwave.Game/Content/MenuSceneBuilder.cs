@@ -435,6 +435,8 @@ public static class MenuSceneBuilder
         panel.AddComponent(new Image { Color = Palette.MenuBackdrop.WithAlpha(0.94f) });
         var card = SettingsCard(panel, settings, out var back);
         _ = card;
+        // which build a player runs, for a bug report
+        UiKit.Label(panel, "Version", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(400, 26), Emberwave.Platform.Hosting.GameVersion.Title, 20, Palette.Dim);
         menu._toMain.Add(back);
         menu._primary[panel] = settings._sound!;
         return panel;
