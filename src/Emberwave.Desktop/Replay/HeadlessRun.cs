@@ -9,7 +9,6 @@ public static class HeadlessRun
 {
     public static int Run(HostOptions options, RunSession run)
     {
-        Log.ToStdout = false;
         var engine = Engine.Create();
         run.Begin(engine, headless: true);
         if (GameEntry.Start(engine, run) is string problem)
