@@ -38,6 +38,41 @@ public class LogFileTests
             int.Parse(firstOfCurrent[..5], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Fact]
+    public void Stdout_gets_lines_only_when_asked_and_the_file_stamps_every_entry()
+    {
+        using var temp = new TempFolder();
+        bool toStdout = Log.ToStdout;
+        var console = Console.Out;
+        var stdout = new StringWriter();
+        Console.SetOut(stdout);
+        try
+        {
+            Log.OpenFile(temp.Path);
+            Log.ToStdout = false;
+            Log.Info("kept quiet");
+            Log.ToStdout = true;
+            Log.Info("echoed\nits second line");
+        }
+        finally
+        {
+            Log.CloseFile();
+            Console.SetOut(console);
+            Log.ToStdout = toStdout;
+        }
+
+        const string stamp = @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ";
+        var file = File.ReadAllLines(temp.File(Log.FileName));
+        Assert.Equal(3, file.Length);
+        Assert.Matches(stamp + "kept quiet$", file[0]);
+        Assert.Matches(stamp + "echoed$", file[1]);
+        // the rest of an entry sits under its stamp, so every entry still starts a line with one
+        Assert.Equal("    its second line", file[2]);
+        string echoed = stdout.ToString();
+        Assert.DoesNotContain("kept quiet", echoed, StringComparison.Ordinal);
+        Assert.Matches(stamp + "echoed\n    its second line\n", echoed.ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData(10, 10)]
     [InlineData(2048, 2048)]
