@@ -43,7 +43,8 @@ mkdir -p "$work"
 
 # The icon as files, drawn by the game itself.
 echo "release: drawing the icon"
-dotnet build src/Emberwave.Desktop -c Release -p:EmberwaveFontDir="$font_dir" -nologo -v q -clp:"ErrorsOnly;NoSummary"
+dotnet build src/Emberwave.Desktop -c Release -p:EmberwaveFontDir="$font_dir" -nologo -v q >"$work/build.log" \
+  || { cat "$work/build.log" >&2; exit 1; }
 icon=(dotnet src/Emberwave.Desktop/bin/Release/net10.0/Emberwave.dll --data-dir "$work/icon-data" --write-icons "$work/icons")
 if [[ -z ${DISPLAY:-}${WAYLAND_DISPLAY:-} ]] && command -v xvfb-run >/dev/null; then
   icon=(xvfb-run -a -s "-screen 0 640x480x24" "${icon[@]}")
@@ -76,9 +77,10 @@ for rid in "${rids[@]}"; do
   out=$work/publish-$rid
   echo "release: building $rid"
   # ReadyToRun starts the game about a tenth sooner; trimming would break the reflection its saves use
-  dotnet publish src/Emberwave.Desktop -c Release -r "$rid" --self-contained -o "$out" -nologo -v q -clp:"ErrorsOnly;NoSummary" \
+  dotnet publish src/Emberwave.Desktop -c Release -r "$rid" --self-contained -o "$out" -nologo -v q \
     -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
-    -p:DebugType=none -p:EmberwaveFontDir="$font_dir"
+    -p:DebugType=none -p:EmberwaveFontDir="$font_dir" >"$work/publish-$rid.log" \
+    || { cat "$work/publish-$rid.log" >&2; exit 1; }
   exe=Emberwave
   [[ $rid == win-* ]] && exe=Emberwave.exe
   # the executable must be whole: any library published beside it would be missing on the player's machine
