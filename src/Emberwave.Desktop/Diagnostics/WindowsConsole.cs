@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.Diagnostics;
 
 /// <summary>
 /// The Windows build has no console window of its own (a player starts it from Explorer); started from a command

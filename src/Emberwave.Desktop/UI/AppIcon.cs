@@ -1,9 +1,9 @@
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using RColor = Raylib_cs.Color;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>
 /// The game's icon, drawn at start from its own art: the ember core of the upgrades button on a menu panel

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>
 /// Asks the system's fontconfig for the files of a face, as every Linux desktop program does: distributions put

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Emberwave.Desktop;
+namespace Emberwave.Desktop.UI;
 
 /// <summary>A Windows icon file holding PNG images (the form Windows reads since Vista), one per size.</summary>
 public static class IcoFile
