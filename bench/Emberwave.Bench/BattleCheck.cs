@@ -1,9 +1,9 @@
 using System.Globalization;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 

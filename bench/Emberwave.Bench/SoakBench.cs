@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

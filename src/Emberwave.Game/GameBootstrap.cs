@@ -3,6 +3,7 @@ using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Bots;

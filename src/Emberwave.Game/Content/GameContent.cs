@@ -3,6 +3,7 @@ using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Content;
@@ -33,11 +34,11 @@ public sealed class GameContent
 
     public ShopData Shop { get; } = new();
 
-    public Meta.EnergyRecoverData EnergyRecover { get; } = new();
+    public Profile.EnergyRecoverData EnergyRecover { get; } = new();
 
     public UpgradePerLevel Upgrades { get; } = new();
 
-    public IPlaySettings Settings { get; } = new Meta.StoredPlaySettings();
+    public IPlaySettings Settings { get; } = new Profile.StoredPlaySettings();
 
     public EnemySO[] Kinds { get; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Emberwave.Game.Catalog;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 

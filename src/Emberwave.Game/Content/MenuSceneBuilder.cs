@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Content;

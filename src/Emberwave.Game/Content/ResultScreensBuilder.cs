@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Emberwave.Game.Match;
 using Emberwave.Game.Match.Screens;
-using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Content;

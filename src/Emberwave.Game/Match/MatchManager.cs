@@ -3,8 +3,8 @@ using System.Numerics;
 using Emberwave.Game.Audio;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 

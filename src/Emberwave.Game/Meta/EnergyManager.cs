@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Emberwave.Game.Core;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;

@@ -1,3 +1,4 @@
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;

@@ -1,4 +1,5 @@
 using Emberwave.Game.Audio;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;

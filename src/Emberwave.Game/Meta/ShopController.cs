@@ -2,6 +2,7 @@ using System.Globalization;
 using Emberwave.Game.Catalog;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;

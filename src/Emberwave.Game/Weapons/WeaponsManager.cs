@@ -1,7 +1,7 @@
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Weapons;

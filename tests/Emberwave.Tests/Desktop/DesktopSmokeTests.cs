@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -144,7 +145,7 @@ public sealed class DesktopSmokeTests
             try
             {
                 // a profile past its first battle, so the menu waits for the player
-                var data = new Emberwave.Game.Meta.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
+                var data = new Emberwave.Game.Profile.GameData { coins = 20, gems = 100, playerLevel = 1, regDate = "1/1/2026 12:00:00 PM" };
                 File.WriteAllText(Path.Combine(dir, "data.json"), Emberwave.Platform.Persistence.Json.Serialize(data, indented: true));
                 var args = new List<string> { "--data-dir", dir, "--windowed", "1280x720", "--frames", "90", "--verbose" };
                 args.AddRange(script);

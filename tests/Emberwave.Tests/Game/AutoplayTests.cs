@@ -4,6 +4,7 @@ using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 using Xunit;
 

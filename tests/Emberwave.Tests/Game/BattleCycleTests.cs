@@ -3,6 +3,7 @@ using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Xunit;
 using Xunit.Abstractions;
 

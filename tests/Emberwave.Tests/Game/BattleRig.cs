@@ -1,10 +1,10 @@
 using System.Numerics;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;

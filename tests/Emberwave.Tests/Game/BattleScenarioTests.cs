@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Bots;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 using Xunit;

@@ -21,15 +21,16 @@ public sealed class LayerTests
         ["Catalog"] = [],
         ["Audio"] = ["Core", "Catalog"],
         ["Player"] = ["Core", "Catalog", "Audio"],
-        ["Enemies"] = ["Core", "Catalog", "Audio", "Player"],
-        ["Weapons"] = ["Core", "Catalog", "Audio", "Player", "Enemies"],
-        ["Match"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons"],
-        ["Chest"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match"],
-        ["Match.Screens"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest"],
-        ["Meta"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens"],
-        ["Content"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta"],
-        ["Bots"] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content"],
-        [""] = ["Core", "Catalog", "Audio", "Player", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content", "Bots"],
+        ["Profile"] = ["Core", "Catalog", "Audio", "Player"],
+        ["Enemies"] = ["Core", "Catalog", "Audio", "Player", "Profile"],
+        ["Weapons"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies"],
+        ["Match"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons"],
+        ["Chest"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match"],
+        ["Match.Screens"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest"],
+        ["Meta"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens"],
+        ["Content"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta"],
+        ["Bots"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content"],
+        [""] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content", "Bots"],
     };
 
     /// <summary>
@@ -40,10 +41,7 @@ public sealed class LayerTests
     [
         "Weapons -> Match",
         "Weapons -> Match.Screens",
-        "Weapons -> Meta",
         "Match -> Match.Screens",
-        "Match -> Meta",
-        "Match.Screens -> Meta",
     ];
 
     [Fact]

@@ -1,10 +1,10 @@
 using System.Text.Json;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,8 +1,8 @@
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Meta;
 using Emberwave.Platform;

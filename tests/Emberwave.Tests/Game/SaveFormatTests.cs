@@ -1,7 +1,7 @@
 using System.Globalization;
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Catalog;
-using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,7 +1,7 @@
+using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Audio;
 using Emberwave.Game.Core;
-using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;
 

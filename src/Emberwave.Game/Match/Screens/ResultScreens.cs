@@ -1,8 +1,8 @@
 using System.Globalization;
 using Emberwave.Game.Chest;
 using Emberwave.Game.Core;
-using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 

@@ -1,7 +1,7 @@
 using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>One member of "data.json": its range, its value in a fresh profile, its settings key and, for an upgrade, its <see cref="ShopData"/> field.</summary>
 internal sealed class SaveMember

@@ -1,4 +1,4 @@
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>An open batch of profile changes; disposing the outermost one writes them.</summary>
 public readonly struct ProfileBatch : IDisposable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>
 /// The one door to the stored settings. Changers clamp as the profile's rules say and mirror into "data.json"

@@ -1,6 +1,6 @@
 using Emberwave.Game.Catalog;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>The save record: its members, in this order, are the members of "data.json".</summary>
 public sealed class GameData

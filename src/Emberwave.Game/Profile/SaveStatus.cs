@@ -1,4 +1,4 @@
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>Whether the profile reaches the disk; the screens show <see cref="Notice"/> while it does not.</summary>
 public readonly record struct SaveStatus(bool CanSave, string Reason)

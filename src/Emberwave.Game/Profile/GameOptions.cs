@@ -1,4 +1,4 @@
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>The player's display options, read where they are used so a change shows at once.</summary>
 public static class GameOptions

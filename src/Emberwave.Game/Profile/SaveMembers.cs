@@ -4,9 +4,9 @@ using System.Text.RegularExpressions;
 using Emberwave.Game.Catalog;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
-using static Emberwave.Game.Meta.JSONSaver;
+using static Emberwave.Game.Profile.JSONSaver;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>
 /// The profile's members in one table: "data.json" is written and read from it (in this order), the settings

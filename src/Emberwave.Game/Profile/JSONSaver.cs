@@ -1,7 +1,7 @@
 using System.Globalization;
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>
 /// Reads and writes "data.json", the durable copy of the profile. It is read once per run; from then on the

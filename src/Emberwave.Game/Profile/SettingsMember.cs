@@ -1,4 +1,4 @@
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>A value that lives in the settings only, with its range and its value in a fresh profile.</summary>
 internal sealed class SettingsMember

@@ -1,6 +1,6 @@
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>
 /// Gathers the changes of one operation and writes "data.json" and "settings.json" as one commit, so a kill

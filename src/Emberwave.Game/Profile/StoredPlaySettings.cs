@@ -1,6 +1,6 @@
 using Emberwave.Game.Core;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>The play switches as the settings store keeps them.</summary>
 public sealed class StoredPlaySettings : IPlaySettings

@@ -1,4 +1,4 @@
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>When energy was last spent or recovered, in ticks of the local clock.</summary>
 public sealed class EnergyRecoverData

@@ -1,6 +1,6 @@
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Meta;
+namespace Emberwave.Game.Profile;
 
 /// <summary>Every gem payment goes through here: 10 gems, and only from a balance above 10.</summary>
 public sealed class InstGemsAdd : Component
