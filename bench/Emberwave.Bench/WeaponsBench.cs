@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Content;

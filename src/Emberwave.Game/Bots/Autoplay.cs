@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Game.Profile;

@@ -29,7 +29,8 @@ public sealed class UILootBoxSystemDemo : Component
     internal CardUI?[] m_CardUIs = Array.Empty<CardUI?>();
     internal int[] m_AchievedCards = Array.Empty<int>();
     internal ParticleEffect? m_godRay;
-    internal UIManager? _UIManager;
+    /// <summary>Hands the screen back to the result screens once the summary is left.</summary>
+    internal Action? _afterChest;
     internal List<SceneObject> _shownCards = new();
 
     public LootBoxState State => m_State;
@@ -167,7 +168,7 @@ public sealed class UILootBoxSystemDemo : Component
 
     public void AfterEnd()
     {
-        _UIManager?.AfterChest();
+        _afterChest?.Invoke();
         foreach (var o in _shownCards) SceneObject.Destroy(o);
         _shownCards.Clear();
         CardNum = 0;

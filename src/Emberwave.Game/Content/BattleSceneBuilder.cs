@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Game.Profile;
@@ -63,6 +64,7 @@ public static class BattleSceneBuilder
         var match = matchObj.AddComponent(new MatchManager { _charterData = content.Charter });
         match.heroSpawnPoints.AddRange(new[] { new Vector3(0, 0.05f, 0), new Vector3(3, 0.05f, -2), new Vector3(-3, 0.05f, 2), new Vector3(2, 0.05f, 3) });
         var ui = matchObj.AddComponent(new UIManager());
+        match._uiManager = ui;
         matchObj.AddComponent(new InstGemsAdd());
         matchObj.AddComponent(new BattleHold());
         scene.Add(matchObj);

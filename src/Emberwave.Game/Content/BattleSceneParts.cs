@@ -1,4 +1,5 @@
 using Emberwave.Game.Enemies;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;

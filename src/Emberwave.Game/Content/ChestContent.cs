@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Game.Chest;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Match;
 using Emberwave.Platform;
 
@@ -69,7 +70,7 @@ internal static class ChestContent
             m_CardUiGo = SceneObject.CreateTemplate(() => BuildCard(null, "Card").Object),
             m_AchievedCardsUI = layout,
             m_godRay = godRay,
-            _UIManager = ui,
+            _afterChest = ui is null ? null : ui.AfterChest,
         });
         tap.OnClick.AddListener(sequence.OnClick);
         button.OnClick.AddListener(sequence.OnClick);

@@ -16,7 +16,7 @@ namespace Emberwave.Game.Match;
 /// </summary>
 public sealed class MatchManager : TickComponent
 {
-    private UIManager? _uiManager;
+    internal IBattleScreens? _uiManager;
     internal float _maxTime = 60f;
     internal float _elapsedTime;
     internal float _spentTimeTotal;
@@ -58,8 +58,7 @@ public sealed class MatchManager : TickComponent
     public override void Start()
     {
         _stage = Stage.Start;
-        _uiManager = GetComponent<UIManager>();
-        _uiManager?.StartRoutine(_uiManager.StartGame());
+        _uiManager?.BeginWave();
         PlayerMoveController.healthChange.AddListener(this, OnHealthChange);
         PlaceHeroAtSpawnPoint();
         BossController.defeatBoss.AddListener(this, OnBossDefeated);
@@ -75,7 +74,7 @@ public sealed class MatchManager : TickComponent
 
         CalculateReward();
         finalWave = _curWave + 1 >= _levelData.waveData.Count;
-        if (needTutor && _uiManager is not null) _uiManager.ShowTutor(_uiManager.Tutorials._tutorMoveScreen);
+        if (needTutor) _uiManager?.ShowMoveTutorial();
 
         var start = new LevelStartEventData { level = PrefsManager.GetChosenLevelCharter1(), days_since_reg = PrefsManager.DaysFromReg() };
         var json = Analytics.Report(AnalyticsEventsTypes.level_start, start);
@@ -297,7 +296,7 @@ public sealed class MatchManager : TickComponent
         if (_uiManager is not null)
         {
             _uiManager.NewWave();
-            _uiManager.StartRoutine(_uiManager.StartGame());
+            _uiManager.BeginWave();
         }
         spawner.NewWave(_maxEnemies);
         AudioManager.Instance?.StartBattle();

@@ -1,3 +1,4 @@
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Match;
 using Emberwave.Platform;
 

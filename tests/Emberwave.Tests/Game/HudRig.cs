@@ -1,3 +1,4 @@
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Profile;
 using Emberwave.Game;
 using Emberwave.Game.Content;

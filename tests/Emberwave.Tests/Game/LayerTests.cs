@@ -41,7 +41,6 @@ public sealed class LayerTests
     [
         "Weapons -> Match",
         "Weapons -> Match.Screens",
-        "Match -> Match.Screens",
     ];
 
     [Fact]

@@ -1,16 +1,15 @@
 using System.Numerics;
-using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 
-namespace Emberwave.Game.Match;
+namespace Emberwave.Game.Match.Screens;
 
 /// <summary>
 /// The battle's screen layer. It owns the keys and the order of the screens; the widgets live in the rooms
 /// beside it on the same object: <see cref="BattleHud"/>, <see cref="PauseScreen"/>, <see cref="ResultScreens"/>
-/// and <see cref="Screens.Tutorials"/>. Widgets a scene leaves out are simply not shown.
+/// and <see cref="Match.Screens.Tutorials"/>. Widgets a scene leaves out are simply not shown.
 /// </summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IBattleScreens
 {
     public const float LevelUpTimeScale = 0.05f;
     public const float LoseTimeScale = 0.1f;
@@ -111,6 +110,11 @@ public sealed class UIManager : Component
 
     /// <summary>The wave intro: 3 s of game time from its start to the Main stage.</summary>
     public IEnumerator<Wait?> StartGame() => Hud.StartGame(Tutorials);
+
+    /// <summary>The wave's intro (count-down, then the fight), as a routine of this screen layer.</summary>
+    public void BeginWave() => StartRoutine(StartGame());
+
+    public void ShowMoveTutorial() => ShowTutor(Tutorials._tutorMoveScreen);
 
     // ---------------------------------------------------------------- after a wave
 
