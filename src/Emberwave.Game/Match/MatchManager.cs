@@ -14,7 +14,7 @@ namespace Emberwave.Game.Match;
 /// Runs one battle: loads the chosen level, steps each wave through intro, countdown and its boss or kill-them
 /// ending, decides wins and losses, stores the results and reports them.
 /// </summary>
-public sealed class MatchManager : TickComponent
+public sealed class MatchManager : TickComponent, IBattleProgress
 {
     internal IBattleScreens? _uiManager;
     internal float _maxTime = 60f;
@@ -29,6 +29,16 @@ public sealed class MatchManager : TickComponent
     internal int _curWave;
     internal bool finalWave;
     internal bool needTutor;
+
+    public bool NeedTutor => needTutor;
+
+    public void AddEarnedWeapons(List<WeaponTypeParent> into, int levels)
+    {
+        var data = _charterData.levelData;
+        int completed = Math.Min(levels, data.Count);
+        for (int i = 0; i < completed; i++)
+            if (data[i].weapUnlocked is { } weapon && !into.Contains(weapon)) into.Add(weapon);
+    }
     internal WeaponTypeParent? weaponUnlock;
     internal List<Vector3> heroSpawnPoints = new();
     internal Stage _stage;

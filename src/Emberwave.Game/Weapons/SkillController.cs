@@ -1,5 +1,3 @@
-using Emberwave.Game.Match.Screens;
-using Emberwave.Game.Match;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Weapons;
@@ -18,8 +16,8 @@ public sealed class SkillController : Component
     internal SkillAttack? _skillAction;
     internal bool _active;
     internal float _reloadTime = 10f;
-    internal MatchManager? _matchManager;
-    internal UIManager? _uiManager;
+    internal IBattleProgress? _matchManager;
+    internal IWeaponScreens? _uiManager;
     internal bool tutorShown;
 
     private bool _started;
@@ -48,9 +46,9 @@ public sealed class SkillController : Component
         ActivateSkill();
     }
 
-    private bool TutorShowing => _uiManager?.Tutorials._tutorSkillScreen is { ActiveSelf: true };
+    private bool TutorShowing => _uiManager is not null && _uiManager.TutorShown(Tutor.Skill);
 
-    private bool NeedTutor => _matchManager is not null && _matchManager.needTutor;
+    private bool NeedTutor => _matchManager is { NeedTutor: true };
 
     public IEnumerator<Wait?> CorReload()
     {
@@ -72,7 +70,7 @@ public sealed class SkillController : Component
     public void ActivateButton()
     {
         _active = true;
-        if (!tutorShown && NeedTutor) _uiManager?.ShowTutor(_uiManager.Tutorials._tutorSkillScreen);
+        if (!tutorShown && NeedTutor) _uiManager?.ShowTutor(Tutor.Skill);
     }
 
     public void ActivateSkill()
@@ -80,7 +78,7 @@ public sealed class SkillController : Component
         if (!_active) return;
         if (TutorShowing)
         {
-            _uiManager!.DisactTutor(_uiManager.Tutorials._tutorSkillScreen);
+            _uiManager!.HideTutor(Tutor.Skill);
             tutorShown = true;
         }
         _skillSystem?.Play();

@@ -1,6 +1,4 @@
 using Emberwave.Game.Enemies;
-using Emberwave.Game.Match.Screens;
-using Emberwave.Game.Match;
 using Emberwave.Game.Player;
 using Emberwave.Game.Profile;
 using Emberwave.Platform;
@@ -42,8 +40,8 @@ public sealed class WeaponsManager : Component
     internal List<float> levelUpsToShow = new();
     internal Button? _rerollGems;
     internal Button? _rerollVideo;
-    internal MatchManager? _matchManager;
-    internal UIManager? _uiManager;
+    internal IBattleProgress? _matchManager;
+    internal IWeaponScreens? _uiManager;
     internal InstGemsAdd? _instGemsAdd;
 
     private double _screenOpenedAt;
@@ -61,8 +59,6 @@ public sealed class WeaponsManager : Component
     public override void Start()
     {
         Instance = this;
-        _matchManager ??= Engine.Current.FindObjectOfType<MatchManager>();
-        _uiManager ??= Engine.Current.FindObjectOfType<UIManager>();
         _availWeapons = weaponsData.availableWeapons;
         OfferEarnedWeapons();
         var hero = PlayerMoveController.Instance;
@@ -98,11 +94,7 @@ public sealed class WeaponsManager : Component
     /// </summary>
     private void OfferEarnedWeapons()
     {
-        if (_matchManager is null) return;
-        var levels = _matchManager._charterData.levelData;
-        int completed = Math.Min(PrefsManager.GetUnlockedLevelCharter1(), levels.Count);
-        for (int i = 0; i < completed; i++)
-            if (levels[i].weapUnlocked is { } weapon && !_availWeapons.Contains(weapon)) _availWeapons.Add(weapon);
+        _matchManager?.AddEarnedWeapons(_availWeapons, PrefsManager.GetUnlockedLevelCharter1());
     }
 
     public override void Update()
@@ -200,8 +192,7 @@ public sealed class WeaponsManager : Component
         _screenOpenedAt = GameTime.UnscaledTime;
         var hero = PlayerMoveController.Instance;
         // Only with a tutorial screen to show: one that is missing could never be closed and would freeze the clock.
-        if (_matchManager is not null && _matchManager.needTutor && hero is not null && hero._level == 2f && _uiManager?.Tutorials._tutorLevelUpScreen is not null)
-            _uiManager.ShowTutor(_uiManager.Tutorials._tutorLevelUpScreen);
+        if (_matchManager is { NeedTutor: true } && hero is not null && hero._level == 2f) _uiManager?.ShowTutor(Tutor.LevelUp);
     }
 
     /// <summary>A weapon on the first card while one is on offer; the others distinct; cards beyond the offer hidden.</summary>

@@ -33,16 +33,6 @@ public sealed class LayerTests
         [""] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content", "Bots"],
     };
 
-    /// <summary>
-    /// Uses that go against the table and are still to be broken. An edge leaves this list when its last use
-    /// goes (the check below fails on a listed edge that no longer exists); nothing new joins it.
-    /// </summary>
-    private static readonly string[] NotYetBroken =
-    [
-        "Weapons -> Match",
-        "Weapons -> Match.Screens",
-    ];
-
     [Fact]
     public void The_table_lists_every_namespace_and_has_no_cycle()
     {
@@ -62,11 +52,12 @@ public sealed class LayerTests
         var edges = Edges();
         var offending = new SortedSet<string>();
         foreach (var (edge, uses) in edges)
-            if (!NotYetBroken.Contains(edge) && !Allowed[edge[..edge.IndexOf(" -> ", StringComparison.Ordinal)]].Contains(edge[(edge.IndexOf(" -> ", StringComparison.Ordinal) + 4)..]))
+        {
+            int arrow = edge.IndexOf(" -> ", StringComparison.Ordinal);
+            if (!Allowed[edge[..arrow]].Contains(edge[(arrow + 4)..]))
                 foreach (var use in uses) offending.Add(edge + ": " + use);
+        }
         Assert.Empty(offending);
-        var gone = NotYetBroken.Where(e => !edges.ContainsKey(e)).ToList();
-        Assert.Empty(gone);
     }
 
     [Fact]

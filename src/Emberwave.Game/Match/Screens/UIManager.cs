@@ -9,7 +9,7 @@ namespace Emberwave.Game.Match.Screens;
 /// beside it on the same object: <see cref="BattleHud"/>, <see cref="PauseScreen"/>, <see cref="ResultScreens"/>
 /// and <see cref="Match.Screens.Tutorials"/>. Widgets a scene leaves out are simply not shown.
 /// </summary>
-public sealed class UIManager : Component, IBattleScreens
+public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
 {
     public const float LevelUpTimeScale = 0.05f;
     public const float LoseTimeScale = 0.1f;
@@ -80,6 +80,18 @@ public sealed class UIManager : Component, IBattleScreens
     public void ShowTutor(SceneObject? panel) => Tutorials.ShowTutor(panel);
 
     public void DisactTutor(SceneObject? panel) => Tutorials.DisactTutor(panel);
+
+    public bool TutorShown(Tutor tutor) => TutorPanel(tutor) is { ActiveSelf: true };
+
+    /// <summary>Opens a weapons' tutorial; a scene without it has nothing to open (and nothing to stop time for).</summary>
+    public void ShowTutor(Tutor tutor)
+    {
+        if (TutorPanel(tutor) is { } panel) ShowTutor(panel);
+    }
+
+    public void HideTutor(Tutor tutor) => DisactTutor(TutorPanel(tutor));
+
+    private SceneObject? TutorPanel(Tutor tutor) => tutor == Tutor.Skill ? Tutorials._tutorSkillScreen : Tutorials._tutorLevelUpScreen;
 
     public void MakePause() => Pause.MakePause();
 
