@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Numerics;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Bench;

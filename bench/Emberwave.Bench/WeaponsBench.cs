@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Emberwave.Game;
 using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Profile;
-using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

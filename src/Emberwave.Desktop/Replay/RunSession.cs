@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberwave.Game.Bots;
+using Emberwave.Game.Profile;
 using Emberwave.Platform.Core;
 using Emberwave.Platform.Hosting;
 using Emberwave.Platform.Physics;
@@ -144,7 +145,7 @@ public sealed class RunSession : IDisposable
     public void SaveAtExit()
     {
         if (_engine is null || _replay is not null) return;
-        if (Emberwave.Game.Meta.JSONSaver.CommitAtExit() is string reason)
+        if (JSONSaver.CommitAtExit() is string reason)
             Console.Error.WriteLine("Emberwave: progress could not be saved at exit (" + reason + "); it is lost.");
     }
 

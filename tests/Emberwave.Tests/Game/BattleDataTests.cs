@@ -1,8 +1,8 @@
+using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
-using Emberwave.Game;
 using Xunit;
 
 namespace Emberwave.Tests;

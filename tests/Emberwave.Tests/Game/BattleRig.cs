@@ -1,6 +1,6 @@
 using System.Numerics;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

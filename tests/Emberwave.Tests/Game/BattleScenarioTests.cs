@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Bots;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

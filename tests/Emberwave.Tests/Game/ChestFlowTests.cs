@@ -4,6 +4,7 @@ using Emberwave.Game.Match;
 using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;

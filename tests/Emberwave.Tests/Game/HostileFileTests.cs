@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 using Xunit;
 

@@ -1,6 +1,6 @@
+using Emberwave.Game;
 using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Profile;
-using Emberwave.Game;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;

@@ -1,5 +1,5 @@
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;

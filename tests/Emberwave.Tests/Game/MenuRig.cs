@@ -1,5 +1,5 @@
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Platform;
 using Xunit;
 

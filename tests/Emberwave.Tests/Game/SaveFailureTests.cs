@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Meta;
 using Emberwave.Platform;
 using Xunit;

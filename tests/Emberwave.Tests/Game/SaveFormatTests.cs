@@ -1,6 +1,6 @@
 using System.Globalization;
-using Emberwave.Game.Profile;
 using Emberwave.Game;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Catalog;
 using Emberwave.Platform;
 using Xunit;
