@@ -1,4 +1,5 @@
 using Emberwave.Game;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -269,7 +270,9 @@ public class LevelUpTests
     {
         using var rig = new WeaponRig();
         var content = WeaponRig.Content;
-        foreach (var earned in new[] { content.ByName("Orbit Blades")!, content.ByName("Frost Aura")!, content.ByName("Spark Volley")! }) rig.Holder(earned);
+        // the weapons that finished levels unlock join the ones offered from the start
+        for (int i = 0; i < GameCatalog.Weapons.Count; i++)
+            if (GameCatalog.Weapons[i].UnlockedBy is not null) rig.Holder(content.Weapons[i]);
         foreach (var holder in rig.Manager._copiesWeapons.ToArray())
             if (holder._level == 0) holder.Upgrade();
         Log.StartCapture();
@@ -277,7 +280,7 @@ public class LevelUpTests
         LevelUp(rig);
         Log.StopCapture();
         static int Drawn(List<SceneObject> cells) => cells.Count(c => c.GetComponent<BoughtCell>()!.image!.Object.ActiveSelf);
-        Assert.Equal((6, 8), (Drawn(rig.Manager._boughtActives), Drawn(rig.Manager._boughtPassives)));
+        Assert.Equal((GameCatalog.Weapons.Count, GameCatalog.Passives.Count), (Drawn(rig.Manager._boughtActives), Drawn(rig.Manager._boughtPassives)));
         Assert.DoesNotContain("Error, too many weapons for cells;", lines);
     }
 
