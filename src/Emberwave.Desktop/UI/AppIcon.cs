@@ -13,6 +13,9 @@ public static class AppIcon
 {
     public static readonly int[] Sizes = { 16, 24, 32, 48, 64, 128, 256 };
 
+    /// <summary>The picture id of the art it shows.</summary>
+    public const string Picture = "emberwave";
+
     // the menu's panel and accent colours
     private static readonly RColor Panel = new(28, 27, 34, 255);
     private static readonly RColor Rim = new(255, 179, 71, 255);
@@ -28,7 +31,7 @@ public static class AppIcon
         var card = new Rectangle(inset, inset, big - 2 * inset, big - 2 * inset);
         Raylib.DrawRectangleRounded(card, 0.3f, 16, Panel);
         Raylib.DrawRectangleRoundedLinesEx(card, 0.3f, 16, big * 0.035f, Rim);
-        icons.Draw("embercore", new Rectangle(big * 0.1f, big * 0.06f, big * 0.8f, big * 0.8f));
+        icons.Draw(Picture, new Rectangle(big * 0.1f, big * 0.06f, big * 0.8f, big * 0.8f));
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);

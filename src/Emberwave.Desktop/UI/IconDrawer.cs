@@ -35,7 +35,7 @@ public sealed class IconDrawer
         ["heart"] = "heart", ["damage"] = "core", ["weapon"] = "cleaver", ["sword"] = "cleaver", ["skull"] = "skull",
         ["boss"] = "skull", ["star"] = "star", ["lock"] = "lock", ["map"] = "pin", ["pause"] = "pause", ["play"] = "play",
         ["settings"] = "gear", ["boots"] = "boots", ["back"] = "back", ["close"] = "close", ["shop"] = "bag", ["hero"] = "helmet",
-        ["warning"] = "warning", ["magnet"] = "magnet",
+        ["warning"] = "warning", ["magnet"] = "magnet", [AppIcon.Picture] = "core",
         // drawn, not yet given to a thing of the catalog
         ["shard"] = "shard", ["oldcoin"] = "oldcoin", ["cloak"] = "cloak", ["rune"] = "rune", ["feather"] = "feather", ["crown"] = "crown",
         ["xpstar"] = "xpstar",

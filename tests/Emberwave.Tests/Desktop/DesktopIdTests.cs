@@ -23,7 +23,7 @@ public sealed class DesktopIdTests
         var icons = GameCatalog.Weapons.Select(w => w.Icon)
             .Concat(GameCatalog.Passives.Select(p => p.Icon))
             .Concat(GameCatalog.Upgrades.Select(u => u.Icon));
-        foreach (var icon in icons)
+        foreach (var icon in icons.Append(AppIcon.Picture))
             if (!IconDrawer.Knows(icon)) missing.Add("icon " + icon);
         Assert.Empty(missing);
     }
