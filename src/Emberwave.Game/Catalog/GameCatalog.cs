@@ -10,6 +10,7 @@ namespace Emberwave.Game.Catalog;
 public static class GameCatalog
 {
     /// <summary>Coins for the level after levels 0 to 6; see <see cref="UpgradeRow.Price"/>.</summary>
+    // Before the rows: each row takes it as it is made, and static fields are set in the order written.
     public static readonly IReadOnlyList<float> UpgradePrices = [20f, 50f, 150f, 300f, 900f, 1500f, 5000f];
 
     /// <summary>The factor a first upgrade level applies; each level after it adds the row's gain.</summary>
