@@ -55,11 +55,25 @@ public sealed class FileLayer : IFileLayer
     {
         // A folder in a file's place is moved aside like a bad file; a rename never follows a link.
         if (Directory.Exists(source) && !File.Exists(source)) Directory.Move(source, target);
-        else File.Move(source, target, overwrite: true);
+        else
+        {
+            MoveFolderAside(target);
+            File.Move(source, target, overwrite: true);
+        }
     }
 
     /// <inheritdoc/>
-    public void Replace(string source, string target, string backup) => File.Replace(source, target, backup, ignoreMetadataErrors: true);
+    public void Replace(string source, string target, string backup)
+    {
+        MoveFolderAside(target);
+        File.Replace(source, target, backup, ignoreMetadataErrors: true);
+    }
+
+    // A file cannot be renamed over a folder: one standing where a file belongs is kept aside, as a bad file is.
+    private static void MoveFolderAside(string target)
+    {
+        if (Directory.Exists(target) && new FileInfo(target).LinkTarget is null) PlainFile.RemoveLeftover(target);
+    }
 
     /// <inheritdoc/>
     public void Delete(string path) => File.Delete(path);
