@@ -100,6 +100,15 @@ public static class FuzzFilesBench
 
             int code = Start(dir, out string? problem);
             string? fault = code != 0 ? "exit " + code.ToString(CultureInfo.InvariantCulture) + ": " + problem : Check(dir);
+            if (fault is null)
+            {
+                // What the start left is a folder the next start plays from as it is: nothing more to move aside.
+                int aside = Directory.GetFileSystemEntries(dir, "*.corrupt*").Length;
+                code = Start(dir, out problem);
+                fault = code != 0 ? "the next start: exit " + code.ToString(CultureInfo.InvariantCulture) + ": " + problem
+                    : Directory.GetFileSystemEntries(dir, "*.corrupt*").Length != aside ? "the next start found a bad file the first one wrote"
+                    : Check(dir);
+            }
             foreach (var (path, text) in sentinels)
             {
                 if (!File.Exists(path) || File.ReadAllText(path) != text) fault ??= "the file outside the folder " + Path.GetFileName(path) + " changed";
@@ -246,7 +255,8 @@ public static class FuzzFilesBench
         }
         if (thrown is not null)
         {
-            problem = "unhandled " + thrown;
+            // The exception and where it came from, in one line.
+            problem = "unhandled " + thrown.GetType().Name + ": " + thrown.Message + " " + (thrown.StackTrace ?? "").Split('\n')[0].Trim();
             return -1;
         }
         string err = stderr.ToString().Trim();

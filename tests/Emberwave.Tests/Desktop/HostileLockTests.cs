@@ -15,6 +15,7 @@ public sealed class HostileLockTests
     {
         "lock folder",
         "lock link nowhere",
+        "lock link to a new file out",
         "lock link out",
         "lock FIFO",
         "log link out",
@@ -34,7 +35,9 @@ public sealed class HostileLockTests
         string target = dir.File(fault.StartsWith("lock", StringComparison.Ordinal) ? DataFolderLock.FileName : Log.FileName);
         if (fault.EndsWith("folder", StringComparison.Ordinal)) HostileFileTests.Folder(target);
         else if (fault.EndsWith("FIFO", StringComparison.Ordinal)) HostileFileTests.Fifo(target);
-        else HostileFileTests.Link(target, fault.EndsWith("nowhere", StringComparison.Ordinal) ? outside.File("nowhere") : sentinel);
+        // Nowhere is below a folder that does not exist: every start used to take that for a running copy.
+        else HostileFileTests.Link(target, fault.EndsWith("nowhere", StringComparison.Ordinal) ? outside.File("gone/lock")
+            : fault.EndsWith("new file out", StringComparison.Ordinal) ? outside.File("lock") : sentinel);
 
         var run = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--data-dir", dir.Path, "--frames", "30");
         HeadlessRuns.HashOf(run);
