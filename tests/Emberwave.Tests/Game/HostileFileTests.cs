@@ -43,6 +43,7 @@ public sealed class HostileFileTests
         { "save FIFO", Backed, Speed, Energy },
         { "save folder", Backed, Speed, Energy },
         { "save folder with a save pending", Saved, Speed, Energy },
+        { "save larger than any profile", Backed, Speed, Energy },
         { "save and backup bad", Saved, 0, Energy },
         { "backup link out", Saved, Speed, Energy },
         { "backup FIFO", Saved, Speed, Energy },
@@ -194,6 +195,9 @@ public sealed class HostileFileTests
             case "save folder with a save pending":
                 Folder(save);
                 File.WriteAllText(journal, Journal(("data.json", goodSave)));
+                break;
+            case "save larger than any profile":
+                using (var stream = File.OpenWrite(save)) stream.SetLength(FileLayer.MaxReadBytes + 1L);
                 break;
             case "save and backup bad":
                 File.WriteAllText(save, "{\"coins\": " + Surrogate);
