@@ -262,9 +262,10 @@ public static class FuzzFilesBench
         string err = stderr.ToString().Trim();
         problem = err.Length == 0 ? null : err;
         if (code == 0 && err.Length > 0) return -2;
-        if (code == 0 && !stdout.ToString().Contains("State hash after 30 frames", StringComparison.Ordinal))
+        // Standard output carries the state hash alone; what the game says about files goes to the log.
+        if (code == 0 && !stdout.ToString().Trim().StartsWith("State hash after 30 frames: ", StringComparison.Ordinal) || stdout.ToString().Trim().Contains('\n', StringComparison.Ordinal))
         {
-            problem = "no state hash: " + stdout;
+            problem = "standard output is not the state hash alone: " + stdout;
             return -3;
         }
         return code;

@@ -77,7 +77,8 @@ public sealed class FileLayer : IFileLayer
     // A file cannot be renamed over a folder: one standing where a file belongs is kept aside, as a bad file is.
     private static void MoveFolderAside(string target)
     {
-        if (Directory.Exists(target) && new FileInfo(target).LinkTarget is null) PlainFile.RemoveLeftover(target);
+        if (Directory.Exists(target) && new FileInfo(target).LinkTarget is null)
+            Log.Warning(Path.GetFileName(target) + " was a folder: " + PlainFile.RemoveLeftover(target));
     }
 
     /// <inheritdoc/>

@@ -41,6 +41,11 @@ public sealed class HostileLockTests
 
         var run = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--data-dir", dir.Path, "--frames", "30");
         HeadlessRuns.HashOf(run);
+        // What was replaced is said in the log; standard output carries the state hash alone.
+        Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // (An empty log is replaced silently: a FIFO cannot be told from one without opening it.)
+        if (fault != "log FIFO")
+            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)), l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains(Path.GetFileName(target), StringComparison.Ordinal));
 
         Assert.Equal(345, HostileFileTests.ReadPlain(dir.File("data.json")).GetProperty("coins").GetInt32());
         foreach (string name in new[] { DataFolderLock.FileName, Log.FileName })
