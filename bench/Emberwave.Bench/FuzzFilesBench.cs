@@ -75,7 +75,7 @@ public static class FuzzFilesBench
         var random = new Random(20270102);
         var failures = new List<string>();
         var kindsDone = new Dictionary<string, int>();
-        int mutations = 0;
+        int mutations = 0, children = 0;
         var wall = Stopwatch.StartNew();
         for (int trial = 0; trial < trials; trial++)
         {
@@ -98,7 +98,11 @@ public static class FuzzFilesBench
                 mutations++;
             }
 
-            int code = Start(dir, out string? problem);
+            // One start in twenty is a process of its own: a crash that takes the process down, and its real
+            // standard output and exit code, are seen there.
+            bool child = trial % 20 == 0;
+            if (child) children++;
+            int code = child ? StartChild(dir, out string? problem) : Start(dir, out problem);
             string? fault = code != 0 ? "exit " + code.ToString(CultureInfo.InvariantCulture) + ": " + problem : Check(dir);
             if (fault is null)
             {
@@ -123,9 +127,10 @@ public static class FuzzFilesBench
                 Console.WriteLine(failures[^1]);
             }
         }
-        Console.WriteLine($"fuzzfiles: {trials} starts of the headless host after {mutations} mutations ("
+        Console.WriteLine($"fuzzfiles: {trials} damaged folders, {mutations} mutations ("
             + string.Join(", ", kindsDone.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => k.Key + " " + k.Value.ToString(CultureInfo.InvariantCulture)))
-            + $"); failed {failures.Count} (unhandled exceptions, hangs, non-zero exits, values out of range, files outside touched); {wall.Elapsed.TotalSeconds:F0} s");
+            + $"), each started twice by the headless host ({children} first starts in a process of their own); failed {failures.Count} "
+            + $"(unhandled exceptions, hangs, non-zero exits, values out of range, files outside touched); {wall.Elapsed.TotalSeconds:F0} s");
         Directory.Delete(root, recursive: true);
         return failures.Count == 0 ? 0 : 1;
     }
@@ -269,6 +274,33 @@ public static class FuzzFilesBench
             return -3;
         }
         return code;
+    }
+
+    /// <summary>The host's own executable, beside the bench, on <paramref name="dir"/>.</summary>
+    private static int StartChild(string dir, out string? problem)
+    {
+        string host = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Emberwave.exe" : "Emberwave");
+        var psi = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "--headless", "--data-dir", dir, "--frames", "30", "--seed", "1" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            problem = "the host did not end within a minute (blocked on a file?)";
+            return -4;
+        }
+        p.WaitForExit();
+        string err = stderr.Result.Trim(), output = stdout.Result.Trim();
+        problem = err.Length > 0 ? err : null;
+        if (p.ExitCode == 0 && err.Length > 0) return -2;
+        if (p.ExitCode == 0 && (!output.StartsWith("State hash after 30 frames: ", StringComparison.Ordinal) || output.Contains('\n', StringComparison.Ordinal)))
+        {
+            problem = "standard output is not the state hash alone: " + output;
+            return -3;
+        }
+        return p.ExitCode;
     }
 
     /// <summary>Why the folder after a start is not one the next start plays from, or null.</summary>
