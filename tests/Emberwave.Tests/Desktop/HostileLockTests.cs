@@ -45,7 +45,7 @@ public sealed class HostileLockTests
         Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // (An empty log is replaced silently: a FIFO cannot be told from one without opening it.)
         if (fault != "log FIFO")
-            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)), l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains(Path.GetFileName(target), StringComparison.Ordinal));
+            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)), l => l.Contains("Warning: " + (fault.StartsWith("lock", StringComparison.Ordinal) ? "The lock file" : Log.FileName), StringComparison.Ordinal));
 
         Assert.Equal(345, HostileFileTests.ReadPlain(dir.File("data.json")).GetProperty("coins").GetInt32());
         foreach (string name in new[] { DataFolderLock.FileName, Log.FileName })
