@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
 
     public static int Main(string[] args)
     {
@@ -21,6 +21,7 @@ public static class Program
         }
         if (only == CrashSaveBench.ChildCase) return CrashSaveBench.Child(args[1]);
         if (only == "crashsave") return CrashSaveBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 1000);
+        if (only == "fuzzfiles") return FuzzFilesBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 2000);
         if (only == "fuzzreplays") return FuzzReplaysBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 200);
         // Not part of "all": an hour of play per seed.
         if (only == "soak")
@@ -89,7 +90,7 @@ public static class Program
                 return true;
             case "battlecheck":
                 return rest.Length <= 2 && (rest.Length < 1 || Seed(rest[0])) && (rest.Length < 2 || Count(rest[1]));
-            case "crashsave" or "fuzzreplays":
+            case "crashsave" or "fuzzfiles" or "fuzzreplays":
                 return rest.Length <= 1 && (rest.Length < 1 || Count(rest[0]));
             case "soak":
                 return rest.Length <= 3

@@ -96,8 +96,11 @@ public static class Program
         }
         using (run)
         {
+            // Standard output carries what was asked for (the state hash): the lines about files go to the log.
+            if (options.Headless) Log.ToStdout = false;
             Log.OpenFile(run.DataDir);
             Log.Info($"{GameVersion.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) started.");
+            if (heldLock?.Replaced is string replaced) Log.Warning(replaced);
             try
             {
                 if (options.Headless) return HeadlessRun.Run(options, run);

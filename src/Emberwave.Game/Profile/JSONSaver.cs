@@ -136,7 +136,7 @@ public static class JSONSaver
         }
         catch (InvalidDataException e)
         {
-            // A link, a folder: not a save, and never followed.
+            // A link, a folder, an empty or oversized file: not a save, and a link is never followed.
             gameData = Recover(e.Message, "");
             Writer.DataChanged();
             return gameData;

@@ -213,7 +213,7 @@ internal static class SaveMembers
                 }
             }
             if (missing.Count > 0)
-                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; " + (from is { } used ? used.Source + "'s" : "a fresh profile's") + " values are used for them");
+                Log.Warning(FileName + " has no usable " + string.Join(", ", missing) + "; taken from " + (from is { } used ? used.Source : "a fresh profile"));
             if (changes is not null)
                 Log.Warning(FileName + " held values out of range, brought into range: " + string.Join(", ", changes));
             mended = missing.Count > 0 || changes is not null;

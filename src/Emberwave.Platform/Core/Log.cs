@@ -131,11 +131,12 @@ public static class Log
     private static void OpenLocked(string path)
     {
         // A link is not appended through (it may lead out of the folder) and a FIFO would block: both make way for a fresh log.
-        var stream = PlainFile.OpenAppend(path, FileAccess.Write, FileShare.ReadWrite);
+        var stream = PlainFile.OpenAppend(path, FileAccess.Write, FileShare.ReadWrite, out string? replaced);
         stream.Seek(0, SeekOrigin.End);
         _file = new StreamWriter(stream, Utf8) { AutoFlush = true, NewLine = "\n" };
         _filePath = path;
         _fileBytes = stream.Length;
+        if (replaced is not null) WriteLocked("Warning: " + replaced);
     }
 
     private static void RotateLocked()

@@ -117,7 +117,8 @@ public sealed class AnalyticsClient
     {
         // Unbuffered, so that a failed write can be cut back and retried without writing anything twice.
         // Never through a link out of the folder, never blocking on a FIFO.
-        using var stream = PlainFile.OpenAppend(FilePath, FileAccess.ReadWrite, FileShare.Read);
+        using var stream = PlainFile.OpenAppend(FilePath, FileAccess.ReadWrite, FileShare.Read, out string? replaced);
+        if (replaced is not null) Log.Warning(replaced);
         long start = stream.Length;
         bool tornLine = false;
         if (start > 0)

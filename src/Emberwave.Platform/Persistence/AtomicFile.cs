@@ -8,7 +8,8 @@ namespace Emberwave.Platform.Persistence;
 /// </summary>
 /// <remarks>
 /// One writer per target at a time (the game writes from its main thread). A "&lt;name&gt;.tmp" left by a crash
-/// is never read and is overwritten by the next write.
+/// (or put there by hand: a link out of the folder) is never read nor written through: the next write removes it
+/// and creates its own. The rename replaces a target that is a link rather than following it.
 /// </remarks>
 public static class AtomicFile
 {

@@ -12,18 +12,29 @@ public sealed class DataFolderLock : IDisposable
 
     private readonly FileStream _stream;
 
-    private DataFolderLock(FileStream stream) => _stream = stream;
+    private DataFolderLock(FileStream stream, string? replaced)
+    {
+        _stream = stream;
+        Replaced = replaced;
+    }
+
+    /// <summary>
+    /// What stood in the lock's place and was replaced, or null: a line for the log, which opens only once the
+    /// folder is held (a second copy must write nothing there).
+    /// </summary>
+    public string? Replaced { get; }
 
     /// <summary>
     /// Takes the lock on <paramref name="folder"/>. Returns null when another running copy holds it. A lock that
     /// cannot be taken for another reason (a link, a folder or a FIFO in its place, a lock file this user cannot
-    /// open) is replaced, in one log line.
+    /// open) is replaced, and <see cref="Replaced"/> says so.
     /// </summary>
     /// <exception cref="IOException">The lock can be neither taken nor replaced (a folder that cannot be written and holds no lock file); the message says why. The game must not run then.</exception>
     public static DataFolderLock? TryAcquire(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         string path = Path.Combine(folder, FileName);
+        string? replaced = null;
         for (int attempt = 0; ; attempt++)
         {
             // A link is never opened: it may lead out of the folder, or nowhere (then every start would look locked).
@@ -33,11 +44,7 @@ public sealed class DataFolderLock : IDisposable
                 try
                 {
                     var stream = Open(path);
-                    if (stream.CanSeek)
-                    {
-                        if (attempt > 0) Log.Warning("Replaced the data folder's lock file " + path + ", which could not be used");
-                        return new DataFolderLock(stream);
-                    }
+                    if (stream.CanSeek) return new DataFolderLock(stream, replaced);
                     stream.Dispose();
                     problem = "not a plain file";
                 }
@@ -55,7 +62,7 @@ public sealed class DataFolderLock : IDisposable
             try
             {
                 // Nothing can hold a lock this user cannot open or that is not a file: nothing is taken from a running copy.
-                PlainFile.RemoveLeftover(path);
+                replaced = "The lock file " + path + " could not be used (" + problem + "); " + PlainFile.RemoveLeftover(path) + " and made anew";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -45,12 +45,16 @@ public static class PlainFile
     /// <summary>
     /// Opens <paramref name="path"/> to append to, never through a link: a link, a folder or an empty entry (a
     /// FIFO, a device) there is first moved out of the way, and a new file is created exclusively.
+    /// <paramref name="replaced"/> says what was moved out of the way (for the log), or is null.
     /// </summary>
     /// <exception cref="IOException">The system refused; nothing outside the folder was opened.</exception>
     /// <exception cref="UnauthorizedAccessException">No permission.</exception>
-    public static FileStream OpenAppend(string path, FileAccess access, FileShare share)
+    public static FileStream OpenAppend(string path, FileAccess access, FileShare share, out string? replaced)
     {
-        if (NotPlain(path) is not null || (File.Exists(path) && new FileInfo(path).Length == 0))
+        replaced = null;
+        if (NotPlain(path) is string what)
+            replaced = Path.GetFileName(path) + " was " + what + ": " + RemoveLeftover(path) + "; a new one is started";
+        else if (File.Exists(path) && new FileInfo(path).Length == 0)
             RemoveLeftover(path);
         var stream = File.Exists(path)
             ? new FileStream(path, FileMode.Open, access, share, bufferSize: 0)
@@ -63,25 +67,29 @@ public static class PlainFile
         return stream;
     }
 
-    /// <summary>Creates <paramref name="path"/> new and exclusively, removing whatever a crash or a hand left there (a link is removed, not followed).</summary>
+    /// <summary>Creates <paramref name="path"/> new and exclusively, removing whatever a crash or a hand left there (a link is removed, not followed; a folder is logged and kept aside).</summary>
     public static FileStream CreateNew(string path)
     {
-        RemoveLeftover(path);
+        if (NotPlain(path) is "a folder") Log.Warning(Path.GetFileName(path) + " was a folder: " + RemoveLeftover(path));
+        else RemoveLeftover(path);
         return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
     }
 
-    /// <summary>Removes what is at <paramref name="path"/>: a file or link is deleted, a folder (which may hold something) is renamed aside.</summary>
-    public static void RemoveLeftover(string path)
+    /// <summary>
+    /// Removes what is at <paramref name="path"/>: a file or link is deleted, a folder (which may hold something)
+    /// is renamed aside. Says what it did, for the caller's log line.
+    /// </summary>
+    public static string RemoveLeftover(string path)
     {
         if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
         {
             string aside = path + ".corrupt";
             for (int n = 2; Exists(aside); n++) aside = path + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
             Directory.Move(path, aside);
-            Log.Warning(Path.GetFileName(path) + " was a folder; moved aside as " + Path.GetFileName(aside));
-            return;
+            return "moved aside as " + Path.GetFileName(aside);
         }
         File.Delete(path);
+        return "removed";
     }
 
     private static void Refuse(string path)

@@ -192,7 +192,7 @@ public sealed class SettingsStore
                 Log.Warning("Settings file " + FilePath + ": read as 32-bit integers: " + string.Join(", ", saturated));
             if (dropped is not null)
                 Log.Warning("Settings file " + FilePath + ": " + string.Join(", ", dropped)
-                    + (dropped.Count == 1 ? " is" : " are") + " neither a 32-bit integer nor a text; left out, the other settings kept");
+                    + (dropped.Count == 1 ? " is" : " are") + " neither a 32-bit integer nor a readable text; left out, the other settings kept");
             return null;
         }
         catch (Exception e) when (Json.IsUnreadable(e))

@@ -15,6 +15,7 @@ public sealed class HostileLockTests
     {
         "lock folder",
         "lock link nowhere",
+        "lock link to a new file out",
         "lock link out",
         "lock FIFO",
         "log link out",
@@ -34,10 +35,17 @@ public sealed class HostileLockTests
         string target = dir.File(fault.StartsWith("lock", StringComparison.Ordinal) ? DataFolderLock.FileName : Log.FileName);
         if (fault.EndsWith("folder", StringComparison.Ordinal)) HostileFileTests.Folder(target);
         else if (fault.EndsWith("FIFO", StringComparison.Ordinal)) HostileFileTests.Fifo(target);
-        else HostileFileTests.Link(target, fault.EndsWith("nowhere", StringComparison.Ordinal) ? outside.File("nowhere") : sentinel);
+        // Nowhere is below a folder that does not exist: every start used to take that for a running copy.
+        else HostileFileTests.Link(target, fault.EndsWith("nowhere", StringComparison.Ordinal) ? outside.File("gone/lock")
+            : fault.EndsWith("new file out", StringComparison.Ordinal) ? outside.File("lock") : sentinel);
 
         var run = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--data-dir", dir.Path, "--frames", "30");
         HeadlessRuns.HashOf(run);
+        // What was replaced is said in the log; standard output carries the state hash alone.
+        Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        // (An empty log is replaced silently: a FIFO cannot be told from one without opening it.)
+        if (fault != "log FIFO")
+            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)), l => l.Contains("Warning: " + (fault.StartsWith("lock", StringComparison.Ordinal) ? "The lock file" : Log.FileName), StringComparison.Ordinal));
 
         Assert.Equal(345, HostileFileTests.ReadPlain(dir.File("data.json")).GetProperty("coins").GetInt32());
         foreach (string name in new[] { DataFolderLock.FileName, Log.FileName })

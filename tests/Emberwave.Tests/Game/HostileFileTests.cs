@@ -43,6 +43,8 @@ public sealed class HostileFileTests
         { "save link nowhere", Backed, Speed, Energy },
         { "save FIFO", Backed, Speed, Energy },
         { "save folder", Backed, Speed, Energy },
+        { "save folder with a save pending", Saved, Speed, Energy },
+        { "save larger than any profile", Backed, Speed, Energy },
         { "save and backup bad", Saved, 0, Energy },
         { "backup link out", Saved, Speed, Energy },
         { "backup FIFO", Saved, Speed, Energy },
@@ -190,6 +192,13 @@ public sealed class HostileFileTests
                 break;
             case "save folder":
                 Folder(save);
+                break;
+            case "save folder with a save pending":
+                Folder(save);
+                File.WriteAllText(journal, Journal(("data.json", goodSave)));
+                break;
+            case "save larger than any profile":
+                using (var stream = File.OpenWrite(save)) stream.SetLength(FileLayer.MaxReadBytes + 1L);
                 break;
             case "save and backup bad":
                 File.WriteAllText(save, "{\"coins\": " + Surrogate);
