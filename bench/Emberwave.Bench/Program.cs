@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]]";
 
     public static int Main(string[] args)
     {
@@ -47,6 +47,11 @@ public static class Program
                     if (RenderBench.Run(n) != 0) return 1;
                 return 0;
             }
+            if (only == "replay")
+            {
+                foreach (int n in counts.Length > 0 ? counts : new[] { 300, 2000 }) ReplayBench.Run(n);
+                return 0;
+            }
             if (only == "battlecheck")
             {
                 BattleCheck.Run(counts.Length > 0 ? counts[0] : 11, counts.Length > 1 ? counts[1] : 120);
@@ -80,7 +85,7 @@ public static class Program
                 return rest.Length == 1;
             case "idle" or "physics" or "weapons" or "smoke":
                 return rest.Length == 0;
-            case "render":
+            case "render" or "replay":
                 foreach (var a in rest)
                     if (!Count(a)) return false;
                 return true;

@@ -21,6 +21,11 @@ public sealed class DesktopHost : IDisposable
     private StageRenderer? _stage;
     private AudioOutput? _audio;
     private readonly InputFeeder _input = new();
+    // a battle watched again, drawn in place of the game until the player leaves it
+    private WatchView? _watch;
+    private bool _exitAfterWatch;
+    private string? _notice;
+    private float _noticeFor;
     private bool _windowOpen;
     private bool _software;
     private int _windowedWidth, _windowedHeight;
@@ -59,6 +64,13 @@ public sealed class DesktopHost : IDisposable
         _scene.Preload();
 
         var engine = Engine.Create();
+        if (_run.Replaying)
+        {
+            // a recording given on the command line plays with the player bar; leaving it ends the program
+            if (!StartWatch(_options.ReplayPath!)) return Program.ExitError;
+            _exitAfterWatch = true;
+            return Loop();
+        }
         try
         {
             _run.Begin(engine, headless: false);
@@ -89,12 +101,35 @@ public sealed class DesktopHost : IDisposable
         int frame = 0;
         Action draw = Draw;
 
-        while (!Raylib.WindowShouldClose() && !_run.Finished)
+        while (!Raylib.WindowShouldClose() && (_exitAfterWatch || !_run.Finished))
         {
             foreach (var (w, h, at) in _options.Resizes)
                 if (at == frame + 1) Raylib.SetWindowSize(w, h);
             HandleFullscreenKeys(scriptedToggle: !_run.Replaying && _options.Presses.Contains((Key.F11, frame + 1)));
             UpdateViewport();
+            if (Raylib.IsFileDropped() && Raylib.GetDroppedFiles() is { Length: > 0 } dropped)
+            {
+                _watch?.Dispose();
+                _watch = null;
+                StartWatch(dropped[0]);
+            }
+            if (_watch is not null)
+            {
+                frame++;
+                if (!WatchFrame(fixedStep ? 1f / 60f : Raylib.GetFrameTime(), frame)) return Program.ExitError;
+                if (_watch.Done)
+                {
+                    int code = _exitAfterWatch ? WatchResult(_watch) : Program.ExitOk;
+                    _watch.Dispose();
+                    _watch = null;
+                    if (_exitAfterWatch) return code;
+                }
+                else if (_exitAfterWatch && _options.Frames is int most && frame >= most)
+                {
+                    return Program.ExitOk;
+                }
+                continue;
+            }
             // a replay feeds the recorded input in place of the player's
             if (!_run.Replaying) _input.Update(_origin / _pixelRatio, _scale / _pixelRatio);
             _audio!.Update();
@@ -124,6 +159,7 @@ public sealed class DesktopHost : IDisposable
             UseWholeFramebuffer();
             Raylib.ClearBackground(LetterboxColor);
             engine.RunFrame(dt, draw);
+            DrawNotice(dt);
             _run.AfterFrame();
             frame++;
             if (_options.ShotEvery is int every && _options.ScreenshotPath is string shots && frame % every == 0)
@@ -156,8 +192,85 @@ public sealed class DesktopHost : IDisposable
             last = now;
             lastAllocated = allocated;
             if (lastFrame || engine.Host.QuitRequested || _run.QuitRequested) break;
+            if (engine.Host.WatchRequested is string path)
+            {
+                engine.Host.WatchRequested = null;
+                StartWatch(path);
+            }
         }
+        Emberwave.Game.Replays.BattleRecorder.Quit();
         return _run.End();
+    }
+
+    /// <summary>Opens a recording to watch; one that cannot be played says why in a line on screen (and on the console for --replay).</summary>
+    private bool StartWatch(string path)
+    {
+        try
+        {
+            _watch = new WatchView(Emberwave.Game.GameBootstrap.OpenPlayback(path));
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            string line = e.Message.Split('\n')[0];
+            Log.Warning("Cannot play " + path + ": " + line);
+            if (_run.Replaying) Console.Error.WriteLine("Emberwave: " + line);
+            _notice = line;
+            _noticeFor = 5f;
+            return false;
+        }
+    }
+
+    /// <summary>A line over the game for a few seconds (a dropped file that cannot be played).</summary>
+    private void DrawNotice(float seconds)
+    {
+        if (_notice is null) return;
+        _noticeFor -= seconds;
+        if (_noticeFor <= 0f)
+        {
+            _notice = null;
+            return;
+        }
+        UseWholeFramebuffer();
+        float px = 24f * _scale;
+        var size = _ui!.Fonts.Measure(_notice, px, true);
+        var at = new Vector2(_origin.X + (_viewWidth - size.X) / 2f, _origin.Y + 60f * _scale);
+        Raylib.DrawRectangleRec(new Rectangle(at.X - 16f * _scale, at.Y - 10f * _scale, size.X + 32f * _scale, size.Y + 20f * _scale), new Raylib_cs.Color(16, 14, 20, 230));
+        _ui.Fonts.Draw(_notice, at, px, true, new Raylib_cs.Color(255, 176, 64, 255));
+    }
+
+    /// <summary>One window frame of a battle watched again: the playback's frames, its scene and the player bar.</summary>
+    private bool WatchFrame(float seconds, int frame)
+    {
+        var watch = _watch!;
+        var mouse = Raylib.GetMousePosition() * _pixelRatio;
+        var pointer = (mouse - _origin) / _scale;
+        Raylib.BeginDrawing();
+        UseWholeFramebuffer();
+        Raylib.ClearBackground(LetterboxColor);
+        watch.Frame(seconds, pointer, Draw);
+        UseWholeFramebuffer();
+        watch.DrawBar(_ui!.Fonts, _origin, _scale);
+        bool shoot = _options.ScreenshotPath is not null && ((_options.Frames is int n && frame >= n) || watch.Done);
+        bool ok = !shoot || SaveScreenshot(_options.ScreenshotPath!);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    /// <summary>What a watched --replay prints at its end, as the headless replay does.</summary>
+    private static int WatchResult(WatchView watch)
+    {
+        var p = watch.Playback;
+        if (p.Frame < p.FrameCount || p.File.EndHash is not ulong recorded) return Program.ExitOk;
+        ulong hash = p.Hash();
+        Console.Out.WriteLine($"State hash after {p.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture)} frames: {hash:x16}");
+        if (hash != recorded)
+        {
+            Console.Error.WriteLine($"Emberwave: the replay ended in another state than the recording ({recorded:x16}).");
+            return Program.ExitError;
+        }
+        Console.Out.WriteLine("The replay ended in the recorded state.");
+        return Program.ExitOk;
     }
 
     private void Draw()
@@ -323,6 +436,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _watch?.Dispose();
         _scene?.Dispose();
         _stage?.Dispose();
         _ui?.Dispose();

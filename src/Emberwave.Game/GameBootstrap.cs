@@ -4,6 +4,7 @@ using Emberwave.Game.Core;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Profile;
+using Emberwave.Game.Replays;
 using Emberwave.Platform;
 
 namespace Emberwave.Game;
@@ -22,6 +23,9 @@ public static class GameBootstrap
         private set => Engine.Current.Registry<Options>().autoplay = value;
     }
 
+    /// <summary>Enemies the next battle keeps alive (0: the waves as they are).</summary>
+    public static int Crowd => Engine.Current.Registry<Options>().crowd;
+
     /// <param name="dataDir">The data folder (it need not exist or be writable).</param>
     /// <param name="seed">Seed of the game's random generator.</param>
     /// <param name="firstScene">Scene to open; null starts at the preloading scene as a player would.</param>
@@ -31,6 +35,7 @@ public static class GameBootstrap
     {
         Configure(dataDir, seed, autoplay);
         Engine.Current.Registry<Options>().crowd = crowd;
+        if (!Playback.Watching) OpenReplays(dataDir);
         Register(Engine.Current);
         var host = Engine.Current.Host;
         if (GameOptions.Fullscreen) host.FullscreenWanted = true;
@@ -45,6 +50,26 @@ public static class GameBootstrap
             new ShopController { _shopData = GameContent.Shared.Shop }.InitLevels();
         }
         Engine.Current.Scenes.LoadNow(scene);
+    }
+
+    /// <summary>Opens a recording to watch again on an engine of its own (see <see cref="Playback"/>).</summary>
+    /// <exception cref="FormatException">The file is no recording of this version of the game; the message says why in one line.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static Playback OpenPlayback(string path) => Playback.Open(path, new PlaybackGame());
+
+    /// <summary>Battles from the menu are recorded into the data folder; what a kill left is closed first.</summary>
+    private static void OpenReplays(string dataDir)
+    {
+        var library = new ReplayLibrary(dataDir);
+        try
+        {
+            library.CloseLeftovers();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The recordings folder cannot be read: " + e.Message);
+        }
+        BattleRecorder.Library = library;
     }
 
     /// <summary>Everything but loading a scene: data folder services, seed, autoplay.</summary>
@@ -63,11 +88,13 @@ public static class GameBootstrap
     public static void Register(Engine engine)
     {
         var scenes = engine.Scenes;
+        if (!scenes.HasScene(GameSceneManager.BattleScene)) scenes.Replacing += static _ => BattleRecorder.BattleEnds();
         if (!scenes.HasScene(PreloadSceneBuilder.Name)) scenes.Register(PreloadSceneBuilder.Name, 0, PreloadSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.MenuScene)) scenes.Register(GameSceneManager.MenuScene, 1, MenuSceneBuilder.Build);
         if (!scenes.HasScene(GameSceneManager.BattleScene))
             scenes.Register(GameSceneManager.BattleScene, 2, s =>
             {
+                BattleRecorder.BattleBegins(AutoplayEnabled, Engine.Current.Registry<Options>().crowd, static () => BattleHash.Of(Engine.Current));
                 var parts = BattleSceneBuilder.Build(s, GameContent.Shared);
                 // the bot is the root's to add: no builder uses it
                 if (AutoplayEnabled) parts.Hero.Object.AddComponent(new Autoplay());

@@ -35,6 +35,8 @@ public static class HeadlessRun
             engine.RunFrame(run.NextFrame(1f / 60f));
             run.AfterFrame();
         }
+        // a battle still on is kept as far as it went
+        Emberwave.Game.Replays.BattleRecorder.Quit();
         return run.End();
     }
 }

@@ -5,6 +5,8 @@ using Emberwave.Platform.Core;
 using Emberwave.Platform.Hosting;
 using Emberwave.Platform.Physics;
 using Emberwave.Platform.Scenes;
+using Emberwave.Game.Core;
+using Emberwave.Platform.Replays;
 
 namespace Emberwave.Desktop.Replay;
 
@@ -74,8 +76,8 @@ public sealed class RunSession : IDisposable
     /// <summary>A signal asked the game to quit: the frame loop ends as if the player had quit.</summary>
     public bool QuitRequested => _signals.Requested;
 
-    /// <summary>True once a replay has played its last recorded frame.</summary>
-    public bool Finished => _replay is not null && Frame >= _replay.FrameCount;
+    /// <summary>True once a replay has played its last recorded frame (or a battle's, the frame its player left in).</summary>
+    public bool Finished => _replay is not null && (Frame >= _replay.FrameCount || (_engine is not null && SceneLock.LeaveAsked));
 
     /// <summary>Opens the recording to play or to write; a problem with either file is thrown with its reason.</summary>
     public static RunSession Open(HostOptions options, string dataDir) => new(options, dataDir);
@@ -91,10 +93,17 @@ public sealed class RunSession : IDisposable
         else if (_header is not null) _clock = new ManualClock(_header.StartUtc);
         else if (headless) _clock = new ManualClock();
         GameTime.Clock = _clock ?? (IWallClock)new SystemClock();
+        if (_replay?.Clock is not null)
+        {
+            // a battle recorded inside a running game: it begins on its own seed and clock, and ends where it was left
+            Emberwave.Game.Replays.BattleRecorder.PlayFrom(_replay);
+            SceneLock.Locked = true;
+        }
         if (_header is not null)
         {
             _writer = new ReplayFile.Writer(_options.RecordPath!, _header);
-            engine.InputScript = new InputScript();
+            engine.InputScript ??= new InputScript();
+            engine.InputScript.FrameStarting += _writer.Frame;
         }
     }
 
@@ -107,7 +116,6 @@ public sealed class RunSession : IDisposable
             (seconds, string input) = _replay.Frame(Frame);
             InputScript.Apply(input);
         }
-        else if (_writer is not null) _writer.Frame(seconds, _engine!.InputScript!.TakeFrame());
         _clock?.Advance(TimeSpan.FromSeconds(seconds));
         Frame++;
         return seconds;
@@ -123,10 +131,11 @@ public sealed class RunSession : IDisposable
     public int End()
     {
         if (_engine is null || (_writer is null && _replay is null && !_options.Headless)) return Program.ExitOk;
-        ulong hash = BattleHash.Of(_engine, withNextDraw: true);
+        // a battle recording ends on the hash its game could take between two frames, without a draw
+        ulong hash = BattleHash.Of(_engine, withNextDraw: _replay?.Clock is null);
         Console.Out.WriteLine($"State hash after {Frame.ToString(CultureInfo.InvariantCulture)} frames: {hash:x16}");
         _writer?.End(hash);
-        if (_replay?.EndHash is ulong recorded && Finished)
+        if (_replay?.EndHash is ulong recorded && Frame >= _replay.FrameCount)
         {
             if (recorded != hash)
             {

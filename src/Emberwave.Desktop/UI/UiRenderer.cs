@@ -174,10 +174,57 @@ public sealed class UiRenderer : IDisposable
                     if (_inWorld) _overlay.Flush();
                     DrawStage?.Invoke(stage, R());
                     break;
+                case Plot plot:
+                    if (_inWorld) _overlay.Flush();
+                    DrawPlot(plot, R());
+                    break;
             }
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
             DrawFocus(R(), face.Rounded);
+    }
+
+    private void DrawPlot(Plot plot, Rectangle r)
+    {
+        int steps = plot.Steps;
+        float top = plot.Top();
+        if (steps > 0 && top > 0f)
+        {
+            float step = r.Width / steps;
+            if (plot.Kind == PlotKind.StackedColumns)
+            {
+                // a pixel's gap between columns once they are wide enough to spare one
+                float gap = step >= 4f ? 1f : 0f;
+                for (int i = 0; i < steps; i++)
+                {
+                    float y = r.Y + r.Height;
+                    foreach (var series in plot.Series)
+                    {
+                        float v = i < series.Values.Count ? series.Values[i] : 0f;
+                        if (!(v > 0f)) continue;
+                        float h = MathF.Min(v / top, 1f) * r.Height;
+                        y -= h;
+                        Raylib.DrawRectangleRec(new Rectangle(r.X + i * step, y, MathF.Max(1f, step - gap), h), ToRl(series.Color));
+                    }
+                }
+            }
+            else
+            {
+                float thick = MathF.Max(1.5f, 2.5f * _scale);
+                foreach (var series in plot.Series)
+                {
+                    var values = series.Values;
+                    Vector2 Point(int i) => new(r.X + (i + 0.5f) * step, r.Y + r.Height - Math.Clamp(values[i] / top, 0f, 1f) * r.Height);
+                    if (values.Count == 1) Raylib.DrawCircleV(Point(0), thick, ToRl(series.Color));
+                    for (int i = 1; i < values.Count; i++) Raylib.DrawLineEx(Point(i - 1), Point(i), thick, ToRl(series.Color));
+                }
+            }
+        }
+        foreach (float at in plot.Marks)
+        {
+            float x = r.X + Math.Clamp(at, 0f, 1f) * r.Width;
+            Raylib.DrawRectangleRec(new Rectangle(x - MathF.Max(1f, _scale), r.Y, MathF.Max(2f, 2f * _scale), r.Height), ToRl(plot.MarkColor));
+        }
     }
 
     private void DrawImage(Image img, Button? button, Rectangle r)

@@ -67,6 +67,7 @@ public static class BattleSceneBuilder
         match._uiManager = ui;
         matchObj.AddComponent(new InstGemsAdd());
         matchObj.AddComponent(new BattleHold());
+        matchObj.AddComponent(new BattleTimeline());
         scene.Add(matchObj);
         scene.Add(hud);
 

@@ -44,12 +44,13 @@ public static class MenuSceneBuilder
         menu._upgradesPanel = BuildUpgrades(canvas, menu, shop);
         menu._shopPanel = BuildShop(canvas, menu);
         menu._settingsPanel = BuildSettings(canvas, menu, settings);
+        menu._historyPanel = HistoryPanelBuilder.Build(canvas, menu, out _);
         BuildTopBar(canvas, menu);
         menu._noEnergyPanel = BuildNoEnergy(canvas, menu);
         menu._quitPanel = BuildQuit(canvas, menu);
         menu._loadingPanel = BuildLoading(canvas, menu);
         gemsPrompt.addGemsScreen = BuildAddGems(canvas);
-        foreach (var p in new[] { menu._levelsPanel, menu._upgradesPanel, menu._shopPanel, menu._settingsPanel, menu._noEnergyPanel, menu._quitPanel, menu._loadingPanel })
+        foreach (var p in new[] { menu._levelsPanel, menu._upgradesPanel, menu._shopPanel, menu._settingsPanel, menu._historyPanel, menu._noEnergyPanel, menu._quitPanel, menu._loadingPanel })
             p.SetActive(false);
 
         var controller = canvas;
@@ -186,6 +187,10 @@ public static class MenuSceneBuilder
         UiKit.Icon(gems.Object, "Icon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(54, 54), "gem");
         UiKit.Label(gems.Object, "Caption", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(290, 56), "GEM COUNTER", 36, Palette.Text, true, TextAlign.Left);
         menu._toShop.Add(gems);
+
+        var history = UiKit.Button(main, "HistoryButton", new Vector2(1, 0), new Vector2(-40, 606), new Vector2(400, 60), Palette.Inset, 18, Palette.Accent);
+        UiKit.Label(history.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 50), "HISTORY", 30, Palette.Text, true);
+        menu._toHistory.Add(history);
 
         menu._tutorToBattle = Hint(main, "TutorToBattle", new Vector2(1, 0), new Vector2(-460, 270), "Into battle!");
         menu._tutor2ToUpgrade = Hint(main, "Tutor2ToUpgrade", new Vector2(1, 0), new Vector2(-460, 410), "Spend your coins here!");

@@ -52,9 +52,48 @@ internal static class ReportContent
             report._rowValues.Add(TextAt(row, "Value", new Vector2(288, 8), new Vector2(80, 30), "0", 22, Text, true, TextAlign.Right));
             report._rows.Add(row);
         }
+        BuildCharts(panel, report);
         report._seed = TextAt(panel, "Seed", new Vector2(16, 530), new Vector2(368, 22), "SEED 0", 15, Dim, false, TextAlign.Right);
         panel.AddComponent(report);
         return report;
+    }
+
+    /// <summary>The charts in place of the bars, a button away: damage over time, the hero's health, kills per minute.</summary>
+    private static void BuildCharts(SceneObject panel, BattleReport report)
+    {
+        var toggle = panel.AddChild("ChartsButton");
+        toggle.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(268, 204), new Vector2(116, 30)));
+        toggle.AddComponent(new Image { Color = Inset, Rounded = 10, Outline = Accent.WithAlpha(0.8f) });
+        report._chartsToggle = toggle.AddComponent(new Button());
+        report._chartsCaption = TextAt(toggle, "Caption", Vector2.Zero, new Vector2(116, 30), "CHARTS", 17, Text, true, TextAlign.Center);
+
+        var charts = panel.AddChild("Charts");
+        charts.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(16, 238), new Vector2(368, 290)));
+        report._damageCaption = TextAt(charts, "DamageCaption", new Vector2(0, 0), new Vector2(368, 20), "DAMAGE PER 5 S", 16, Dim, true, TextAlign.Left);
+        report._damagePlot = Chart(charts, "DamagePlot", new Vector2(0, 22), new Vector2(368, 72), PlotKind.StackedColumns);
+        for (int i = 0; i < Rows; i++)
+            report._legend.Add(TextAt(charts, "Legend" + i, new Vector2(i % 3 * 124, 98 + i / 3 * 20), new Vector2(120, 20), "", 15, Text, true, TextAlign.Left));
+        TextAt(charts, "HealthCaption", new Vector2(0, 142), new Vector2(368, 20), "HERO HEALTH  (red: down)", 16, Dim, true, TextAlign.Left);
+        report._healthPlot = Chart(charts, "HealthPlot", new Vector2(0, 164), new Vector2(368, 48), PlotKind.Lines);
+        report._healthPlot.Max = 1f;
+        report._healthPlot.MarkColor = Palette.Danger;
+        report._healthPlot.Series.Add(new PlotSeries { Color = Palette.Good });
+        report._killsCaption = TextAt(charts, "KillsCaption", new Vector2(0, 218), new Vector2(368, 20), "KILLS PER MINUTE", 16, Dim, true, TextAlign.Left);
+        report._killsPlot = Chart(charts, "KillsPlot", new Vector2(0, 240), new Vector2(368, 50), PlotKind.StackedColumns);
+        report._killsPlot.Series.Add(new PlotSeries { Color = Palette.Xp });
+        report._weaponColors = new[] { Palette.Accent, Palette.Xp, Palette.Gem, Palette.Good, Palette.Coin, Palette.Boss, Palette.Frost };
+        report._charts = charts;
+        charts.SetActive(false);
+    }
+
+    private static Plot Chart(SceneObject parent, string name, Vector2 at, Vector2 size, PlotKind kind)
+    {
+        var o = parent.AddChild(name);
+        o.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, at, size));
+        o.AddComponent(new Image { Color = Inset, Rounded = 6, RaycastTarget = false });
+        var plot = parent.AddChild(name + "Lines");
+        plot.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, at + new Vector2(4, 4), size - new Vector2(8, 8)));
+        return plot.AddComponent(new Plot { Kind = kind });
     }
 
     private static Label Stat(SceneObject panel, string name, Vector2 at, float width, string caption, string? icon)

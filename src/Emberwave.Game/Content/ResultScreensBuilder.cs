@@ -77,9 +77,18 @@ public static class ResultScreensBuilder
         ui._healButs = healed;
 
         ui._backToMenuBut = UiKit.CaptionButton(panel, "MenuButton", new Vector2(-200, -38), new Vector2(240, 68), "MENU", primary: false);
+        ui._watchButtons.Add(WatchButton(panel));
 
         screen.SetActive(false);
         return screen;
+    }
+
+    /// <summary>A small WATCH button in the panel's top right corner: the battle so far, played again.</summary>
+    internal static Button WatchButton(SceneObject panel)
+    {
+        var b = UiKit.Button(panel, "WatchButton", new Vector2(1, 0), new Vector2(-18, 18), new Vector2(132, 44), Palette.Inset, 12, Palette.Accent);
+        UiKit.Label(b.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(132, 44), "WATCH", 22, Palette.Text, true);
+        return b;
     }
 
     private static SceneObject BuildLose(SceneObject root, ResultScreens ui, BattleHud hud)
@@ -105,6 +114,7 @@ public static class ResultScreensBuilder
         ui._reviveGems = revive;
 
         ui._backToMenuBut2 = UiKit.CaptionButton(panel, "MenuButton", new Vector2(0, -34), new Vector2(260, 64), "TO THE MENU", primary: false);
+        ui._watchButtons.Add(WatchButton(panel));
         screen.SetActive(false);
         return screen;
     }
@@ -124,6 +134,7 @@ public static class ResultScreensBuilder
         chest.Object.GetComponentInChildren<Label>()!.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(28, 0);
         UiKit.Icon(chest.Object, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(56, 56), "chest");
         ui._showChestButton = chest;
+        ui._watchButtons.Add(WatchButton(panel));
         screen.SetActive(false);
         return screen;
     }

@@ -23,5 +23,14 @@ public sealed class GameSceneManager : Component
 
     public void Game() => Engine.Current.Scenes.LoadScene(BattleScene);
 
-    public void Menu() => Engine.Current.Scenes.LoadScene(MenuScene);
+    public void Menu()
+    {
+        // a battle watched again ends where the player once left it
+        if (SceneLock.Locked)
+        {
+            SceneLock.LeaveAsked = true;
+            return;
+        }
+        Engine.Current.Scenes.LoadScene(MenuScene);
+    }
 }

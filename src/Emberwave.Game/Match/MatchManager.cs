@@ -51,12 +51,14 @@ public sealed class MatchManager : TickComponent, IBattleProgress
     private int _storedGems;
     // The boss fell while the hero was down: the wave is won as soon as the hero is revived.
     private bool _bossBeatenWhileDown;
+    private int _levelIndex;
 
     public override void Awake()
     {
         var levels = _charterData.levelData;
         int chosen = PrefsManager.GetChosenLevelCharter1();
-        _levelData = levels[chosen >= levels.Count ? levels.Count - 1 : Math.Max(chosen, 0)];
+        _levelIndex = chosen >= levels.Count ? levels.Count - 1 : Math.Max(chosen, 0);
+        _levelData = levels[_levelIndex];
         _waveData = _levelData.waveData[_curWave];
         _maxTime = _waveData.duration;
         _bossLevel = _waveData.bossWave;
@@ -175,6 +177,7 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         var spawner = EnemySpawner.Instance!;
         spawner.StopSpawn();
         spawner.SpawnBoss();
+        BattleTape.Mark(TimelineMark.Boss);
         _uiManager?.ShowBoss();
         AudioManager.Instance?.BossFight();
     }
@@ -223,6 +226,8 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         _gameEnd = true;
         _prevStage = _stage;
         _end = End.Lose;
+        BattleTape.Mark(TimelineMark.Defeat);
+        GetComponent<BattleTimeline>()?.Defeat();
         _stage = Stage.Win;
         EnemySpawner.Instance?.StopSpawn();
         yield return Wait.Seconds(3f);
@@ -259,6 +264,9 @@ public sealed class MatchManager : TickComponent, IBattleProgress
             Analytics.Flush();
         }
         StoreBalances();
+        AddToHistory(finalWave ? BattleHistory.Complete : BattleHistory.WaveWon);
+        BattleTape.Mark(TimelineMark.WaveEnd);
+        BattleTape.ResultReached();
         EnemySpawner.Instance?.StopSpawn();
         StopAllRoutines();
         _uiManager?.ShowWin();
@@ -285,6 +293,8 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         Analytics.Flush();
         _uiManager?.ShowLose();
         StoreBalances();
+        AddToHistory(BattleHistory.Defeat);
+        BattleTape.ResultReached();
         AudioManager.Instance?.OnLose();
         StopAllRoutines();
     }
@@ -367,6 +377,26 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         PrefsManager.ChangeGems(hero.gems - _storedGems);
         _storedCoins = coins;
         _storedGems = hero.gems;
+    }
+
+    /// <summary>This battle's entry in the history, written in the result's own commit.</summary>
+    private void AddToHistory(string result)
+    {
+        var hero = PlayerMoveController.Instance;
+        BattleHistory.Add(new HistoryEntry
+        {
+            id = BattleTape.Id,
+            utc = BattleTape.StartUtc.ToString("o", CultureInfo.InvariantCulture),
+            level = _levelIndex + 1,
+            result = result,
+            seconds = _spentTimeTotal,
+            kills = (int)(EnemySpawner.Instance?.killedEnemy ?? 0f),
+            coins = (int)(hero?.coins ?? 0f),
+            gems = hero?.gems ?? 0,
+            heroLevel = (int)HeroLevel(),
+            bestWeapon = DamageTally.BestWeapon(),
+            replay = BattleTape.Recorded ? BattleTape.Id : "",
+        });
     }
 
     private static float HeroLevel() => PlayerMoveController.Instance?._level ?? 0f;

@@ -36,6 +36,8 @@ public sealed class MenuManager : Component
     // the game's own additions around the panels
     internal List<Button> _toLevels = new();
     internal List<Button> _toSettings = new();
+    internal List<Button> _toHistory = new();
+    internal SceneObject? _historyPanel;
     internal SceneObject? _settingsPanel, _quitPanel;
     internal Button? _quitYes, _quitNo;
     internal List<Label> _energyTimers = new();
@@ -67,6 +69,7 @@ public sealed class MenuManager : Component
         }
         foreach (var b in _toLevels) b.OnClick.AddListener(OpenLevels);
         foreach (var b in _toSettings) b.OnClick.AddListener(OpenSettings);
+        foreach (var b in _toHistory) b.OnClick.AddListener(OpenHistory);
         _prevLevel?.OnClick.AddListener(() => ChangeLevel(-1));
         _nextLevel?.OnClick.AddListener(() => ChangeLevel(1));
         _quitYes?.OnClick.AddListener(() => Engine.Current.Host.Quit());
@@ -181,6 +184,7 @@ public sealed class MenuManager : Component
         _loadingPanel?.SetActive(false);
         _upgradesPanel?.SetActive(false);
         _settingsPanel?.SetActive(false);
+        _historyPanel?.SetActive(false);
         _tutorToBattle?.SetActive(false);
         panel?.SetActive(true);
         _openPanel = panel;
@@ -208,6 +212,8 @@ public sealed class MenuManager : Component
     public void OpenShop() => OpenBasePanels(_shopPanel);
 
     public void OpenSettings() => OpenBasePanels(_settingsPanel);
+
+    public void OpenHistory() => OpenBasePanels(_historyPanel);
 
     public void OpenEnergyPanel()
     {
@@ -238,6 +244,7 @@ public sealed class MenuManager : Component
     public IEnumerator<Wait?> StartGameCor()
     {
         yield return Wait.Seconds(0.1f);
+        BattleTape.MenuStartsBattle();
         GameSceneManager.Instance?.Game();
     }
 

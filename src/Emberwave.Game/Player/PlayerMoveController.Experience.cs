@@ -129,6 +129,7 @@ public sealed partial class PlayerMoveController
         _curXP = 0f;
         _maxXP += 200f;
         _level += 1f;
+        Core.BattleTape.Mark(Core.TimelineMark.LevelUp);
         levelUpChange.Invoke();
         _offerLevelUp?.Invoke(_level);
         yield return Wait.Seconds(2f);

@@ -14,6 +14,7 @@ internal sealed class ProfileWriter
     private int _depth;
     private bool _dataDirty;
     private bool _settingsDirty;
+    private bool _historyDirty;
     private bool _created;
     private bool _backupProblemLogged;
     private bool _blockedAll;
@@ -43,7 +44,7 @@ internal sealed class ProfileWriter
         Status = new SaveStatus(false, "the save file cannot be read");
     }
 
-    public bool Pending => _dataDirty || _settingsDirty;
+    public bool Pending => _dataDirty || _settingsDirty || _historyDirty;
 
     public void Begin() => _depth++;
 
@@ -67,18 +68,26 @@ internal sealed class ProfileWriter
         if (_depth == 0) Commit();
     }
 
+    /// <summary>A result went into the battle history: it is written with the result's own changes.</summary>
+    public void HistoryChanged()
+    {
+        _historyDirty = true;
+        if (_depth == 0) Commit();
+    }
+
     /// <summary>Writes again everything a failed commit left out.</summary>
     public void RetryAll()
     {
         if (Status.CanSave) return;
         _dataDirty = true;
         _settingsDirty = true;
+        _historyDirty |= BattleHistory.Loaded;
         if (_depth == 0) Commit();
     }
 
     private void Commit()
     {
-        if (!_dataDirty && !_settingsDirty) return;
+        if (!_dataDirty && !_settingsDirty && !_historyDirty) return;
         if (_blockedAll) return;
         var writes = new List<FileWrite>(2);
         string? dataText = null;
@@ -90,6 +99,7 @@ internal sealed class ProfileWriter
         }
         if (_settingsDirty && PrefsManager.HasStore)
             writes.Add(new FileWrite(SettingsStore.FileName, PrefsManager.Store.ToJson()));
+        if (_historyDirty) writes.Add(new FileWrite(BattleHistory.FileName, BattleHistory.Text()));
         bool backupsKept;
         try
         {
@@ -110,6 +120,7 @@ internal sealed class ProfileWriter
         if (dataText is not null) LogSaved(dataText);
         _dataDirty = false;
         _settingsDirty = false;
+        _historyDirty = false;
         _created = false;
         _updates.Clear();
     }

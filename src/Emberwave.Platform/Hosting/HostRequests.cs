@@ -6,6 +6,9 @@ public sealed class HostRequests
     /// <summary>The game wants the program to end (the host closes after this frame).</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>A recording the game wants played back (the host plays it, then returns to the game as it was); null once taken.</summary>
+    public string? WatchRequested { get; set; }
+
     /// <summary>The fullscreen state the game wants; null once the host has applied it.</summary>
     public bool? FullscreenWanted { get; set; }
 

@@ -7,11 +7,47 @@ namespace Emberwave.Platform.Hosting;
 /// <summary>
 /// The host's input between two frames as one line of text, so a run can be written down and played again:
 /// key changes ("k3+", "k3-"), taps ("t3"), movement ("m" and the axes' bits) and pointer events
-/// ("pd", "pg", "pu", "ph" and the position's bits). What the game sets for itself inside a frame is not input.
+/// ("pd", "pg", "pu", "ph" and the position's bits), keys already held when a recording begins ("h3").
+/// What the game sets for itself inside a frame is not input.
 /// </summary>
 public sealed class InputScript
 {
     private readonly StringBuilder _line = new();
+
+    /// <summary>
+    /// Raised by the engine as each frame begins, with the frame's length as the host gave it and the input fed
+    /// since the last frame; the input is taken then, whoever listens.
+    /// </summary>
+    public event Action<float, string>? FrameStarting;
+
+    internal void BeginFrame(float seconds)
+    {
+        if (FrameStarting is not { } listeners)
+        {
+            _line.Clear();
+            return;
+        }
+        listeners(seconds, TakeFrame());
+    }
+
+    /// <summary>What is held right now (keys, movement), as a line that puts a fresh engine in the same state.</summary>
+    public static string HeldNow()
+    {
+        var line = new StringBuilder();
+        for (int i = 0; i < InputState.KeyCount; i++)
+        {
+            if (!InputState.GetKey((Key)i)) continue;
+            if (line.Length > 0) line.Append(' ');
+            line.Append('h').Append(i.ToString(CultureInfo.InvariantCulture));
+        }
+        var move = InputState.Move;
+        if (move != Vector2.Zero)
+        {
+            if (line.Length > 0) line.Append(' ');
+            line.Append('m').Append(Bits(move.X)).Append(',').Append(Bits(move.Y));
+        }
+        return line.ToString();
+    }
 
     /// <summary>Takes what the host fed since the last call, as one line (empty when nothing).</summary>
     public string TakeFrame()
@@ -33,6 +69,7 @@ public sealed class InputScript
             {
                 case 'k': InputState.SetKey(e.Key, e.Down); break;
                 case 't': InputState.Tap(e.Key); break;
+                case '=': InputState.Hold(e.Key); break;
                 case 'm': InputState.SetMove(e.At); break;
                 case 'd': UiInput.PointerDown(e.At); break;
                 case 'g': UiInput.PointerDrag(e.At); break;
@@ -71,6 +108,11 @@ public sealed class InputScript
             case 't':
                 if (!TryKey(token.AsSpan(1), out var tapped)) return false;
                 e = new InputEvent('t', tapped, false, default);
+                return true;
+            case 'h':
+                if (!TryKey(token.AsSpan(1), out var kept)) return false;
+                // a kind of its own: a pointer event's kind is its second letter, and "ph" is a hover
+                e = new InputEvent('=', kept, true, default);
                 return true;
             case 'm':
                 if (!TryVector(token.AsSpan(1), out var move) || MathF.Abs(move.X) > 1f || MathF.Abs(move.Y) > 1f) return false;

@@ -124,6 +124,7 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="realSeconds"/>; <paramref name="draw"/> runs where the host draws.</summary>
     public void RunFrame(float realSeconds, Action? draw = null)
     {
+        InputScript?.BeginFrame(realSeconds);
         float unscaled = float.IsFinite(realSeconds) && realSeconds > 0f ? MathF.Min(realSeconds, GameTime.MaxFrameSeconds) : 0f;
         var time = Time;
         float delta = unscaled * time.TimeScale;
@@ -143,6 +144,26 @@ public sealed class Engine
             _errors.Clear();
             throw new InvalidOperationException("A game callback failed: " + first.Message, first);
         }
+    }
+
+    /// <summary>The clock at this frame boundary.</summary>
+    public ClockState ReadClock()
+    {
+        var t = Time;
+        return new ClockState(t.FrameCount, t.FixedStepCount, t.Time, t.UnscaledTime, _accumulator, t.TimeScale);
+    }
+
+    /// <summary>Puts the clock where another engine's was, so a run begun there plays the same here.</summary>
+    public void SetClock(ClockState clock)
+    {
+        var t = Time;
+        t.FrameCount = clock.FrameCount;
+        t.FixedStepCount = clock.FixedStepCount;
+        t.Time = clock.Time;
+        t.UnscaledTime = clock.UnscaledTime;
+        t.FixedTime = clock.FixedStepCount * (double)GameTime.FixedDeltaTime;
+        _accumulator = clock.Accumulator;
+        t.TimeScale = clock.TimeScale;
     }
 
     /// <summary>When set, <see cref="PhaseTicks"/> collects Stopwatch ticks per frame phase (bench only).</summary>
@@ -389,7 +410,7 @@ public sealed class Engine
             if (state is ISceneBound bound) bound.SceneUnloaded();
     }
 
-    private void Shutdown()
+    internal void Shutdown()
     {
         foreach (var root in _roots) root.MarkDead();
         _roots.Clear();

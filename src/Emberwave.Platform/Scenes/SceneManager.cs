@@ -14,6 +14,12 @@ public sealed class SceneManager
     /// <summary>The scene loaded last; null before the first load.</summary>
     public Scene? ActiveScene { get; private set; }
 
+    /// <summary>
+    /// Raised with the next scene's name just before a load tears the loaded scene down: the loaded scene is
+    /// still whole, and at the end of a frame it is as that frame left it.
+    /// </summary>
+    public event Action<string>? Replacing;
+
     /// <summary>The name of the loaded scene; empty before the first load.</summary>
     public string ActiveSceneName => ActiveScene?.Name ?? "";
 
@@ -100,6 +106,7 @@ public sealed class SceneManager
 
     private void Replace(string name)
     {
+        if (ActiveScene is not null) Replacing?.Invoke(name);
         _engine.TearDownForLoad();
         var (index, builder) = _byName[name];
         var scene = new Scene(name, index) { Building = true };

@@ -90,6 +90,9 @@ public static class InputState
         S.Held[(int)key] = false;
     }
 
+    /// <summary>Marks a key held without a press (a recording that began while it was down).</summary>
+    internal static void Hold(Key key) => S.Held[(int)key] = true;
+
     /// <summary>Sets the movement axes; the length is limited to 1.</summary>
     public static void SetMove(Vector2 move)
     {

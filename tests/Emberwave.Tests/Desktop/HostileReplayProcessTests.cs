@@ -41,7 +41,7 @@ public sealed class HostileReplayProcessTests
             case "a NUL in a profile name": Edit("profile data.json", "profile da\0ta.json"); break;
             case "a tap of key 256": Edit("\nf 3c888889\n", "\nf 3c888889 t256\n"); break;
             case "cut short": File.WriteAllText(file, text[..text.LastIndexOf("\nf ", StringComparison.Ordinal)]); break;
-            case "another version": Edit(Emberwave.Desktop.Replay.ReplayFile.VersionLine, "version 0.0.1"); break;
+            case "another version": Edit(ReplayFile.VersionLine, "version 0.0.1"); break;
             case "/dev/zero": file = "/dev/zero"; break;
             default:
                 File.Delete(file);
@@ -66,7 +66,7 @@ public sealed class HostileReplayProcessTests
         using var dir = new TempFolder();
         using (var mkfifo = Process.Start("mkfifo", dir.File("data.json"))) mkfifo.WaitForExit();
         File.WriteAllText(dir.File("settings.json"), "{\"sound\": 0}");
-        var carried = Emberwave.Desktop.Replay.ReplayFile.ReadProfile(dir.Path).ToList();
+        var carried = ReplayFile.ReadProfile(dir.Path).ToList();
         Assert.Equal("settings.json", Assert.Single(carried).Name);
     }
 }

@@ -93,4 +93,42 @@ public sealed class BattleReportTests
         Assert.Equal(7f, enemy.GetHit(0f, 0f, 1000f));
         Assert.Equal(0f, enemy.GetHit(0f, 0f, 1000f));
     }
+
+    [Fact]
+    public void The_charts_account_for_every_hit_kill_and_downing_in_their_bins()
+    {
+        using var rig = new HudRig(seed: 11, charter: HudRig.Chapter((60, false))).StartBattle();
+        var wm = WeaponsManager.Instance!;
+        var extra = wm._copiesWeapons.First(h => !h.isBaseWeapon && h.GetComponentInChildren<PassivesParent>(true) is null);
+        rig.Hero._maxHealth = rig.Hero._curHealth = 1e7f;
+        rig.SkipIntro();
+        var match = rig.Match;
+        var timeline = match.GetComponent<BattleTimeline>()!;
+        // a weapon bought once the first bins are taken: its damage starts where it was bought
+        rig.RunUntil(() => { rig.ChooseCards(); return match._spentTimeTotal > 12f; }, 20f);
+        extra.Upgrade();
+        rig.RunUntil(() => { rig.ChooseCards(); return match._spentTimeTotal > 33f; }, 30f);
+        rig.Hero._curHealth = 0f;
+        Emberwave.Game.Player.PlayerMoveController.healthChange.Invoke();
+        rig.RunUntil(() => match._gameEnd, 2f);
+
+        Assert.InRange(timeline.Samples, 6, 7);
+        Assert.Equal(0f, timeline._weaponDamage[wm._boughtWeapons.IndexOf(extra)][0]);
+        var report = rig.Ui.Results._loseScreen!.GetComponentInChildren<BattleReport>(true)!;
+        report.ToggleCharts();
+        Assert.True(report._charts!.ActiveSelf);
+        Assert.All(report._rows, r => Assert.False(r.ActiveSelf));
+
+        var dealing = wm._boughtWeapons.Where(h => h._damageDealt > 0f).ToList();
+        Assert.True(dealing.Count >= 2);
+        var damage = report._damagePlot!;
+        Assert.Equal(dealing.Count + (BattleTimeline.SkillDealt() > 0f ? 1 : 0), damage.Series.Count);
+        Assert.Equal(dealing.Sum(h => h._damageDealt) + BattleTimeline.SkillDealt(), damage.Series.Sum(s => s.Values.Sum()), 1);
+        Assert.All(damage.Series, s => Assert.Equal(timeline.Samples + 1, s.Values.Count));
+        Assert.Equal(rig.Spawner.killedEnemy, report._killsPlot!.Series[0].Values.Sum(), 3);
+        Assert.Single(report._killsPlot.Series[0].Values);
+        var marks = Assert.Single(report._healthPlot!.Marks);
+        Assert.InRange(marks, 0.9f, 1f);
+        Assert.Equal(0f, report._healthPlot.Series[0].Values[^1]);
+    }
 }

@@ -64,4 +64,22 @@ public sealed class DeterminismTests
         Assert.True(InputState.GetKeyDown(Key.Escape));
         Assert.Throws<FormatException>(() => InputScript.Apply("k99+"));
     }
+
+    [Fact]
+    public void Keys_held_when_a_recording_begins_are_fed_back_held_without_a_press_and_hover_stays_a_hover()
+    {
+        Engine.Create();
+        InputState.SetKey(Key.W, true);
+        InputState.SetMove(new System.Numerics.Vector2(0f, 1f));
+        string held = InputScript.HeldNow();
+
+        Engine.Create();
+        InputScript.Apply(held + " ph" + BitConverter.SingleToUInt32Bits(5f).ToString("x", System.Globalization.CultureInfo.InvariantCulture) + ",0");
+        Engine.Current.RunFrame(0.02f);
+        Assert.True(InputState.GetKey(Key.W));
+        Assert.False(InputState.GetKeyDown(Key.W));
+        Assert.False(InputState.GetKey(Key.Escape));
+        Assert.Equal(new System.Numerics.Vector2(0f, 1f), InputState.Move);
+        Assert.Equal(new System.Numerics.Vector2(5f, 0f), UiInput.PointerPosition);
+    }
 }

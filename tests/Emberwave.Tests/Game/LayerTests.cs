@@ -28,9 +28,10 @@ public sealed class LayerTests
         ["Chest"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match"],
         ["Match.Screens"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest"],
         ["Meta"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens"],
-        ["Content"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta"],
-        ["Bots"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content"],
-        [""] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Content", "Bots"],
+        ["Replays"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta"],
+        ["Content"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Replays"],
+        ["Bots"] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Replays", "Content"],
+        [""] = ["Core", "Catalog", "Audio", "Player", "Profile", "Enemies", "Weapons", "Match", "Chest", "Match.Screens", "Meta", "Replays", "Content", "Bots"],
     };
 
     [Fact]

@@ -43,6 +43,7 @@ public sealed class ResultScreens : Component
     internal Button? _openFinScreenButton;
     /// <summary>The level-completed screen's chest button.</summary>
     internal Button? _showChestButton;
+    internal List<Button> _watchButtons = new();
     /// <summary>The chest sequence inside <see cref="_chestBlock"/>; its cards are dealt from the battle when it first opens.</summary>
     internal UILootBoxSystemDemo? _chest;
 
@@ -74,6 +75,7 @@ public sealed class ResultScreens : Component
         _reviveGems?.OnClick.AddListener(ReviveGems);
         _openFinScreenButton?.OnClick.AddListener(OpenFinScreen);
         _showChestButton?.OnClick.AddListener(ShowChest);
+        foreach (var b in _watchButtons) b.OnClick.AddListener(BattleTape.Watch);
         // one add-gems prompt serves every payment of the battle
         _instGemsAdd = GetComponent<InstGemsAdd>();
         _battleHold = GetComponent<BattleHold>();
@@ -91,11 +93,19 @@ public sealed class ResultScreens : Component
     }
 
     /// <summary>A result screen is up that the fight's keys must not reach through.</summary>
+    /// <summary>The WATCH buttons show in a recorded battle (in its playback too, where they do nothing).</summary>
+    internal void ShowWatch()
+    {
+        bool can = BattleTape.RecordedBattle;
+        foreach (var b in _watchButtons) b.Object.SetActive(can);
+    }
+
     internal bool AnyShown =>
         UIManager.Shown(_winScreen) || UIManager.Shown(_loseScreen) || UIManager.Shown(_finLevelScreen) || UIManager.Shown(_unlockWeaponScreen) || UIManager.Shown(_chestBlock);
 
     public void ShowWin()
     {
+        ShowWatch();
         GemRows();
         _notHealButs?.SetActive(true);
         _healButs?.SetActive(false);
@@ -158,6 +168,7 @@ public sealed class ResultScreens : Component
 
     public void ShowLose()
     {
+        ShowWatch();
         GemRows();
         GameTime.TimeScale = UIManager.LoseTimeScale;
         LoseEnd();
@@ -214,6 +225,7 @@ public sealed class ResultScreens : Component
 
     public void OpenFinScreen()
     {
+        ShowWatch();
         _finLevelScreen?.SetActive(true);
         _winScreen?.SetActive(false);
     }

@@ -1,17 +1,19 @@
 using System.Globalization;
 using System.Text;
-using Emberwave.Platform;
+using Emberwave.Platform.Core;
 using Emberwave.Platform.Hosting;
 
-namespace Emberwave.Desktop.Replay;
+namespace Emberwave.Platform.Replays;
 
 /// <summary>
-/// A recorded run as text: a header (seed, first scene, autoplay, start time and the profile files the run
-/// began from), one line per frame (its length and the host's input) and a closing line with the frame count
-/// and the state hash the run ended with.
+/// A recorded run as text: a header (the game's version, seed, first scene, autoplay, start time, for a battle
+/// recorded inside a running game the clock it began on, and the profile files the run began from), one line per
+/// frame (its length and the host's input), marks of moments worth finding again, and a closing line with the
+/// frame count, the state hash the run ended with and how it ended.
 /// </summary>
 public sealed class ReplayFile
 {
+    /// <summary>The first line of every recording.</summary>
     public const string Magic = "emberwave-replay 1";
 
     /// <summary>Profile files larger than this are not carried (a replay starts from a fresh profile then).</summary>
@@ -30,6 +32,7 @@ public sealed class ReplayFile
 
     private readonly record struct FrameAt(float Seconds, int Start, int Length);
 
+    /// <summary>A header to write: no frames.</summary>
     public ReplayFile() : this(new(), [], new()) { }
 
     private ReplayFile(List<(string Name, byte[] Content)> profile, byte[] bytes, List<FrameAt> frames)
@@ -39,12 +42,32 @@ public sealed class ReplayFile
         _frames = frames;
     }
 
+    /// <summary>Seed of the game's random source at the start.</summary>
     public int Seed { get; init; }
+
+    /// <summary>The scene the run opened (null: the preloading scene).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>Whether the autoplay bot steered the hero.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Enemies kept alive (0: the waves as they are).</summary>
     public int Crowd { get; init; }
+
+    /// <summary>Wall-clock time the run began at.</summary>
     public DateTime StartUtc { get; init; }
+
+    /// <summary>The engine's clock at the start, for a battle recorded inside a running game; null for a run from a fresh engine.</summary>
+    public ClockState? Clock { get; init; }
+
+    /// <summary>The profile files the run began from.</summary>
     public List<(string Name, byte[] Content)> Profile { get; }
+
+    /// <summary>Moments worth a mark on a timeline: the frame they happened in (counted from 1) and their kind.</summary>
+    public List<(int Frame, string Kind)> Marks { get; } = new();
+
+    /// <summary>How the recording ended.</summary>
+    public ReplayEnding Ending { get; set; } = ReplayEnding.Complete;
 
     /// <summary>The recorded frames (none in a header being written).</summary>
     public int FrameCount => _frames.Count;
@@ -55,6 +78,8 @@ public sealed class ReplayFile
         var f = _frames[index];
         return (f.Seconds, f.Length == 0 ? "" : Encoding.UTF8.GetString(_bytes, f.Start, f.Length));
     }
+
+    /// <summary>The state hash after the last frame; null for an incomplete recording closed after a kill.</summary>
     public ulong? EndHash { get; set; }
 
     /// <summary>The profile files of <paramref name="dataDir"/> a battle depends on (the save and the settings).</summary>
@@ -80,38 +105,105 @@ public sealed class ReplayFile
     public sealed class Writer : IDisposable
     {
         private readonly StreamWriter _out;
-        private int _frames;
+        private readonly char[] _hex = new char[8];
 
+        /// <summary>Creates <paramref name="path"/> (replacing a file there) and writes the header.</summary>
         public Writer(string path, ReplayFile header)
+            : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), header) { }
+
+        /// <summary>Writes the header to <paramref name="stream"/>, which the writer then owns.</summary>
+        public Writer(Stream stream, ReplayFile header)
         {
-            _out = new StreamWriter(path, false, new UTF8Encoding(false)) { NewLine = "\n" };
-            _out.WriteLine(Magic);
-            _out.WriteLine(VersionLine);
-            _out.WriteLine("seed " + header.Seed.ToString(CultureInfo.InvariantCulture));
-            _out.WriteLine("scene " + (header.Scene ?? "-"));
-            _out.WriteLine("autoplay " + (header.Autoplay ? "1" : "0"));
-            _out.WriteLine("crowd " + header.Crowd.ToString(CultureInfo.InvariantCulture));
-            _out.WriteLine("start " + header.StartUtc.ToString("o", CultureInfo.InvariantCulture));
-            foreach (var (name, content) in header.Profile) _out.WriteLine("profile " + name + " " + Convert.ToBase64String(content));
+            ArgumentNullException.ThrowIfNull(header);
+            _out = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n" };
+            Line(Magic);
+            Line(VersionLine);
+            Line("seed " + header.Seed.ToString(CultureInfo.InvariantCulture));
+            Line("scene " + (header.Scene ?? "-"));
+            Line("autoplay " + (header.Autoplay ? "1" : "0"));
+            Line("crowd " + header.Crowd.ToString(CultureInfo.InvariantCulture));
+            Line("start " + header.StartUtc.ToString("o", CultureInfo.InvariantCulture));
+            if (header.Clock is ClockState c) Line("clock " + c.Format());
+            foreach (var (name, content) in header.Profile) Line("profile " + name + " " + Convert.ToBase64String(content));
         }
 
+        /// <summary>Frames written so far.</summary>
+        public int Frames { get; private set; }
+
+        /// <summary>Bytes written so far, the header included (every line is plain ASCII).</summary>
+        public long Bytes { get; private set; }
+
+        private void Line(string text)
+        {
+            _out.WriteLine(text);
+            Bytes += text.Length + 1;
+        }
+
+        /// <summary>Writes one frame's length and input.</summary>
         public void Frame(float seconds, string input)
         {
+            ArgumentNullException.ThrowIfNull(input);
             _out.Write("f ");
-            _out.Write(BitConverter.SingleToUInt32Bits(seconds).ToString("x", CultureInfo.InvariantCulture));
+            // hex by hand: a frame allocates nothing here
+            uint bits = BitConverter.SingleToUInt32Bits(seconds);
+            int n = 0;
+            do
+            {
+                uint d = bits & 0xF;
+                _hex[7 - n++] = (char)(d < 10 ? '0' + d : 'a' + d - 10);
+                bits >>= 4;
+            } while (bits != 0);
+            _out.Write(_hex, 8 - n, n);
             if (input.Length > 0)
             {
                 _out.Write(' ');
                 _out.Write(input);
             }
             _out.WriteLine();
-            if (++_frames % 600 == 0) _out.Flush();
+            Bytes += 3 + n + (input.Length > 0 ? input.Length + 1 : 0);
+            if (++Frames % 600 == 0) _out.Flush();
         }
 
-        public void End(ulong hash) =>
-            _out.WriteLine("end " + _frames.ToString(CultureInfo.InvariantCulture) + " " + hash.ToString("x16", CultureInfo.InvariantCulture));
+        /// <summary>Marks the frame being played (a level-up, a wave's end); <paramref name="kind"/> is one plain word.</summary>
+        public void Mark(string kind)
+        {
+            if (!IsMarkKind(kind)) throw new ArgumentException("a mark is one plain word", nameof(kind));
+            Line("mark " + Frames.ToString(CultureInfo.InvariantCulture) + " " + kind);
+        }
 
+        /// <summary>Writes the closing line: the frames, the state they ended in and how the run ended.</summary>
+        public void End(ulong hash, ReplayEnding ending = ReplayEnding.Complete)
+        {
+            Line(EndLine(Frames, hash, ending));
+            _out.Flush();
+        }
+
+        /// <summary>Pushes what was written to the stream.</summary>
+        public void Flush() => _out.Flush();
+
+        /// <summary>Closes the stream.</summary>
         public void Dispose() => _out.Dispose();
+    }
+
+    /// <summary>The closing line of a recording of <paramref name="frames"/> frames (no hash only for an incomplete one).</summary>
+    public static string EndLine(int frames, ulong? hash, ReplayEnding ending)
+    {
+        string line = "end " + frames.ToString(CultureInfo.InvariantCulture) + " "
+            + (hash is ulong h ? h.ToString("x16", CultureInfo.InvariantCulture) : "-");
+        return ending switch
+        {
+            ReplayEnding.Cut => line + " cut",
+            ReplayEnding.Incomplete => line + " incomplete",
+            _ => line,
+        };
+    }
+
+    private static bool IsMarkKind(string kind)
+    {
+        if (kind is null || kind.Length is 0 or > 32) return false;
+        foreach (char c in kind)
+            if (!char.IsAsciiLetterLower(c)) return false;
+        return true;
     }
 
     /// <summary>Recordings larger than this are no run of this game (an hour of play takes a few megabytes).</summary>
@@ -134,9 +226,22 @@ public sealed class ReplayFile
     /// </summary>
     /// <exception cref="FormatException">The file is no such recording; the message says why, in one line.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static ReplayFile Load(string path)
+    public static ReplayFile Load(string path) => Parse(ReadWhole(path), path, salvage: false);
+
+    /// <summary>
+    /// Reads what a kill left of a recording as it was written (whole lines only): every check of
+    /// <see cref="Load"/> holds, but the end line may be missing, and then the recording is incomplete.
+    /// </summary>
+    /// <exception cref="FormatException">The text is no such recording; the message says why, in one line.</exception>
+    public static ReplayFile Salvage(byte[] bytes, string name)
     {
-        var bytes = ReadWhole(path);
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxBytes) throw Refused(name, "is larger than 64 MB: no recording of this game");
+        return Parse(bytes, name, salvage: true);
+    }
+
+    private static ReplayFile Parse(byte[] bytes, string path, bool salvage)
+    {
         var frames = new List<FrameAt>(bytes.AsSpan().Count((byte)'\n'));
         var profile = new List<(string Name, byte[] Content)>();
         var lines = new Lines(path, bytes);
@@ -148,16 +253,20 @@ public sealed class ReplayFile
         string? scene = null;
         bool autoplay = false;
         DateTime start = default;
+        ClockState? clock = null;
+        var marks = new List<(int, string)>();
         ulong? end = null;
+        bool ended = false;
+        var ending = ReplayEnding.Complete;
         while (lines.Next(out var line))
         {
             if (line.Length == 0) continue;
-            if (end is not null) throw Refused(path, lines.Number, "goes on after its end line");
+            if (ended) throw Refused(path, lines.Number, "goes on after its end line");
             int space = line.IndexOf(' ');
             string key = space < 0 ? line : line[..space];
             string rest = space < 0 ? "" : line[(space + 1)..];
-            if (key is not ("f" or "end") && frames.Count > 0) throw Refused(path, lines.Number, $"\"{Shown(key)}\" after the frames");
-            if (key != "f" && key != "profile" && !seen.Add(key)) throw Refused(path, lines.Number, $"a second \"{Shown(key)}\" line");
+            if (key is not ("f" or "end" or "mark") && frames.Count > 0) throw Refused(path, lines.Number, $"\"{Shown(key)}\" after the frames");
+            if (key is not ("f" or "profile" or "mark") && !seen.Add(key)) throw Refused(path, lines.Number, $"a second \"{Shown(key)}\" line");
             switch (key)
             {
                 case "f":
@@ -175,6 +284,25 @@ public sealed class ReplayFile
                     frames.Add(new FrameAt(seconds, lines.End - length, length));
                     break;
                 }
+                case "mark":
+                {
+                    int sp = rest.IndexOf(' ');
+                    if (sp < 0 || !int.TryParse(rest.AsSpan(0, sp), NumberStyles.None, CultureInfo.InvariantCulture, out int at)
+                        || at > frames.Count || !IsMarkKind(rest[(sp + 1)..]))
+                        throw Refused(path, lines.Number, "a mark that is not a frame so far and one plain word");
+                    marks.Add((at, rest[(sp + 1)..]));
+                    break;
+                }
+                case "clock":
+                    try
+                    {
+                        clock = ClockState.Parse(rest);
+                    }
+                    catch (Exception e) when (e is FormatException or OverflowException)
+                    {
+                        throw Refused(path, lines.Number, "the clock is " + e.Message);
+                    }
+                    break;
                 case "seed":
                     if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed)) throw Refused(path, lines.Number, "the seed is no whole number");
                     break;
@@ -219,13 +347,24 @@ public sealed class ReplayFile
                 }
                 case "end":
                 {
-                    int sp = rest.IndexOf(' ');
-                    if (sp < 0 || !int.TryParse(rest.AsSpan(0, sp), NumberStyles.None, CultureInfo.InvariantCulture, out int endFrames)
-                        || !ulong.TryParse(rest.AsSpan(sp + 1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong hash))
+                    // "end FRAMES HASH", then "cut" or "incomplete" when the run did not come to its end; an
+                    // incomplete one closed after a kill has no hash ("-")
+                    var parts = rest.Split(' ');
+                    ulong hash = 0;
+                    if (parts.Length is < 2 or > 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int endFrames)
+                        || (parts[1] != "-" && !ulong.TryParse(parts[1], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out hash)))
                         throw Refused(path, lines.Number, "the end line is not a frame count and a state hash");
+                    ending = parts.Length < 3 ? ReplayEnding.Complete : parts[2] switch
+                    {
+                        "cut" => ReplayEnding.Cut,
+                        "incomplete" => ReplayEnding.Incomplete,
+                        _ => throw Refused(path, lines.Number, $"the end line's \"{Shown(parts[2])}\" is no ending"),
+                    };
+                    if (parts[1] == "-" && ending != ReplayEnding.Incomplete) throw Refused(path, lines.Number, "the end line has no state hash");
                     if (endFrames != frames.Count)
                         throw Refused(path, lines.Number, $"the end line counts {endFrames} frames, the file holds {frames.Count}");
-                    end = hash;
+                    end = parts[1] == "-" ? null : hash;
+                    ended = true;
                     break;
                 }
                 default: throw Refused(path, lines.Number, $"unknown entry \"{Shown(key)}\"");
@@ -233,8 +372,14 @@ public sealed class ReplayFile
         }
         foreach (var required in new[] { "seed", "scene", "autoplay", "crowd", "start" })
             if (!seen.Contains(required)) throw Refused(path, $"has no \"{required}\" line");
-        if (end is null) throw Refused(path, "has no end line (a run cut short?)");
-        return new ReplayFile(profile, bytes, frames) { Seed = seed, Scene = scene, Autoplay = autoplay, Crowd = crowd, StartUtc = start, EndHash = end };
+        if (!ended && !salvage) throw Refused(path, "has no end line (a run cut short?)");
+        var file = new ReplayFile(profile, bytes, frames)
+        {
+            Seed = seed, Scene = scene, Autoplay = autoplay, Crowd = crowd, StartUtc = start, Clock = clock, EndHash = end,
+            Ending = ended ? ending : ReplayEnding.Incomplete,
+        };
+        file.Marks.AddRange(marks);
+        return file;
     }
 
     /// <summary>The file's bytes, read only when it is a regular file within the cap.</summary>

@@ -1,0 +1,9 @@
+namespace Emberwave.Game.Profile;
+
+/// <summary>The members of "history.json": the newest battles first, the lifetime totals and each level's bests.</summary>
+public sealed class HistoryRecord
+{
+    public List<HistoryEntry> battles = new();
+    public HistoryTotals totals = new();
+    public List<LevelBest> bests = new();
+}
