@@ -84,3 +84,23 @@ public sealed class HeadlessInputTests
         Assert.True(saved.GetProperty("coins").GetInt32() < 5000);
     }
 }
+
+public sealed class BattleRecordingProcessTests
+{
+    [Fact]
+    public void A_battle_the_game_recorded_from_its_menu_replays_to_its_state_in_another_process()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("data.json"), "{\"firstPlay\": 0}");
+        // into the battle from the menu (the first Enter shows where it lands), the bot fighting
+        var run = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--autoplay", "--data-dir", dir.Path, "--seed", "4", "--frames", "1500",
+            "--press", "Enter@60", "--press", "Enter@90");
+        HeadlessRuns.HashOf(run);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "replays"), "*.replay"));
+        Assert.Contains(" incomplete", File.ReadLines(file).Last(), StringComparison.Ordinal);
+
+        var replay = DesktopSmokeTests.RunHost(HeadlessRuns.NoDisplay, "--headless", "--replay", file);
+        HeadlessRuns.HashOf(replay);
+        Assert.Contains("The replay ended in the recorded state.", replay.Stdout, StringComparison.Ordinal);
+    }
+}
