@@ -164,12 +164,15 @@ public sealed class WatchView : IDisposable
 
         Raylib.DrawRectangleRec(R(0, BarTop, 1280, 720 - BarTop), panel);
         Raylib.DrawRectangleRec(R(0, BarTop, 1280, 2), accent);
-        Text("WATCHING  " + _playback.Name, TrackLeft, BarTop + 8, 20, accent);
+        Text("WATCHING  " + Path.GetFileNameWithoutExtension(_playback.Name), TrackLeft, BarTop + 8, 20, accent);
         bool seeking = _playback.Seeking;
         if (seeking) Raylib.DrawRectangleRec(R(0, 0, 1280, BarTop), new Raylib_cs.Color(16, 14, 20, 200));
         string status = seeking ? "SIMULATING… " + (_playback.SeekProgress * 100).ToString("F0", CultureInfo.InvariantCulture) + "%" : _playback.AtEnd ? "END OF RECORDING" : _paused ? "PAUSED" : "PLAYING " + SpeedText(Speeds[_speed]);
-        Text(status, TrackRight - fonts.Measure(status, 20 * scale, true).X / scale, BarTop + 8, 20, white);
-        if (_playback.EndingText is { Length: > 0 } ending) Text(ending, 640, BarTop + 8, 18, dim, centre: true);
+        float statusWidth = fonts.Measure(status, 20 * scale, true).X / scale;
+        Text(status, TrackRight - statusWidth, BarTop + 8, 20, white);
+        // how the recording ends, between the title and the status
+        if (_playback.EndingText is { Length: > 0 } ending)
+            Text(ending, TrackRight - statusWidth - 28 - fonts.Measure(ending, 18 * scale, true).X / scale, BarTop + 9, 18, dim);
 
         // the timeline, its marks and the playhead
         double length = Math.Max(_playback.Length, 1e-6);

@@ -159,8 +159,8 @@ public sealed class Playback : IDisposable
     /// <summary>A line for the player about how the recording ends.</summary>
     public string EndingText => File.Ending switch
     {
-        ReplayEnding.Incomplete => "Incomplete recording: the battle was cut off after " + MatchTime(Length) + ".",
-        ReplayEnding.Cut => "The recording was cut at its size limit after " + MatchTime(Length) + ".",
+        ReplayEnding.Incomplete => "Incomplete: cut off after " + MatchTime(Length) + ".",
+        ReplayEnding.Cut => "Cut at the size limit after " + MatchTime(Length) + ".",
         _ => "",
     };
 

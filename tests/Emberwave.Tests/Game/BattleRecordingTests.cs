@@ -75,7 +75,7 @@ public sealed class BattleRecordingTests
         Assert.Equal(entry.Path, host.Engine.Host.WatchRequested);
         using var playback = Emberwave.Game.GameBootstrap.OpenPlayback(entry.Path);
         Assert.Equal(ReplayEnding.Incomplete, playback.File.Ending);
-        Assert.StartsWith("Incomplete recording", playback.EndingText);
+        Assert.StartsWith("Incomplete", playback.EndingText);
         Assert.InRange(playback.FrameCount, 600, 1300);
         while (playback.Step()) { }
         Assert.Equal(hashes[playback.FrameCount], playback.Hash());
