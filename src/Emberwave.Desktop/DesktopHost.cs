@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Emberwave.Desktop.Display;
 using Emberwave.Platform.Core;
 using Emberwave.Platform.Scenes;
 using Emberwave.Platform.UI;
@@ -28,7 +29,7 @@ public sealed class DesktopHost : IDisposable
     private float _noticeFor;
     private bool _windowOpen;
     private bool _software;
-    private int _windowedWidth, _windowedHeight;
+    private DisplaySettings? _display;
 
     // letterboxed viewport of this frame, in framebuffer pixels
     private Vector2 _origin;
@@ -86,6 +87,9 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine("Emberwave: the game failed to start: " + e.Message);
             return Program.ExitError;
         }
+        _display = new DisplaySettings(new RaylibWindow(), measuring: _options.ReportFps || Probe is not null);
+        // a scripted run keeps the window it was given, so its frames look the same on every machine
+        if (_options.ScreenshotPath is null && !_run.Replaying) _display.Restore(_options.SizeGiven);
         return Loop();
     }
 
@@ -336,41 +340,14 @@ public sealed class DesktopHost : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    /// <summary>F11 or Alt+Enter switch between a window and fullscreen; the display settings then put every choice on the window.</summary>
     private void HandleFullscreenKeys(bool scriptedToggle)
     {
         var host = Engine.Current.Host;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (scriptedToggle || Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-        {
-            SetFullscreen(!Raylib.IsWindowFullscreen());
-            host.ReportFullscreenToggled(Raylib.IsWindowFullscreen());
-        }
-        else if (host.FullscreenWanted is bool wanted)
-        {
-            // the settings panel asked; under Xvfb the flag flips without a real resize
-            if (wanted != Raylib.IsWindowFullscreen()) SetFullscreen(wanted);
-        }
-        host.FullscreenWanted = null;
-        host.IsFullscreen = Raylib.IsWindowFullscreen();
-    }
-
-    private void SetFullscreen(bool on)
-    {
-        if (on == Raylib.IsWindowFullscreen()) return;
-        if (on)
-        {
-            _windowedWidth = Raylib.GetScreenWidth();
-            _windowedHeight = Raylib.GetScreenHeight();
-            int monitor = Raylib.GetCurrentMonitor();
-            // raylib keeps the window size on the switch; take the monitor's first
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            if (_windowedWidth > 0) Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-        }
+            host.ReportFullscreenToggled(!Raylib.IsWindowFullscreen());
+        _display!.Update();
     }
 
     private bool OpenWindow()

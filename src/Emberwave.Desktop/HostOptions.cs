@@ -54,6 +54,9 @@ public sealed class HostOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
+    /// <summary>True when --windowed named the size: it then wins over the size the last run left.</summary>
+    public bool SizeGiven { get; private set; }
+
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error) => Parse(args, out error, out _);
 
@@ -95,7 +98,7 @@ public sealed class HostOptions
                     break;
                 case "--windowed":
                     if (!TryParseSize(Value(), out int w, out int h)) error = "--windowed needs a size such as 1280x720 (each side 320 to 7680).";
-                    else { o.Width = w; o.Height = h; }
+                    else { o.Width = w; o.Height = h; o.SizeGiven = true; }
                     break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--report-fps": o.ReportFps = true; break;

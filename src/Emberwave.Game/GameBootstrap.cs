@@ -38,9 +38,8 @@ public static class GameBootstrap
         if (!Playback.Watching) OpenReplays(dataDir);
         Register(Engine.Current);
         var host = Engine.Current.Host;
-        if (GameOptions.Fullscreen) host.FullscreenWanted = true;
         // F11 is the player's choice too: the next start opens the way this one was left
-        host.FullscreenToggled += on => PrefsManager.Store.SetInt(PrefsManager.fullscreen, on ? 1 : 0);
+        host.FullscreenToggled += on => GameOptions.DisplayMode.Value = on ? GameOptions.Fullscreen : GameOptions.Windowed;
         string scene = firstScene ?? PreloadSceneBuilder.Name;
         // A battle opened directly still needs the profile the menu would have loaded.
         if (scene != PreloadSceneBuilder.Name && scene != GameSceneManager.MenuScene)
@@ -81,6 +80,8 @@ public static class GameBootstrap
         // First, so a save that a kill interrupted is completed before the settings are read.
         JSONSaver.Open(dataDir);
         PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
+        GameOptions.Apply();
+        Controls.Apply();
         Analytics.Client = new AnalyticsClient(dataDir, () => GameTime.Clock.UtcNow);
     }
 

@@ -6,8 +6,9 @@ using Raylib_cs;
 namespace Emberwave.Desktop.Input;
 
 /// <summary>
-/// Reports raw input to the Platform: the pointer (mouse or first touch) in canvas units, the keys the game binds,
-/// and the move axes from WASD, the arrows or a gamepad's left stick. What the keys do is the game's business.
+/// Reports raw input to the Platform: the pointer (mouse or first touch) in canvas units, every key a player can
+/// bind, whether the window has the player's attention, and the move axes from the bound movement keys, the
+/// arrows or a gamepad's left stick. What the keys do is the game's business.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -23,7 +24,32 @@ public sealed class InputFeeder
         (KeyboardKey.R, Key.R), (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.M, Key.M), (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.B, Key.B), (KeyboardKey.C, Key.C), (KeyboardKey.E, Key.E), (KeyboardKey.F, Key.F), (KeyboardKey.G, Key.G),
+        (KeyboardKey.H, Key.H), (KeyboardKey.I, Key.I), (KeyboardKey.J, Key.J), (KeyboardKey.K, Key.K), (KeyboardKey.L, Key.L),
+        (KeyboardKey.N, Key.N), (KeyboardKey.O, Key.O), (KeyboardKey.Q, Key.Q), (KeyboardKey.T, Key.T), (KeyboardKey.U, Key.U),
+        (KeyboardKey.V, Key.V), (KeyboardKey.X, Key.X), (KeyboardKey.Y, Key.Y), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Zero, Key.D0), (KeyboardKey.Four, Key.D4), (KeyboardKey.Five, Key.D5), (KeyboardKey.Six, Key.D6),
+        (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
+        (KeyboardKey.Kp0, Key.D0), (KeyboardKey.Kp4, Key.D4), (KeyboardKey.Kp5, Key.D5), (KeyboardKey.Kp6, Key.D6),
+        (KeyboardKey.Kp7, Key.D7), (KeyboardKey.Kp8, Key.D8), (KeyboardKey.Kp9, Key.D9),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl), (KeyboardKey.LeftAlt, Key.LeftAlt),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Comma, Key.Comma), (KeyboardKey.Period, Key.Period),
+        (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
     };
+
+    private static readonly (GamepadButton Raylib, Key Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, Key.GamepadA), (GamepadButton.RightFaceRight, Key.GamepadB),
+        (GamepadButton.RightFaceLeft, Key.GamepadX), (GamepadButton.RightFaceUp, Key.GamepadY),
+        (GamepadButton.MiddleRight, Key.GamepadStart), (GamepadButton.MiddleLeft, Key.GamepadSelect),
+        (GamepadButton.LeftTrigger1, Key.GamepadLeftBumper), (GamepadButton.RightTrigger1, Key.GamepadRightBumper),
+        (GamepadButton.LeftFaceUp, Key.GamepadUp), (GamepadButton.LeftFaceDown, Key.GamepadDown),
+        (GamepadButton.LeftFaceLeft, Key.GamepadLeft), (GamepadButton.LeftFaceRight, Key.GamepadRight),
+    };
+
+    // Under a bare X server the window may never get the focus: only a loss after it had it counts.
+    private bool _hadFocus;
 
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private bool _pointerHeld;
@@ -41,21 +67,16 @@ public sealed class InputFeeder
         if (Raylib.IsGamepadAvailable(0))
         {
             stick = ApplyDeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)), StickDeadZone);
-            _down[(int)Key.GamepadA] = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-            _down[(int)Key.GamepadB] = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
-            _down[(int)Key.GamepadStart] = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
-            _down[(int)Key.GamepadUp] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
-            _down[(int)Key.GamepadDown] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
-            _down[(int)Key.GamepadLeft] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
-            _down[(int)Key.GamepadRight] = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
+            foreach (var (rl, game) in PadMap)
+                if (Raylib.IsGamepadButtonDown(0, rl)) _down[(int)game] = true;
         }
         for (int i = 0; i < _down.Length; i++) InputState.SetKey((Key)i, _down[i]);
+        // the player's bound movement keys, else the stick
+        Emberwave.Game.Profile.Controls.FeedMove(stick);
 
-        var keys = new Vector2(
-            (_down[(int)Key.D] || _down[(int)Key.Right] ? 1 : 0) - (_down[(int)Key.A] || _down[(int)Key.Left] ? 1 : 0),
-            (_down[(int)Key.W] || _down[(int)Key.Up] ? 1 : 0) - (_down[(int)Key.S] || _down[(int)Key.Down] ? 1 : 0));
-        if (keys != Vector2.Zero) keys = Vector2.Normalize(keys);
-        InputState.SetMove(keys != Vector2.Zero ? keys : stick);
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        _hadFocus |= focused;
+        if (_hadFocus) InputState.SetAttentive(focused);
 
         Pointer(origin, scale);
     }

@@ -39,6 +39,9 @@ public sealed class IconDrawer
         // drawn, not yet given to a thing of the catalog
         ["shard"] = "shard", ["oldcoin"] = "oldcoin", ["cloak"] = "cloak", ["rune"] = "rune", ["feather"] = "feather", ["crown"] = "crown",
         ["xpstar"] = "xpstar",
+        // the rarity marks of the chest's cards
+        ["mark:circle"] = "markcircle", ["mark:triangle"] = "marktriangle", ["mark:square"] = "marksquare",
+        ["mark:diamond"] = "markdiamond", ["mark:star"] = "markstar",
     };
 
     /// <summary>The drawings, by the names <see cref="Registered"/> gives the ids.</summary>
@@ -86,6 +89,11 @@ public sealed class IconDrawer
         ["skull"] = d => d.Skull(),
         ["helmet"] = d => d.Helmet(),
         ["warning"] = d => d.Warning(),
+        ["markcircle"] = d => d.Circle(0.5f, 0.5f, 0.34f, Cream),
+        ["marktriangle"] = d => d.Poly(Cream, 0.5f, 0.14f, 0.88f, 0.82f, 0.12f, 0.82f),
+        ["marksquare"] = d => d.Rect(0.2f, 0.2f, 0.6f, 0.6f, Cream, 0.1f),
+        ["markdiamond"] = d => d.Poly(Cream, 0.5f, 0.1f, 0.88f, 0.5f, 0.5f, 0.9f, 0.12f, 0.5f),
+        ["markstar"] = d => d.Star(Cream, 0.5f, 0.53f, 0.44f),
     };
 
     /// <summary>Every picture id that has an icon.</summary>

@@ -351,7 +351,7 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return true;
         if (!Fonts.IsTrueType || !_overlay.IsValid) return false;
-        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
+        float px = MathF.Max(6f, l.DrawnSize * _scale * _widgetScale);
         var font = Fonts.Pick(px, l.Bold);
         if (!_overlayFontPicked)
         {
@@ -401,7 +401,7 @@ public sealed class UiRenderer : IDisposable
     private void DrawLabel(Label l, Rectangle r)
     {
         if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
-        float px = MathF.Max(6f, l.FontSize * _scale * _widgetScale);
+        float px = MathF.Max(6f, l.DrawnSize * _scale * _widgetScale);
         Wrap(l.Text, px, l.Bold, r.Width);
         float lineHeight = px * 1.15f;
         float total = lineHeight * _lines.Count;

@@ -4,8 +4,9 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Audio;
 
 /// <summary>
-/// Music by scene and stage with a one-second fade out and in, one-shot effects, and the all-or-nothing sound
-/// switch stored as "soundOn". One at a time; it survives scene changes until the next scene's own replaces it.
+/// Music by scene and stage with a one-second fade out and in, one-shot effects, and the sound switch stored
+/// as "soundOn". The player's master, music and effects levels scale what the switch and the fades set; M mutes
+/// without touching them. One at a time; it survives scene changes until the next scene's own replaces it.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -30,6 +31,8 @@ public sealed class AudioManager : Component
     private List<Button> _soundOffButs = new();
     internal bool _soundOff;
     internal IPlaySettings? _settings;
+    // The music's own loudness from the fades (1 at rest), before the player's levels.
+    private float _fade = 1f;
     public static AudioManager? Instance
     {
         get => InstanceSlot<AudioManager>.Current.Value;
@@ -49,13 +52,15 @@ public sealed class AudioManager : Component
         if (scene == GameSceneManager.BattleScene) StartRoutine(ISwitchAudio(_startBattle));
         else if (scene == GameSceneManager.MenuScene) OnMenu();
         _soundOff = _settings is { SoundOn: false };
-        SetVolumes(_soundOff ? 0f : 1f);
+        _fade = 1f;
+        Mix();
     }
 
-    /// <summary>M switches the sound anywhere: in the menu, in battle, paused.</summary>
+    /// <summary>The sound key switches the sound anywhere: in the menu, in battle, paused; a level changed in the settings is heard at once.</summary>
     public override void Update()
     {
-        if (InputState.GetKeyDown(Key.M)) SwitchSound();
+        if (_settings is not { TakingKeys: true } && InputState.GetKeyDown(_settings?.KeyOf(GameAction.Sound) ?? Key.M)) SwitchSound();
+        else Mix();
     }
 
     public void OnMenu()
@@ -81,7 +86,7 @@ public sealed class AudioManager : Component
         {
             if (!_soundOff)
             {
-                if (audioSource1 is not null) audioSource1.Volume = 1f - elapsed;
+                SetFade(1f - elapsed);
                 elapsed += GameTime.DeltaTime;
             }
             yield return null;
@@ -90,14 +95,14 @@ public sealed class AudioManager : Component
         {
             audioSource1.Clip = clip;
             audioSource1.Play();
-            audioSource1.Volume = 0f;
         }
+        SetFade(0f);
         elapsed = 0f;
         while (elapsed < 1f)
         {
             if (!_soundOff)
             {
-                if (audioSource1 is not null) audioSource1.Volume = elapsed;
+                SetFade(elapsed);
                 elapsed += GameTime.DeltaTime;
             }
             yield return null;
@@ -122,14 +127,23 @@ public sealed class AudioManager : Component
     {
         bool old = _soundOff;
         _soundOff = !old;
-        SetVolumes(old ? 1f : 0f);
+        // switching on lands on the full level, as the switch always did; a fade then goes on from there
+        if (old) _fade = 1f;
+        Mix();
         if (_settings is not null) _settings.SoundOn = old;
     }
 
-    private void SetVolumes(float volume)
+    private void SetFade(float fade)
     {
-        if (audioSource1 is not null) audioSource1.Volume = volume;
-        if (audioSource2 is not null) audioSource2.Volume = volume;
+        _fade = fade;
+        Mix();
+    }
+
+    /// <summary>The sources' volumes: off, or the fade times the player's levels.</summary>
+    private void Mix()
+    {
+        if (audioSource1 is not null) audioSource1.Volume = _soundOff ? 0f : _fade * (_settings?.MusicGain ?? 1f);
+        if (audioSource2 is not null) audioSource2.Volume = _soundOff ? 0f : _settings?.EffectsGain ?? 1f;
     }
 
     private void Effect(AudioClip? clip)

@@ -1,3 +1,4 @@
+using Emberwave.Game.Core;
 using Emberwave.Game.Match;
 using Emberwave.Platform;
 
@@ -13,6 +14,7 @@ public sealed class UILootBoxSystemDemo : Component
     public const float PopStep = 0.1f;
 
     internal LootBoxState m_State;
+    internal IPlaySettings? _settings;
     internal LootBoxDemo? m_LootBox;
     internal CardCounter? m_Counter;
     internal Animator? m_Button;
@@ -40,17 +42,12 @@ public sealed class UILootBoxSystemDemo : Component
     /// <summary>The summary cards of the last ending, in dealing order.</summary>
     public IReadOnlyList<CardUI?> SummaryCards => m_CardUIs;
 
-    /// <summary>The rarity's frame colour. Drawn opaque: a see-through frame would not show at all.</summary>
-    public static Color GetRarityColor(Rarity rarity) => rarity switch
-    {
-        Rarity.legendary => Rgb(255, 225, 0),
-        Rarity.epic => Rgb(202, 67, 250),
-        Rarity.rare => Rgb(74, 160, 241),
-        Rarity.uncommon => Rgb(165, 226, 57),
-        _ => Rgb(188, 188, 188),
-    };
+    /// <summary>The rarity's frame colour in the player's colour option. Drawn opaque: a see-through frame would not show at all.</summary>
+    public static Color GetRarityColor(Rarity rarity, ColourOption option = ColourOption.Default) => RarityStyle.Colour(rarity, option);
 
-    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
+    private ColourOption Colour => _settings?.Colour ?? ColourOption.Default;
+
+    private Key PadKey(GameAction action, Key fallback) => _settings?.KeyOf(action) ?? fallback;
 
     public override void OnEnable() => ShowIntro();
 
@@ -63,8 +60,8 @@ public sealed class UILootBoxSystemDemo : Component
 
     public override void Update()
     {
-        if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.GamepadB)) Skip();
-        else if (InputState.GetKeyDown(Key.Space) || InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA)) OnClick();
+        if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(PadKey(GameAction.PadBack, Key.GamepadB))) Skip();
+        else if (InputState.GetKeyDown(Key.Space) || InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(PadKey(GameAction.PadConfirm, Key.GamepadA))) OnClick();
     }
 
     /// <summary>The screen's tap: what it does depends on the state.</summary>
@@ -122,7 +119,7 @@ public sealed class UILootBoxSystemDemo : Component
         {
             var card = m_Card[CardNum];
             CardNum += 1;
-            m_CardUI?.SetCard(GetRarityColor(card.GetRarity()), card.GetImage(), card.GetName());
+            m_CardUI?.SetCard(card.GetRarity(), Colour, card.GetImage(), card.GetName());
             m_LootBox?.ChestQuickOpens();
             m_CardAnimator?.StartAnimation(0f);
             m_Count -= 1;
@@ -148,7 +145,7 @@ public sealed class UILootBoxSystemDemo : Component
             var copy = Engine.Current.Instantiate(m_CardUiGo, m_AchievedCardsUI.Transform);
             var ui = copy.GetComponent<CardUI>();
             var card = m_Card[i];
-            ui?.SetCard(GetRarityColor(card.GetRarity()), card.GetImage(), card.GetName());
+            ui?.SetCard(card.GetRarity(), Colour, card.GetImage(), card.GetName());
             m_CardUIs[i] = ui;
             _shownCards.Add(copy);
         }

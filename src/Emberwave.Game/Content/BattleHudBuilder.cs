@@ -55,7 +55,7 @@ internal static class BattleHudBuilder
         var loader = skill.Object.AddChild("Loader");
         loader.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(104, 104)));
         loader.AddComponent(new Image { Color = Palette.Recharge, FillMethod = FillMethod.Radial, FillAmount = 1f, RaycastTarget = false });
-        UiKit.Label(block, "SkillKey", new Vector2(1, 1), new Vector2(-36, -18), new Vector2(128, 30), "SPACE", 22, Palette.Accent, true);
+        UiKit.Hint(block, "SkillKey", new Vector2(1, 1), new Vector2(-36, -18), new Vector2(128, 30), "{Skill}", 22, Palette.Accent, true);
         skillButton = skill.Object;
         return block;
     }

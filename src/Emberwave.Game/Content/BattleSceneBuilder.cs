@@ -41,6 +41,7 @@ public static class BattleSceneBuilder
 
         var xp = new SceneObject("XPSpawner");
         xp.AddComponent(new XPSpawner { _xpTemplate = Pickups.Orb() });
+        xp.AddComponent(new PickupRecolour());
         scene.Add(xp);
 
         var pool = scene.Add(new SceneObject("Enemies"));
@@ -53,9 +54,9 @@ public static class BattleSceneBuilder
             whiteMat = content.WhiteMat,
             pause = 1f,
         });
-        spawner._coin = scene.Add(Pickups.Bonus("Coin", "coin", Palette.Coin));
-        spawner._gem = scene.Add(Pickups.Bonus("Gem", "gem", Palette.Gem));
-        spawner._potion = scene.Add(Pickups.Bonus("Potion", "potion", Palette.Potion));
+        spawner._coin = scene.Add(Pickups.Bonus("Coin", "coin", PickupKind.Coin));
+        spawner._gem = scene.Add(Pickups.Bonus("Gem", "gem", PickupKind.Gem));
+        spawner._potion = scene.Add(Pickups.Bonus("Potion", "potion", PickupKind.Potion));
         scene.Add(spawnerObj);
         scene.Add(SpawnVolume());
         scene.Add(SpawnPoints());

@@ -60,6 +60,7 @@ internal static class ChestContent
 
         var sequence = block.AddComponent(new UILootBoxSystemDemo
         {
+            _settings = GameContent.Shared.Settings,
             m_LootBox = chest,
             m_Counter = counter,
             m_Button = buttonAnimator,
@@ -135,7 +136,7 @@ internal static class ChestContent
         return chest;
     }
 
-    /// <summary>A card widget: frame in the rarity colour, a dark face, the picture and two lines of text.</summary>
+    /// <summary>A card widget: frame in the rarity colour, a dark face with the rarity's mark and name, the picture and two lines of text.</summary>
     public static CardUI BuildCard(SceneObject? parent, string name, bool pop = true)
     {
         var card = parent?.AddChild(name) ?? new SceneObject(name);
@@ -148,12 +149,22 @@ internal static class ChestContent
         shine.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(CardSize.X - 40, 128)));
         shine.AddComponent(new Image { Color = new Color(1, 1, 1, 0.06f), Rounded = 60, RaycastTarget = false });
         var picture = face.AddChild("Picture");
-        picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(112, 112)));
+        picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 32), new Vector2(102, 102)));
         var image = picture.AddComponent(new Image { Picture = "chest", RaycastTarget = false });
+        // the rarity is never told by colour alone: a shape in the corner and its name along the top
+        var badge = face.AddChild("MarkBadge");
+        badge.AddComponent(new RectTransform().AnchoredAt(new Vector2(0, 0), new Vector2(4, 4), new Vector2(32, 32)));
+        badge.AddComponent(new Image { Color = Palette.Inset, Rounded = 16, RaycastTarget = false });
+        var markObj = badge.AddChild("Mark");
+        markObj.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(24, 24)));
+        var mark = markObj.AddComponent(new Image { Picture = "mark:circle", RaycastTarget = false });
+        var rarityObj = face.AddChild("Rarity");
+        rarityObj.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(14, 9), new Vector2(CardSize.X - 56, 20)));
+        var rarity = rarityObj.AddComponent(new Label { Text = "", FontSize = 15, Bold = true, Color = Palette.Dim });
         var text = face.AddChild("Text");
         text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(CardSize.X - 22, 74)));
         var label = text.AddComponent(new Label { Text = "", FontSize = 20, Bold = true, Color = Palette.Text });
-        var ui = card.AddComponent(new CardUI { m_CardFrame = frame, m_CardImage = image, m_CardText = label });
+        var ui = card.AddComponent(new CardUI { m_CardFrame = frame, m_CardImage = image, m_CardText = label, m_Mark = mark, m_RarityName = rarity });
         if (pop) card.AddComponent(new AnimateScale { m_StartScale = Vector3.Zero, m_EndScale = Vector3.One, m_ScaleCurve = new ValueCurve((0f, 0f), (0.22f, 1f)) });
         return ui;
     }

@@ -97,6 +97,7 @@ public static class EnemyTemplates
     private static void Wire(SceneObject root, EnemyController enemy, PhysicsBody body, bool boss, IPlaySettings settings)
     {
         _ = body;
+        enemy._settings = settings;
         var death = root.AddChild("DeathPS");
         death.AddChild("Flash");
         death.AddChild("Smoke");

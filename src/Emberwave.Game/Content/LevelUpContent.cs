@@ -53,7 +53,7 @@ public static class LevelUpContent
         panel.AddComponent(new Image { Color = Palette.PanelGlass, Rounded = 18f, Outline = Palette.Accent });
 
         UiKit.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(600, 56), "LEVEL UP!", 46f, Palette.Accent, bold: true);
-        UiKit.Label(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 74), new Vector2(700, 26), "Choose an upgrade  (1, 2, 3)", 20f, Dim);
+        UiKit.Hint(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 74), new Vector2(700, 26), "Choose an upgrade  ({Card1}, {Card2}, {Card3})", 20f, Dim);
 
         manager.but1 = BuildCard(panel, -325f, "1");
         manager.but2 = BuildCard(panel, 0f, "2");
@@ -76,7 +76,7 @@ public static class LevelUpContent
         var gem = reroll.AddChild("Gem");
         gem.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(40, 40)));
         gem.AddComponent(new Image { Picture = "gem" });
-        UiKit.Label(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll (R)", 18f, Dim);
+        UiKit.Hint(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll ({Reroll})", 18f, Dim);
 
         manager.chooseScreen = root;
         root.SetActive(false);

@@ -210,7 +210,7 @@ public static class MenuSceneBuilder
             _leash = 1.6f,
         });
         UiKit.Label(main, "StickHint", new Vector2(0, 1), new Vector2(246, -104), new Vector2(300, 60), "Drag the stick:\nwalk your hero", 22, Palette.Dim, false, TextAlign.Left);
-        UiKit.Label(main, "Keys", new Vector2(0.5f, 1), new Vector2(140, -14), new Vector2(700, 28), "Arrows move · Enter picks · Esc back · M sound", 20, Palette.Dim);
+        UiKit.Hint(main, "Keys", new Vector2(0.5f, 1), new Vector2(140, -14), new Vector2(700, 28), "Arrows move · Enter picks · Esc back · {Sound} sound", 20, Palette.Dim);
         return main;
     }
 
@@ -439,39 +439,12 @@ public static class MenuSceneBuilder
     {
         var panel = UiKit.Group(canvas, "SettingsPanel");
         panel.AddComponent(new Image { Color = Palette.MenuBackdrop.WithAlpha(0.94f) });
-        var card = SettingsCard(panel, settings, out var back);
-        _ = card;
+        SettingsPanelBuilder.Build(panel, settings, out var back);
         // which build a player runs, for a bug report
         UiKit.Label(panel, "Version", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(400, 26), Emberwave.Platform.Hosting.GameVersion.Title, 20, Palette.Dim);
         menu._toMain.Add(back);
-        menu._primary[panel] = settings._sound!;
+        menu._primary[panel] = settings.First!;
         return panel;
-    }
-
-    /// <summary>The four switches on a card, shared by the menu and the pause screen; <paramref name="back"/> closes it.</summary>
-    internal static SceneObject SettingsCard(SceneObject parent, SettingsPanel settings, out Button back)
-    {
-        settings._onColor = Palette.Good;
-        settings._offColor = Palette.Dim;
-        var card = Panel(parent, "SettingsCard", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(560, 556), Palette.Panel, 28, Palette.Accent);
-        UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(500, 60), "SETTINGS", 48, Palette.Accent, true);
-        settings._sound = Switch(card, "Sound", 0, "Sound", "M", out settings._soundState);
-        settings._fullscreen = Switch(card, "Fullscreen", 1, "Fullscreen", "F11", out settings._fullscreenState);
-        settings._shake = Switch(card, "ScreenShake", 2, "Screen shake", null, out settings._shakeState);
-        settings._numbers = Switch(card, "DamageNumbers", 3, "Damage numbers", null, out settings._numbersState);
-        back = UiKit.Button(card, "BackButton", new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(260, 70), Palette.Inset, 18, Palette.Accent);
-        UiKit.Label(back.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 60), "BACK", 32, Palette.Text, true);
-        return card;
-    }
-
-    private static Button Switch(SceneObject card, string name, int row, string caption, string? key, out Label state)
-    {
-        var b = UiKit.Button(card, name, new Vector2(0.5f, 0), new Vector2(0, 106 + row * 80), new Vector2(480, 66), Palette.Inset, 16, Color.Clear);
-        UiKit.Label(b.Object, "Caption", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(300, 56), caption, 30, Palette.Text, true, TextAlign.Left);
-        if (key is not null) UiKit.Label(b.Object, "Key", new Vector2(1, 0.5f), new Vector2(-132, 0), new Vector2(70, 40), key, 20, Palette.Dim, true, TextAlign.Right);
-        var pill = Panel(b.Object, "State", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(96, 44), Palette.Panel, 22, Color.Clear);
-        state = UiKit.Label(pill, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 40), SettingsPanel.On, 26, Palette.Good, true);
-        return b;
     }
 
     private static SceneObject BuildNoEnergy(SceneObject canvas, MenuManager menu)

@@ -24,17 +24,17 @@ internal static class PauseScreenBuilder
         // the menu's settings card, over the pause panel; its BACK, Esc or gamepad B return to the pause panel
         var settingsScreen = UiKit.Screen(screen, "SettingsScreen", Palette.Backdrop.WithAlpha(0.5f));
         var settings = settingsScreen.AddComponent(new SettingsPanel());
-        MenuSceneBuilder.SettingsCard(settingsScreen, settings, out var back);
+        SettingsPanelBuilder.Build(settingsScreen, settings, out var back);
         back.OnClick.AddListener(() => ui.CloseSettings());
         ui._settingsButton = settingsButton;
         settingsButton.OnClick.AddListener(() =>
         {
             settingsScreen.SetActive(true);
-            UiFocus.Set(settings._sound);
+            UiFocus.Set(settings.First);
         });
         settingsScreen.SetActive(false);
         ui._settingsScreen = settingsScreen;
-        UiKit.Label(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or P to resume", 22, Palette.Dim);
+        UiKit.Hint(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or {Pause} to resume", 22, Palette.Dim);
         ui._pauseScreen = screen;
         screen.SetActive(false);
         return root;

@@ -17,17 +17,20 @@ public static class Pickups
             var o = new SceneObject("XP", "XP");
             o.AddComponent(new SphereCollider { Radius = 0.3f, IsTrigger = true, Center = new Vector3(0, 0.4f, 0), Layer = GameLayers.Pickup });
             o.AddComponent(new Visual { Shape = VisualShape.Model, Model = "xp", Material = look.Clone(), Offset = new Vector3(0, 0.4f, 0) });
+            o.AddComponent(new PickupTint { _kind = PickupKind.Xp, _glow = 0.6f });
             return o;
         });
     }
 
-    public static SceneObject Bonus(string tag, string model, Color color)
+    public static SceneObject Bonus(string tag, string model, PickupKind kind)
     {
+        var color = PickupColours.Of(kind, Profile.GameOptions.Colour);
         var o = new SceneObject(tag, tag);
         o.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true, Center = new Vector3(0, 0.5f, 0), Layer = GameLayers.Pickup });
         var m = new Material(color, model);
         m.SetColor("_EmissionColor", color * 0.4f);
         o.AddComponent(new Visual { Shape = VisualShape.Model, Model = model, Material = m, Offset = new Vector3(0, 0.5f, 0) });
+        o.AddComponent(new PickupTint { _kind = kind });
         o.SetActive(false);
         return o;
     }

@@ -14,7 +14,7 @@ internal static class TutorialsBuilder
         var root = UiKit.Canvas("Tutorials", HudContent.TutorialOrder);
 
         ui._tutorMoveScreen = Tutorial(root, "TutorMove", "boots", "MOVE AROUND",
-            "Steer your hero with WASD or the arrow keys, or press and drag anywhere on the field. A gamepad stick works too.",
+            "Steer your hero with {MoveUp}/{MoveLeft}/{MoveDown}/{MoveRight} or the arrow keys, or press and drag anywhere on the field. A gamepad stick works too.",
             "GOT IT!", out var move);
         ui._disactTutorMove = move;
 
@@ -24,13 +24,13 @@ internal static class TutorialsBuilder
         ui._disactTutorKill = kill;
 
         ui._tutorSkillScreen = Tutorial(root, "TutorSkill", "skill:Nova", "YOUR SKILL IS READY!",
-            "Nova blasts every enemy around you and throws them back. Press SPACE or the skill button. It recharges in 10 seconds.",
+            "Nova blasts every enemy around you and throws them back. Press {Skill} or the skill button. It recharges in 10 seconds.",
             "FIRE NOVA!", out var fire);
         fire.OnClick.AddListener(skill.ActivateSkill);
         ui._tutorSkillButton = fire;
 
         ui._tutorLevelUpScreen = Tutorial(root, "TutorLevelUp", "xpstar", "LEVEL UP!",
-            "Pick one of three cards: a new weapon, a stronger level of one you own, or a passive item. Keys 1, 2 and 3 work too.",
+            "Pick one of three cards: a new weapon, a stronger level of one you own, or a passive item. Keys {Card1}, {Card2} and {Card3} work too.",
             "GOT IT!", out var level);
         ui._disactTutorLevel = level;
         return root;
@@ -42,7 +42,7 @@ internal static class TutorialsBuilder
         var badge = UiKit.Panel(panel, "Badge", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(104, 104), Palette.Inset, 52, outline: true);
         UiKit.Icon(badge, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72), icon);
         UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 142), new Vector2(780, 60), title, 40, Palette.Accent, true);
-        UiKit.Label(panel, "Body", new Vector2(0.5f, 0), new Vector2(0, 208), new Vector2(660, 110), body, 27, Palette.Text);
+        UiKit.Hint(panel, "Body", new Vector2(0.5f, 0), new Vector2(0, 208), new Vector2(660, 110), body, 27, Palette.Text);
         close = UiKit.CaptionButton(panel, "CloseButton", new Vector2(0, -30), new Vector2(280, 72), button, primary: true);
         screen.SetActive(false);
         return screen;

@@ -66,6 +66,14 @@ internal static class UiKit
         return o.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = align });
     }
 
+    /// <summary>A label whose "{Action}" marks name the player's bound keys, and follow a rebinding.</summary>
+    public static Label Hint(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string template, float fontSize, Color color, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var label = Label(parent, name, anchor, pos, size, Profile.KeyHint.Format(template), fontSize, color, bold, align);
+        label.Object.AddComponent(new Profile.KeyHint { _label = label, _template = template });
+        return label;
+    }
+
     /// <summary>A picture that lets clicks through.</summary>
     public static Image Icon(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string picture)
     {

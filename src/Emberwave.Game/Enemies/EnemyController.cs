@@ -13,6 +13,7 @@ namespace Emberwave.Game.Enemies;
 public class EnemyController : TickComponent, IHeroContact
 {
     internal EnemySO? enemyData;
+    internal IPlaySettings? _settings;
     internal PhysicsBody? _rb;
     internal Vector3 _hitAway;
     internal Transform? _target;
@@ -305,7 +306,7 @@ public class EnemyController : TickComponent, IHeroContact
     public void DamagePause()
     {
         elapsedTime = 0f;
-        SetMeshMaterial(_whiteMaterial);
+        SetMeshMaterial(FlashMaterial());
         _flashing = true;
         UpdateRuns = true;
         _flashEndsAt = GameTime.Time + (double)0.2f;
@@ -335,7 +336,7 @@ public class EnemyController : TickComponent, IHeroContact
         XPSpawner.Instance?.SpawnXP(Transform);
         _deadCorStarted = true;
         elapsedTime = 0f;
-        SetMeshMaterial(_whiteMaterial);
+        SetMeshMaterial(FlashMaterial());
         _deathStage = DeathStage.Flash;
         UpdateRuns = true;
         _deathFrame = GameTime.FrameCount;
@@ -372,7 +373,7 @@ public class EnemyController : TickComponent, IHeroContact
         XPSpawner.Instance?.SpawnXP(Transform);
         elapsedTime = 0f;
         _deadCorStarted = true;
-        SetMeshMaterial(_whiteMaterial);
+        SetMeshMaterial(FlashMaterial());
         _meshObj?.SetActive(false);
         EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
         EnemySpawner.Instance?.DespawnEnemy(Object);
@@ -398,6 +399,8 @@ public class EnemyController : TickComponent, IHeroContact
         EnemySpawner.Instance?.canBeShootList.RemoveSame(this);
         canBeShoot = false;
     }
+
+    private Material? FlashMaterial() => _settings is { FlashStrength: < 1f } && enemyData is not null ? enemyData.SoftFlashMat : _whiteMaterial;
 
     private void SetMeshMaterial(Material? m)
     {

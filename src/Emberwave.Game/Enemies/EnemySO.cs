@@ -21,7 +21,12 @@ public sealed class EnemySO
         _damage = damage;
         _mainMat = mainMat ?? new Material(name);
         _deathMat = deathMat ?? _mainMat;
+        // The reduced-flashes hit: a third of the way to white, so no frame turns the body wholly white.
+        SoftFlashMat = new Material(Color.Lerp(_mainMat.Color, Color.White, 1f / 3f), name + " soft flash");
+        SoftFlashMat.Emission = Color.Lerp(_mainMat.Emission, Color.White, 1f / 3f);
     }
+
+    public Material SoftFlashMat { get; }
 
     public string Name { get; }
 

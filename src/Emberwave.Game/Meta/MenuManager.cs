@@ -101,8 +101,8 @@ public sealed class MenuManager : Component
     public override void Update()
     {
         RefreshEnergyTimers();
-        if (_starting) return;
-        if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.GamepadB))
+        if (_starting || SettingsPanel.Capturing) return;
+        if (InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.PadBack))
         {
             Back();
             return;
@@ -110,7 +110,7 @@ public sealed class MenuManager : Component
         bool onLevels = Shown(_levelsPanel) && !Shown(_noEnergyPanel);
         if (onLevels && (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft))) ChangeLevel(-1);
         else if (onLevels && (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight))) ChangeLevel(1);
-        else if (!ShowBeforePaying()) UiFocus.HandleKeys(PrimaryButton(), horizontal: !onLevels);
+        else if (!ShowBeforePaying()) UiFocus.HandleKeys(PrimaryButton(), horizontal: !onLevels && !SettingsPanel.FocusOnRow);
         if (UiInput.PointerPosition != _lastPointer)
         {
             // the mouse took over: the focus ring would only distract
@@ -127,7 +127,7 @@ public sealed class MenuManager : Component
     /// </summary>
     private bool ShowBeforePaying()
     {
-        if (!(InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA))) return false;
+        if (!(InputState.GetKeyDown(Key.Enter) || Controls.Down(GameAction.PadConfirm))) return false;
         var current = UiFocus.Current is { } c && UiFocus.IsReachable(c) ? c : null;
         if (UiFocus.Visible && current is not null) return false;
         var target = current ?? PrimaryButton();

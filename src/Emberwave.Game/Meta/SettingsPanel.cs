@@ -1,65 +1,247 @@
+using System.Globalization;
 using Emberwave.Game.Audio;
 using Emberwave.Game.Profile;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Meta;
 
-/// <summary>Four switches players look for first: sound, fullscreen, screen shake and damage numbers.</summary>
+/// <summary>
+/// The settings card of the menu and of the pause screen: sections for audio, controls, display and
+/// accessibility behind tabs. Left/Right adjust the focused row; a click on a binding row waits for the new key.
+/// </summary>
 public sealed class SettingsPanel : Component
 {
-    public const string On = "ON", Off = "OFF";
+    public const string On = GameOptions.On, Off = GameOptions.Off;
 
-    internal Button? _sound, _fullscreen, _shake, _numbers;
-    internal Label? _soundState, _fullscreenState, _shakeState, _numbersState;
-    internal Color _onColor = Color.White, _offColor = Color.White;
+    /// <summary>Window sizes offered, those that fit the monitor.</summary>
+    private static readonly (int W, int H)[] Sizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3200, 1800), (3840, 2160)];
+
+    internal Button[] _tabs = [];
+    internal SceneObject[] _sections = [];
+    internal List<SettingsRow> _rows = new();
+    internal Button? _reset;
+    internal Label? _message;
+    internal string _idleHint = "";
+    internal Color _messageColor = Color.White, _idleColor = Color.White, _valueColor = Color.White;
+    internal Color _tabOn = Color.White, _tabOff = Color.White;
+    private int _section;
+    private SettingsRow? _capturing;
+    private long _captureFrame;
+
+    /// <summary>The first tab: where the focus lands when the card opens.</summary>
+    public Button? First => _tabs.Length > 0 ? _tabs[0] : null;
+
+    public int Section => _section;
+
+    public IReadOnlyList<SettingsRow> Rows => _rows;
+
+    /// <summary>The row waiting for a key, or null.</summary>
+    public SettingsRow? CapturingRow => _capturing;
+
+    /// <summary>What the card last said (a refused key, a new binding); empty when it shows only its hint.</summary>
+    public string Message => _message is null || _message.Text == _idleHint ? "" : _message.Text;
+
+    /// <summary>True while a binding row waits for its key: then no other screen may take the keys.</summary>
+    public static bool Capturing => Controls.TakingKeys;
+
+    /// <summary>True when the focus is on a row, whose Left/Right adjust it instead of moving the focus.</summary>
+    public static bool FocusOnRow => SettingsRow.Focused;
 
     public override void Start()
     {
-        // the sound switch is the sound controller's own; the controller of this scene may start after us
-        _sound?.OnClick.AddListener(() =>
+        for (int i = 0; i < _tabs.Length; i++)
         {
-            AudioManager.Instance?.SwitchSound();
-            Refresh();
+            int section = i;
+            _tabs[i].OnClick.AddListener(() => ShowSection(section));
+        }
+        foreach (var row in _rows)
+        {
+            var r = row;
+            r._button?.OnClick.AddListener(() => Press(r));
+        }
+        _reset?.OnClick.AddListener(() =>
+        {
+            Controls.ResetDefaults();
+            Say("Controls are back to their defaults.");
         });
-        _fullscreen?.OnClick.AddListener(() => SetFullscreen(!GameOptions.Fullscreen));
-        _shake?.OnClick.AddListener(() => Toggle(PrefsManager.screenShake));
-        _numbers?.OnClick.AddListener(() => Toggle(PrefsManager.damageNumbers));
-        Refresh();
+        ShowSection(_section);
     }
 
     public override void OnEnable()
     {
+        Cancel();
+        Say("");
         if (PrefsManager.HasStore) Refresh();
     }
 
-    public override void Update() => Refresh();
+    public override void OnDisable() => Cancel();
 
-    public static void SetFullscreen(bool on)
+    public override void Update()
     {
-        PrefsManager.Store.SetInt(PrefsManager.fullscreen, on ? 1 : 0);
-        Engine.Current.Host.FullscreenWanted = on;
+        if (_capturing is not null) Capture();
+        else if (UiFocus.Current?.GetComponent<SettingsRow>() is { } row && _rows.Contains(row))
+        {
+            if (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft)) Adjust(row, -1);
+            else if (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight)) Adjust(row, 1);
+        }
+        Refresh();
+    }
+
+    public void ShowSection(int section)
+    {
+        Cancel();
+        _section = Math.Clamp(section, 0, Math.Max(0, _sections.Length - 1));
+        for (int i = 0; i < _sections.Length; i++) _sections[i].SetActive(i == _section);
+        for (int i = 0; i < _tabs.Length; i++)
+        {
+            if (_tabs[i].GetComponent<Image>() is { } img) img.Color = i == _section ? _tabOn : _tabOff;
+        }
+        Say("");
+        Refresh();
+    }
+
+    /// <summary>A click or Enter on a row.</summary>
+    public void Press(SettingsRow row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        switch (row._kind)
+        {
+            case SettingsRowKind.Choice: row._setting?.Cycle(); break;
+            case SettingsRowKind.Sound: AudioManager.Instance?.SwitchSound(); break;
+            case SettingsRowKind.WindowSize: StepSize(1, wrap: true); break;
+            case SettingsRowKind.Binding: StartCapture(row); break;
+            case SettingsRowKind.Level: break;
+        }
+        Refresh();
+    }
+
+    /// <summary>Left (-1) or Right (+1) on a row.</summary>
+    public void Adjust(SettingsRow row, int direction)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        switch (row._kind)
+        {
+            case SettingsRowKind.Level:
+            case SettingsRowKind.Choice: row._setting?.Step(direction); break;
+            case SettingsRowKind.Sound: AudioManager.Instance?.SwitchSound(); break;
+            case SettingsRowKind.WindowSize: StepSize(direction, wrap: false); break;
+            case SettingsRowKind.Binding: break;
+        }
+        Refresh();
+    }
+
+    /// <summary>The sizes offered for a monitor of <paramref name="width"/> × <paramref name="height"/>; the smallest always.</summary>
+    public static IReadOnlyList<(int W, int H)> WindowSizes(int width, int height)
+    {
+        var list = new List<(int W, int H)>();
+        foreach (var s in Sizes)
+        {
+            if (list.Count == 0 || (s.W <= width && s.H <= height)) list.Add(s);
+        }
+        return list;
+    }
+
+    private static (int W, int H) StoredSize()
+    {
+        int w = GameOptions.WindowWidth.Value, h = GameOptions.WindowHeight.Value;
+        return w > 0 && h > 0 ? (w, h) : (1280, 720);
+    }
+
+    private static void StepSize(int direction, bool wrap)
+    {
+        var host = Engine.Current.Host;
+        var sizes = WindowSizes(host.MonitorWidth, host.MonitorHeight);
+        var now = StoredSize();
+        int i = 0;
+        // the nearest offered size at or below the window's own
+        for (int k = 0; k < sizes.Count; k++)
+            if (sizes[k].W <= now.W && sizes[k].H <= now.H) i = k;
+        int j = i + Math.Sign(direction);
+        if (wrap) j = (j + sizes.Count) % sizes.Count;
+        j = Math.Clamp(j, 0, sizes.Count - 1);
+        using var batch = PrefsManager.Batch();
+        GameOptions.WindowWidth.Value = sizes[j].W;
+        GameOptions.WindowHeight.Value = sizes[j].H;
+    }
+
+    private void StartCapture(SettingsRow row)
+    {
+        _capturing = row;
+        _captureFrame = GameTime.FrameCount;
+        Controls.WaitForKey(this);
+        Say(Controls.IsPad(row._action) ? "Press a gamepad button for " + Controls.Name(row._action) + " (Esc cancels)." : "Press a key for " + Controls.Name(row._action) + " (Esc cancels).");
+    }
+
+    private void Cancel()
+    {
+        _capturing = null;
+        if (Engine.Exists && Controls.Waiting == this) Controls.WaitForKey(null);
+    }
+
+    /// <summary>The first key that went down since the row was chosen becomes its binding, unless another action holds it.</summary>
+    private void Capture()
+    {
+        var row = _capturing!;
+        // the Enter or click that chose the row is not its new key
+        if (GameTime.FrameCount <= _captureFrame) return;
+        if (InputState.GetKeyDown(Key.Escape))
+        {
+            Cancel();
+            Say("");
+            return;
+        }
+        for (int i = 0; i < InputState.KeyCount; i++)
+        {
+            var key = (Key)i;
+            if (!InputState.GetKeyDown(key)) continue;
+            bool pad = key is >= Key.GamepadA and <= Key.GamepadRight or >= Key.GamepadX and <= Key.GamepadSelect;
+            // a key of the other kind is no answer; keep waiting
+            if (pad != Controls.IsPad(row._action)) continue;
+            string? holder = Controls.TryBind(row._action, key);
+            Cancel();
+            Say(holder is null
+                ? Controls.Name(row._action) + " is now " + Controls.KeyName(key) + "."
+                : Controls.KeyName(key) + " is already used by " + holder + ".");
+            return;
+        }
+    }
+
+    private void Say(string text)
+    {
+        if (_message is null) return;
+        _message.Text = text.Length == 0 ? _idleHint : text;
+        _message.Color = text.Length == 0 ? _idleColor : _messageColor;
     }
 
     public void Refresh()
     {
-        Show(_soundState, PrefsManager.GetSound() == 1);
-        Show(_fullscreenState, GameOptions.Fullscreen);
-        Show(_shakeState, GameOptions.ScreenShake);
-        Show(_numbersState, GameOptions.DamageNumbers);
+        if (!PrefsManager.HasStore) return;
+        // a new text size shows on this very card
+        GameOptions.Apply();
+        foreach (var row in _rows)
+        {
+            if (row._value is null) continue;
+            string text = row._kind switch
+            {
+                SettingsRowKind.Sound => PrefsManager.GetSound() == 1 ? On : Off,
+                SettingsRowKind.WindowSize => SizeText(),
+                SettingsRowKind.Binding => row == _capturing ? "..." : Controls.Hint(row._action),
+                _ when row._setting is not null => GameOptions.Describe(row._setting, row._setting.Value),
+                _ => "",
+            };
+            if (row._value.Text != text)
+            {
+                row._value.Text = text;
+                // an option that is off reads quieter than one that is on
+                row._value.Color = text == Off ? _idleColor : _valueColor;
+            }
+            if (row._bar is not null && row._setting is not null) row._bar.Value = row._setting.Value;
+        }
     }
 
-    private void Toggle(string key)
+    private static string SizeText()
     {
-        PrefsManager.ChangeOption(key, !PrefsManager.GetOption(key));
-        Refresh();
-    }
-
-    private void Show(Label? l, bool on)
-    {
-        if (l is null) return;
-        string text = on ? On : Off;
-        if (l.Text == text) return;
-        l.Text = text;
-        l.Color = on ? _onColor : _offColor;
+        var (w, h) = StoredSize();
+        return w.ToString(CultureInfo.InvariantCulture) + " × " + h.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -204,7 +204,7 @@ public sealed partial class PlayerMoveController : TickComponent
         SetShake(3f);
         for (int i = 0; i < 3; i++)
         {
-            SetEmission(new Color(100, 100, 100, 100));
+            SetEmission(FlashEmission());
             yield return Wait.Seconds(0.1f);
             SetEmission(new Color(1, 1, 1, 1));
             _elapsedTime += GameTime.DeltaTime;
@@ -234,7 +234,7 @@ public sealed partial class PlayerMoveController : TickComponent
         _animatorController?.SetBool("Death", true);
         healthChange.Invoke();
         _elapsedTime = 0f;
-        SetEmission(new Color(100, 100, 100, 100));
+        SetEmission(FlashEmission());
         yield return Wait.Seconds(0.1f);
         SetEmission(new Color(1, 1, 1, 1));
         _elapsedTime += GameTime.DeltaTime;
@@ -374,11 +374,18 @@ public sealed partial class PlayerMoveController : TickComponent
         zoomed = false;
     }
 
+    // Rest glow 1, hit glow 100; reduced flashes take a third of the way.
+    private Color FlashEmission()
+    {
+        float e = 1f + 99f * (_settings?.FlashStrength ?? 1f);
+        return new Color(e, e, e, e);
+    }
+
     private void SetEmission(Color c) => _tempMaterial?.SetColor("_EmissionColor", c);
 
     private void SetShake(float gain)
     {
-        if (_noise is not null) _noise.ShakeGain = _settings is { ScreenShake: false } ? 0f : gain;
+        if (_noise is not null) _noise.ShakeGain = gain * (_settings?.ShakeLevel ?? 1f);
     }
 
     partial void OnPickupEnter(Collider other);

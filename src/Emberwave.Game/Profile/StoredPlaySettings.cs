@@ -1,8 +1,9 @@
 using Emberwave.Game.Core;
+using Emberwave.Platform;
 
 namespace Emberwave.Game.Profile;
 
-/// <summary>The play switches as the settings store keeps them.</summary>
+/// <summary>The play settings as the settings store keeps them.</summary>
 public sealed class StoredPlaySettings : IPlaySettings
 {
     public bool SoundOn
@@ -11,7 +12,19 @@ public sealed class StoredPlaySettings : IPlaySettings
         set => PrefsManager.ChangeSound(value ? 1 : 0);
     }
 
-    public bool ScreenShake => GameOptions.ScreenShake;
+    public float ShakeLevel => GameOptions.ShakeLevel;
 
     public bool DamageNumbers => GameOptions.DamageNumbers;
+
+    public float FlashStrength => GameOptions.FlashStrength;
+
+    public float MusicGain => GameOptions.MusicGain;
+
+    public float EffectsGain => GameOptions.EffectsGain;
+
+    public ColourOption Colour => GameOptions.Colour;
+
+    public Key KeyOf(GameAction action) => Controls.KeyOf(action);
+
+    public bool TakingKeys => Controls.TakingKeys;
 }

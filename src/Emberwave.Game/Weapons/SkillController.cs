@@ -1,3 +1,4 @@
+using Emberwave.Game.Core;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Weapons;
@@ -39,7 +40,7 @@ public sealed class SkillController : Component
 
     public override void Update()
     {
-        if (!InputState.GetKeyDown(Key.Space) && !InputState.GetKeyDown(Key.GamepadA)) return;
+        if (!Profile.Controls.Down(GameAction.Skill) && !Profile.Controls.Down(GameAction.PadSkill)) return;
         if (_skillButton is null || !_skillButton.IsActiveAndEnabled || !_skillButton.Interactable) return;
         // keys must not fire through a pause or a result screen; the skill tutorial is closed by firing
         if (!TutorShowing && _uiManager is not null && _uiManager.BlocksBattleInput()) return;

@@ -1,3 +1,4 @@
+using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Player;
 using Emberwave.Game.Profile;
@@ -100,10 +101,10 @@ public sealed class WeaponsManager : Component
     public override void Update()
     {
         if (!TakesPresses) return;
-        if (InputState.GetKeyDown(Key.D1)) ChooseCard(0);
-        else if (InputState.GetKeyDown(Key.D2)) ChooseCard(1);
-        else if (InputState.GetKeyDown(Key.D3)) ChooseCard(2);
-        else if (InputState.GetKeyDown(Key.R)) PressReroll();
+        if (Profile.Controls.Down(GameAction.Card1)) ChooseCard(0);
+        else if (Profile.Controls.Down(GameAction.Card2)) ChooseCard(1);
+        else if (Profile.Controls.Down(GameAction.Card3)) ChooseCard(2);
+        else if (Profile.Controls.Down(GameAction.Reroll)) PressReroll();
         // arrows or the d-pad walk the cards (and the reroll), Enter or gamepad A takes one: a gamepad alone
         // must be able to leave this screen
         else UiFocus.HandleKeys(but1);

@@ -15,6 +15,12 @@ public sealed class HostRequests
     /// <summary>Whether the window is fullscreen now, as the host last reported it.</summary>
     public bool IsFullscreen { get; set; }
 
+    /// <summary>The size of the monitor the window is on, as the host last reported it (the settings offer window sizes that fit).</summary>
+    public int MonitorWidth { get; set; } = 1920;
+
+    /// <summary>See <see cref="MonitorWidth"/>.</summary>
+    public int MonitorHeight { get; set; } = 1080;
+
     /// <summary>Raised by the host when the player switched fullscreen itself (F11), so the choice can be kept.</summary>
     public event Action<bool>? FullscreenToggled;
 

@@ -71,6 +71,7 @@ public sealed class InputScript
                 case 't': InputState.Tap(e.Key); break;
                 case '=': InputState.Hold(e.Key); break;
                 case 'm': InputState.SetMove(e.At); break;
+                case 'f': InputState.SetAttentive(e.Down); break;
                 case 'd': UiInput.PointerDown(e.At); break;
                 case 'g': UiInput.PointerDrag(e.At); break;
                 case 'u': UiInput.PointerUp(e.At); break;
@@ -118,6 +119,10 @@ public sealed class InputScript
                 if (!TryVector(token.AsSpan(1), out var move) || MathF.Abs(move.X) > 1f || MathF.Abs(move.Y) > 1f) return false;
                 e = new InputEvent('m', default, false, move);
                 return true;
+            case 'f' when token.Length == 2 && token[1] is '+' or '-':
+                // the window's focus: lost, or back
+                e = new InputEvent('f', default, token[1] == '+', default);
+                return true;
             case 'p' when token.Length > 2 && token[1] is 'd' or 'g' or 'u' or 'h':
                 if (!TryVector(token.AsSpan(2), out var at) || MathF.Abs(at.X) > MaxPosition || MathF.Abs(at.Y) > MaxPosition) return false;
                 e = new InputEvent(token[1], default, false, at);
@@ -131,6 +136,8 @@ public sealed class InputScript
 
     internal static void Note(string kind, Key key, string suffix = "") =>
         Current?.Append(kind + ((int)key).ToString(CultureInfo.InvariantCulture) + suffix);
+
+    internal static void Note(string token) => Current?.Append(token);
 
     internal static void Note(string kind, Vector2 v) => Current?.Append(kind + Bits(v.X) + "," + Bits(v.Y));
 

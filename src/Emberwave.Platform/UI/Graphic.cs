@@ -71,6 +71,16 @@ public sealed class Label : Graphic
     /// <summary>Height of the text in canvas units.</summary>
     public float FontSize { get; set; } = 24f;
 
+    /// <summary>The player's text size for every label of the running engine (1, 1.25, 1.5).</summary>
+    public static float TextScale
+    {
+        get => Engine.Exists ? Engine.Current.Registry<TextSize>().Scale : 1f;
+        set => Engine.Current.Registry<TextSize>().Scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>The height the text is drawn at: <see cref="FontSize"/> times <see cref="TextScale"/>.</summary>
+    public float DrawnSize => FontSize * TextScale;
+
     /// <summary>Where the text sits.</summary>
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
@@ -79,4 +89,10 @@ public sealed class Label : Graphic
 
     /// <summary>A dark outline for text over the battlefield.</summary>
     public bool Shadow { get; set; } = true;
+}
+
+/// <summary>One engine's text size.</summary>
+internal sealed class TextSize
+{
+    public float Scale = 1f;
 }

@@ -55,12 +55,98 @@ public enum Key
     M,
     /// <summary>The F11 key; the host switches fullscreen on it.</summary>
     F11,
+    // Keys a player may bind; new ones go at the end, recordings keep keys by number.
+    /// <summary>The B key.</summary>
+    B,
+    /// <summary>The C key.</summary>
+    C,
+    /// <summary>The E key.</summary>
+    E,
+    /// <summary>The F key.</summary>
+    F,
+    /// <summary>The G key.</summary>
+    G,
+    /// <summary>The H key.</summary>
+    H,
+    /// <summary>The I key.</summary>
+    I,
+    /// <summary>The J key.</summary>
+    J,
+    /// <summary>The K key.</summary>
+    K,
+    /// <summary>The L key.</summary>
+    L,
+    /// <summary>The N key.</summary>
+    N,
+    /// <summary>The O key.</summary>
+    O,
+    /// <summary>The Q key.</summary>
+    Q,
+    /// <summary>The T key.</summary>
+    T,
+    /// <summary>The U key.</summary>
+    U,
+    /// <summary>The V key.</summary>
+    V,
+    /// <summary>The X key.</summary>
+    X,
+    /// <summary>The Y key.</summary>
+    Y,
+    /// <summary>The Z key.</summary>
+    Z,
+    /// <summary>The 0 key.</summary>
+    D0,
+    /// <summary>The 4 key.</summary>
+    D4,
+    /// <summary>The 5 key.</summary>
+    D5,
+    /// <summary>The 6 key.</summary>
+    D6,
+    /// <summary>The 7 key.</summary>
+    D7,
+    /// <summary>The 8 key.</summary>
+    D8,
+    /// <summary>The 9 key.</summary>
+    D9,
+    /// <summary>The Tab key.</summary>
+    Tab,
+    /// <summary>The left Shift key.</summary>
+    LeftShift,
+    /// <summary>The right Shift key.</summary>
+    RightShift,
+    /// <summary>The left Ctrl key.</summary>
+    LeftControl,
+    /// <summary>The right Ctrl key.</summary>
+    RightControl,
+    /// <summary>The left Alt key.</summary>
+    LeftAlt,
+    /// <summary>The Backspace key.</summary>
+    Backspace,
+    /// <summary>The comma key.</summary>
+    Comma,
+    /// <summary>The full stop key.</summary>
+    Period,
+    /// <summary>The slash key.</summary>
+    Slash,
+    /// <summary>The semicolon key.</summary>
+    Semicolon,
+    /// <summary>The gamepad's X button (left face).</summary>
+    GamepadX,
+    /// <summary>The gamepad's Y button (top face).</summary>
+    GamepadY,
+    /// <summary>The gamepad's left bumper.</summary>
+    GamepadLeftBumper,
+    /// <summary>The gamepad's right bumper.</summary>
+    GamepadRightBumper,
+    /// <summary>The gamepad's select (back) button.</summary>
+    GamepadSelect,
 }
 
 /// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>
 public static class InputState
 {
-    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    /// <summary>How many keys there are; they are numbered from 0.</summary>
+    public static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private static KeyboardState S => Engine.Current.Keys;
 
@@ -108,6 +194,36 @@ public static class InputState
 
     /// <summary>True in the frame right after the key went down.</summary>
     public static bool GetKeyDown(Key key) => S.PressedFrame[(int)key] == GameTime.FrameCount;
+
+    /// <summary>The gamepad button that presses the focused button (the player may bind another).</summary>
+    public static Key PadConfirm
+    {
+        get => S.PadConfirm;
+        set => S.PadConfirm = value;
+    }
+
+    /// <summary>The gamepad button that goes back one panel.</summary>
+    public static Key PadBack
+    {
+        get => S.PadBack;
+        set => S.PadBack = value;
+    }
+
+    /// <summary>False while the window has lost the focus or is minimised, as the host last reported.</summary>
+    public static bool Attentive => !S.Inattentive;
+
+    /// <summary>True in the frame right after the window lost the focus or was minimised.</summary>
+    public static bool LostAttention => S.Inattentive && S.InattentiveFrame == GameTime.FrameCount;
+
+    /// <summary>The host reports whether the window has the focus and is not minimised; recorded as input, since it pauses a battle.</summary>
+    public static void SetAttentive(bool attentive)
+    {
+        var s = S;
+        if (attentive != s.Inattentive) return;
+        InputScript.Note(attentive ? "f+" : "f-");
+        s.Inattentive = !attentive;
+        if (!attentive) s.InattentiveFrame = GameTime.FrameCount + 1;
+    }
 }
 
 /// <summary>One engine's keys and movement.</summary>
@@ -116,4 +232,8 @@ internal sealed class KeyboardState
     public readonly bool[] Held = new bool[InputState.KeyCount];
     public readonly long[] PressedFrame = new long[InputState.KeyCount];
     public Vector2 Move;
+    public Key PadConfirm = Key.GamepadA;
+    public Key PadBack = Key.GamepadB;
+    public bool Inattentive;
+    public long InattentiveFrame;
 }

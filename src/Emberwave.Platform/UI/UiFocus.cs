@@ -117,7 +117,7 @@ public static class UiFocus
             Move(dir, fallback);
             return true;
         }
-        if (InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(Key.GamepadA))
+        if (InputState.GetKeyDown(Key.Enter) || InputState.GetKeyDown(InputState.PadConfirm))
         {
             if (Submit()) return true;
             // nothing focused: Enter means the screen's main button

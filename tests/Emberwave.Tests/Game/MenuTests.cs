@@ -668,9 +668,10 @@ public sealed class MenuSettingsTests
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
         rig.Menu.OpenSettings();
         rig.Host.RunFrame();
-        Assert.Equal(SettingsPanel.Off, settings._soundState!.Text);
-        settings._sound!.Click();
-        Assert.Equal((1, SettingsPanel.On), (PrefsManager.GetSound(), settings._soundState.Text));
+        var sound = settings.Rows.Single(r => r.Kind == SettingsRowKind.Sound);
+        Assert.Equal(SettingsPanel.Off, sound.ValueText);
+        sound.Button!.Click();
+        Assert.Equal((1, SettingsPanel.On), (PrefsManager.GetSound(), sound.ValueText));
     }
 
     [Fact]
@@ -754,10 +755,11 @@ public sealed class MenuSettingsTests
     }
 
     [Theory]
-    [InlineData("shake")]
-    [InlineData("numbers")]
-    [InlineData("fullscreen")]
-    public void The_pause_screen_has_the_same_switches_and_they_are_kept(string which)
+    [InlineData("cameraShake", -1, 90)]
+    [InlineData("damageNumbers", -1, 0)]
+    [InlineData("displayMode", 1, 1)]
+    [InlineData("colourOption", 1, 1)]
+    public void The_pause_screen_has_the_same_settings_and_they_are_kept(string key, int direction, int expected)
     {
         using var rig = new HudRig().StartBattle();
         rig.Ui.MakePause();
@@ -766,19 +768,11 @@ public sealed class MenuSettingsTests
         rig.RunFrame();
         var settings = pause.GetComponentInChildren<SettingsPanel>()!;
         Assert.True(settings.Object.ActiveInHierarchy);
-        var (button, read) = which switch
-        {
-            "shake" => (settings._shake!, (Func<bool>)(() => GameOptions.ScreenShake)),
-            "numbers" => (settings._numbers!, () => GameOptions.DamageNumbers),
-            _ => (settings._fullscreen!, () => GameOptions.Fullscreen),
-        };
-        bool before = read();
-        button.Click();
-        Assert.Equal(!before, read());
-        if (which == "fullscreen") Assert.Equal(!before, Engine.Current.Host.FullscreenWanted);
+        var row = settings.Rows.Single(r => r.Setting?.Key == key);
+        settings.Adjust(row, direction);
+        Assert.Equal(expected, row.Setting!.Value);
         // the store keeps it for the next run
         var reread = new SettingsStore(Path.GetDirectoryName(PrefsManager.Store.FilePath)!);
-        string key = which == "shake" ? PrefsManager.screenShake : which == "numbers" ? PrefsManager.damageNumbers : PrefsManager.fullscreen;
-        Assert.Equal(!before ? 1 : 0, reread.GetInt(key, 1));
+        Assert.Equal(expected, reread.GetInt(key, -1));
     }
 }

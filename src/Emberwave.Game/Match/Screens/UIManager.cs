@@ -1,3 +1,5 @@
+using Emberwave.Game.Profile;
+using Emberwave.Game.Core;
 using System.Numerics;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
@@ -49,15 +51,22 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
 
     public override void Update()
     {
-        if (InputState.GetKeyDown(Key.Escape) || InputState.GetKeyDown(Key.P) || InputState.GetKeyDown(Key.GamepadStart))
+        if (InputState.LostAttention && !Pause.Shown && Pause.CanPause && !BlocksBattleInput())
+        {
+            // the player looked away (another window, minimised): the fight must not go on without them
+            MakePause();
+            return;
+        }
+        if (Controls.TakingKeys) return;
+        if (InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.Pause) || Controls.Down(GameAction.PadPause))
         {
             // Esc goes back one panel (settings to the pause panel); P and start toggle the pause itself
             if (Pause.Shown && !(InputState.GetKeyDown(Key.Escape) && Pause.CloseSettings())) UnmakePause();
             else if (!Pause.Shown && Pause.CanPause && !BlocksBattleInput()) MakePause();
         }
-        else if (InputState.GetKeyDown(Key.Enter) || (InputState.GetKeyDown(Key.GamepadA) && !SkillTutorShown))
+        else if (InputState.GetKeyDown(Key.Enter) || (Controls.Down(GameAction.PadConfirm) && !SkillTutorShown))
             PressPrimary();
-        else if (InputState.GetKeyDown(Key.GamepadB) && Pause.Shown && !Pause.CloseSettings())
+        else if (Controls.Down(GameAction.PadBack) && Pause.Shown && !Pause.CloseSettings())
             UnmakePause();
         else if (BlocksBattleInput()) MoveFocus();
     }
@@ -70,7 +79,8 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
         else if (InputState.GetKeyDown(Key.Down) || InputState.GetKeyDown(Key.GamepadDown)) dir = new Vector2(0, 1);
         else if (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft)) dir = new Vector2(-1, 0);
         else if (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight)) dir = new Vector2(1, 0);
-        if (dir == Vector2.Zero) return;
+        // on a settings row Left and Right change its value instead
+        if (dir == Vector2.Zero || (dir.X != 0 && SettingsRow.Focused)) return;
         var (_, primary) = Topmost();
         UiFocus.Move(dir, primary);
     }
