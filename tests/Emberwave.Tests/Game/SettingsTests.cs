@@ -356,6 +356,16 @@ public sealed class SettingsTests
         Assert.Equal((Key.T, "T"), (Controls.KeyOf(GameAction.Reroll), reroll.ValueText));
         settings._reset!.Click();
         Assert.Equal(Key.R, Controls.KeyOf(GameAction.Reroll));
+
+        // a gamepad row waits through keyboard keys and takes a button
+        var padSkill = settings.Rows.Single(r => r.Kind == SettingsRowKind.Binding && r.Action == GameAction.PadSkill);
+        UiFocus.Set(padSkill.Button);
+        InputState.Tap(Key.Enter);
+        rig.Host.RunFrame();
+        Press(Key.Q);
+        Assert.Same(padSkill, settings.CapturingRow);
+        Press(Key.GamepadX);
+        Assert.Equal((Key.GamepadX, "PAD X"), (Controls.KeyOf(GameAction.PadSkill), padSkill.ValueText));
     }
 
     [Theory]
