@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]|feel [SEEDS] [FIRST_SEED] [--save FILE] [--against FILE]]";
 
     public static int Main(string[] args)
     {
@@ -29,6 +29,19 @@ public static class Program
                 args.Length > 1 ? float.Parse(args[1], inv) : 60f,
                 args.Length > 2 ? int.Parse(args[2], inv) : 5,
                 args.Length > 3 ? int.Parse(args[3], inv) : 1);
+        // Not part of "all": minutes of bot play per seed.
+        if (only == "feel")
+        {
+            var plain = new List<string>();
+            string? save = null, against = null;
+            for (int i = 1; i < args.Length; i++)
+            {
+                if (args[i] == "--save") save = args[++i];
+                else if (args[i] == "--against") against = args[++i];
+                else plain.Add(args[i]);
+            }
+            return FeelBench.Run(plain.Count > 0 ? int.Parse(plain[0], inv) : 20, plain.Count > 1 ? int.Parse(plain[1], inv) : 1, save, against);
+        }
         bool single = args.Contains("--st") || Environment.GetEnvironmentVariable("EMBERWAVE_BENCH_ST") == "1";
         var counts = args.Skip(1).Where(a => !a.StartsWith("--", StringComparison.Ordinal))
             .Select(a => int.Parse(a, inv)).ToArray();
@@ -95,6 +108,19 @@ public static class Program
                 return true;
             case "battlecheck":
                 return rest.Length <= 2 && (rest.Length < 1 || Seed(rest[0])) && (rest.Length < 2 || Count(rest[1]));
+            case "feel":
+            {
+                int counts = 0;
+                for (int i = 0; i < rest.Length; i++)
+                {
+                    if (rest[i] is "--save" or "--against")
+                    {
+                        if (++i >= rest.Length) return false;
+                    }
+                    else if (counts++ >= 2 || !(counts == 1 ? Count(rest[i]) : Seed(rest[i]))) return false;
+                }
+                return true;
+            }
             case "crashsave" or "fuzzfiles" or "fuzzreplays":
                 return rest.Length <= 1 && (rest.Length < 1 || Count(rest[0]));
             case "soak":

@@ -27,8 +27,9 @@ public static class GameLayers
             for (int b = a; b < Count; b++)
                 world.SetLayerCollision(a, b, Allows(a, b) && Allows(b, a));
         // The horde is kept apart by the crowd pass, not by contacts: as contacts it is one island of thousands.
+        // The hero stands in it like a rock, so the crowd pressing on him never crushes the front row into itself.
         world.CrowdLayer = Enemy;
-        world.CrowdPusherLayer = Airborne;
+        world.CrowdPushers = (1u << Airborne) | (1u << Hero);
     }
 
     // Layers that only ever need one or two partners say so; the rest touch anything.

@@ -48,10 +48,11 @@ public class EnemyController : TickComponent, IHeroContact
 
     private Visual? _meshVisual;
 
-    // Set by a lost level contact until the enemy has either touched level again or left the height it stood at.
+    // Set by a lost level contact until the enemy has either touched level again or left the height it stood at
+    // (followed every tick while it stands).
     private bool _groundLost;
     private float _groundY;
-    private const float AirborneRise = 0.15f;
+    private const float AirborneRise = 0.12f;
 
     // The white flash after a hit ends in Update, where a routine would resume: one routine per hit would allocate.
     private bool _flashing;
@@ -144,6 +145,7 @@ public class EnemyController : TickComponent, IHeroContact
     public override void UpdateLogic()
     {
         if (_groundLost) CheckAirborne();
+        else if (!_fly) _groundY = Transform.Position.Y;
         if (!_dead && !_fly && _target is not null) Chase();
     }
 
@@ -207,14 +209,14 @@ public class EnemyController : TickComponent, IHeroContact
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Tag == "LevelCollider") _groundLost = false;
+        // Back on its feet; a pillar grazed in mid-hop does not count.
+        if (collision.Tag == "LevelCollider" && MathF.Abs(Transform.Position.Y - _groundY) <= AirborneRise) _groundLost = false;
     }
 
     public override void OnCollisionExit(Collision collision)
     {
         if (collision.Tag != "LevelCollider" || _groundLost) return;
         _groundLost = true;
-        _groundY = Transform.Position.Y;
     }
 
     private void Land()

@@ -10,7 +10,7 @@ namespace Emberwave.Platform.Physics;
 internal sealed class CrowdSeparation
 {
     /// <summary>Relaxation sweeps per step; the last ones only run while some pair still overlaps.</summary>
-    public const int Iterations = 12;
+    public const int Iterations = 16;
 
     // Below this overlap (metres) a sweep counts as settled.
     private const float Settled = 0.005f;

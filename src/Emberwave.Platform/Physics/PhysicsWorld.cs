@@ -95,14 +95,20 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     public int MultiThreadThreshold { get; set; } = 400;
 
     /// <summary>
-    /// Solid colliders on this layer (the first collider of their body) form a crowd kept apart by a
+    /// Solid colliders on this layer (on their body's own object) form a crowd kept apart by a
     /// deterministic pass of our own before each step, as upright discs on the ground plane; -1 for none. Turn
     /// the layer's pair with itself off, so the crowd never becomes one contact island.
     /// </summary>
     public int CrowdLayer { get; set; } = -1;
 
-    /// <summary>Bodies on this layer push the crowd aside but are not pushed (thrown members); -1 for none.</summary>
-    public int CrowdPusherLayer { get; set; } = -1;
+    /// <summary>
+    /// Bodies on these layers (bit n for layer n) push the crowd aside but are not pushed: thrown members, and the
+    /// one the crowd presses on. The crowd stands a hair inside a pusher, so Jitter2 still sees them touch.
+    /// </summary>
+    public uint CrowdPushers { get; set; }
+
+    // How far the crowd may stand inside a pusher: enough for a contact, too little to shove it.
+    private const float PusherContact = 0.04f;
 
     /// <summary>Crowd members and pushers in the last step, and the deepest overlap the pass left, in metres.</summary>
     public int CrowdCount => _crowd.Count;
@@ -699,15 +705,19 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var crowd = _crowd;
         crowd.Clear();
-        int layer = CrowdLayer, pushers = CrowdPusherLayer;
+        int layer = CrowdLayer;
+        uint pushers = CrowdPushers;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            // The collider on the body's own object stands for it (a child's range volume is not its footprint).
             var cs = b.Colliders;
-            if (cs.Count == 0) continue;
-            var c = cs[0];
+            Collider? c = null;
+            for (int k = 0; k < cs.Count && c is null; k++)
+                if (cs[k].Object == b.Object) c = cs[k];
+            if (c is null) continue;
             bool member = c.Layer == layer && !c.IsTrigger;
-            if (!member && c.Layer != pushers) continue;
+            if (!member && (pushers & (1u << c.Layer)) == 0) continue;
             if (c.CrowdRadius < 0f) c.MeasureFootprint();
             var at = _targets[i];
             float give = 0f;
@@ -719,7 +729,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 // One held against a wall or the hero last step cannot make room: the others must.
                 give = (0.05f + 0.95f * b.Freedom) / (b.Mass * (1f + speed));
             }
-            crowd.Add(i, c.PhysicsId, at.X, at.Y, at.Z, c.CrowdRadius, c.CrowdHalfHeight, give);
+            float radius = member ? c.CrowdRadius : MathF.Max(c.CrowdRadius - PusherContact, 0.01f);
+            crowd.Add(i, c.PhysicsId, at.X, at.Y, at.Z, radius, c.CrowdHalfHeight, give);
         }
         crowd.Run();
         for (int k = 0; k < crowd.Count; k++)

@@ -15,7 +15,7 @@ public class CrowdSeparationTests
         rig.World.SetLayerCollision(Crowd, Crowd, false);
         rig.World.SetLayerCollision(Thrown, Crowd, false);
         rig.World.CrowdLayer = Crowd;
-        rig.World.CrowdPusherLayer = Thrown;
+        rig.World.CrowdPushers = 1u << Thrown;
         rig.Floor();
         return rig;
     }
