@@ -159,7 +159,9 @@ public class EnemyController : TickComponent, IHeroContact
             return;
         }
         float rise = Transform.Position.Y - _groundY;
-        if (rise > AirborneRise || rise < -AirborneRise)
+        // Leaving the floor upwards is a throw from the first step; a contact that merely dropped out stays level.
+        bool rising = _rb is not null && _rb.Velocity.Y > 0.5f;
+        if (rise > AirborneRise || rise < -AirborneRise || rising)
         {
             _groundLost = false;
             SetLoose(true);

@@ -641,7 +641,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         if (CrowdLayer >= 0)
         {
             long c0 = Profile ? Stopwatch.GetTimestamp() : 0;
-            SeparateCrowd();
+            SeparateCrowd(dt);
             if (Profile) CrowdTicks += Stopwatch.GetTimestamp() - c0;
         }
         for (int i = 0; i < _bodies.Count; i++)
@@ -701,7 +701,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// The crowd's wanted places (where game code moved its members) pushed apart on the ground plane; what the
     /// members give way becomes part of their move for this step, so walls and pillars still stop them.
     /// </summary>
-    private void SeparateCrowd()
+    private void SeparateCrowd(float dt)
     {
         var crowd = _crowd;
         crowd.Clear();
@@ -719,12 +719,15 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             bool member = c.Layer == layer && !c.IsTrigger;
             if (!member && (pushers & (1u << c.Layer)) == 0) continue;
             if (c.CrowdRadius < 0f) c.MeasureFootprint();
+            // Kept apart where they will stand after the step: a knocked-back body also travels on its own speed.
+            var v = b.Rb!.Velocity;
             var at = _targets[i];
+            at.X += v.X * dt;
+            at.Z += v.Z * dt;
             float give = 0f;
             if (member && !b.IsKinematic)
             {
                 // A body flung across the floor ploughs through and shoves the others aside.
-                var v = b.Rb!.Velocity;
                 float speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
                 // One held against a wall or the hero last step cannot make room: the others must.
                 give = (0.05f + 0.95f * b.Freedom) / (b.Mass * (1f + speed));
@@ -736,9 +739,10 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         for (int k = 0; k < crowd.Count; k++)
         {
             int i = crowd.Tag(k);
+            var v = _bodies[i].Rb!.Velocity;
             ref var at = ref _targets[i];
-            at.X = crowd.X(k);
-            at.Z = crowd.Z(k);
+            at.X = crowd.X(k) - v.X * dt;
+            at.Z = crowd.Z(k) - v.Z * dt;
         }
     }
 
