@@ -29,7 +29,7 @@ public static class BattleBench
 
     // Six weapons at level 3 against play's health would thin the crowd round the hero far faster than play does
     // (a bot's first minutes kill a few a second); tougher enemies let it pack as it does there.
-    private const float Toughness = 30f;
+    private const float Toughness = 12f;
 
     public static Settings Full(int enemies, bool singleThreaded, int? play = 7) => new(enemies, 600, 500, singleThreaded, 1000, 500, play);
 
