@@ -3,7 +3,7 @@ using System.Numerics;
 using Emberwave.Game;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
-using Emberwave.Game.Meta;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Player;
 using Emberwave.Platform;
 
