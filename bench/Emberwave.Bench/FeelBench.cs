@@ -13,7 +13,8 @@ namespace Emberwave.Bench;
 /// How a battle plays, to hold one build against another: the bot plays the chapter's real waves from a fresh
 /// profile (level 1-1, then on as it wins) for ten minutes of battle per seed, and each seed gives kills and damage taken per minute, deaths, how close
 /// the 30 nearest enemies press on the hero, the deepest overlap of two grounded enemies and the highest
-/// grounded enemy (the boss aside), sampled every half second. <c>--save FILE</c> keeps the rows; <c>--against FILE</c> prints another build's rows beside
+/// standing enemy (the boss aside; above 0.2 m only one with something solid under its feet counts, the rest are
+/// in flight), sampled every half second. <c>--save FILE</c> keeps the rows; <c>--against FILE</c> prints another build's rows beside
 /// these and compares the medians.
 /// </summary>
 public static class FeelBench
@@ -98,7 +99,7 @@ public static class FeelBench
                     var p = e.Transform.Position;
                     near.Add(MathF.Sqrt((p.X - h.X) * (p.X - h.X) + (p.Z - h.Z) * (p.Z - h.Z)));
                     // The boss hops under hits without ever counting as thrown; the crowd is what must stay down.
-                    if (e is not BossController) highest = Math.Max(highest, p.Y);
+                    if (e is not BossController && (p.Y <= 0.2f || StandsOnSomething(e))) highest = Math.Max(highest, p.Y);
                 }
                 if (near.Count >= 30)
                 {
@@ -130,6 +131,19 @@ public static class FeelBench
             if (e.GetComponent<PhysicsBody>() is { } body && MathF.Abs(body.Velocity.Y) > 1f) continue;
             into.Add(e);
         }
+    }
+
+    /// <summary>Whether something solid is right under its feet: up in the air with nothing below, it is in flight.</summary>
+    private static bool StandsOnSomething(EnemyController e)
+    {
+        var feet = VolumeShape.MakeSphere(e.Transform.Position + new Vector3(0f, 0.15f, 0f), 0.3f);
+        var world = PhysicsWorld.Current;
+        foreach (var c in world.Statics)
+            if (!c.IsTrigger && VolumeShape.Overlap(feet, c.Volume())) return true;
+        foreach (var b in world.Bodies)
+            foreach (var c in b.Colliders)
+                if (c.Object != e.Object && !c.IsTrigger && VolumeShape.Overlap(feet, c.Volume())) return true;
+        return false;
     }
 
     private static double DeepestOverlap(List<EnemyController> enemies)
@@ -165,7 +179,7 @@ public static class FeelBench
     }
 
     private static void PrintMedians(string title, List<Row> rows) => System.Console.WriteLine(FormattableString.Invariant(
-        $"  medians, {title}: kills/min {Median(rows.Select(r => r.KillsPerMin)):F1}, damage/min {Median(rows.Select(r => r.DamagePerMin)):F1}, deaths {Median(rows.Select(r => (double)r.Deaths)):F1}, nearest30 {Median(rows.Select(r => r.Nearest30)):F2} m; worst overlap {rows.Max(r => r.Overlap) * 100:F1} cm, highest grounded {rows.Max(r => r.Highest):F2} m"));
+        $"  medians, {title}: kills/min {Median(rows.Select(r => r.KillsPerMin)):F1}, damage/min {Median(rows.Select(r => r.DamagePerMin)):F1}, deaths {Median(rows.Select(r => (double)r.Deaths)):F1}, nearest30 {Median(rows.Select(r => r.Nearest30)):F2} m; worst overlap {rows.Max(r => r.Overlap) * 100:F1} cm, highest standing {rows.Max(r => r.Highest):F2} m"));
 
     private static double Median(IEnumerable<double> values) => BattleBench.Median(values.Where(v => !double.IsNaN(v)).DefaultIfEmpty(double.NaN).ToArray());
 }
