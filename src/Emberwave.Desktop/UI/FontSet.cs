@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberwave.Platform.Core;
+using Emberwave.Platform.UI;
 using Raylib_cs;
 
 namespace Emberwave.Desktop.UI;
@@ -12,7 +13,8 @@ namespace Emberwave.Desktop.UI;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    private static readonly int[] Sizes = { 20, 40, 80 };
+    // the sizes the headless text metrics measure in, so the game's fits hold in the window
+    private static readonly int[] Sizes = TextMetrics.LoadedSizes;
 
     /// <summary>The names of the built-in face's files among the executable's resources.</summary>
     public const string RegularResource = "Emberwave.Font.Regular.ttf", BoldResource = "Emberwave.Font.Bold.ttf";
@@ -71,10 +73,7 @@ public sealed class FontSet : IDisposable
     public Font Pick(float pixelSize, bool bold)
     {
         var set = bold ? _bold : _regular;
-        if (!_loaded) return set[0];
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.9f) return set[i];
-        return set[^1];
+        return _loaded ? set[TextMetrics.LoadedIndex(pixelSize)] : set[0];
     }
 
     public Vector2 Measure(string text, float pixelSize, bool bold)
@@ -90,6 +89,21 @@ public sealed class FontSet : IDisposable
     }
 
     public float Spacing(float pixelSize) => _loaded ? pixelSize * 0.02f : pixelSize / 10f;
+
+    /// <summary>Each code point's advance as the face at <paramref name="path"/> loads at <paramref name="size"/> px: whole pixels, read without a window.</summary>
+    public static unsafe int[] LoadedAdvances(string path, int size, int[] codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
+            var advances = new int[codepoints.Length];
+            for (int i = 0; i < codepoints.Length; i++) advances[i] = glyphs[i].AdvanceX;
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return advances;
+        }
+    }
 
     private static unsafe Font[]? LoadBuiltIn(string resource, int[] codepoints)
     {

@@ -19,7 +19,6 @@ public sealed class UiRenderer : IDisposable
     private readonly List<Canvas> _sorted = new();
     private long[] _sortKeys = new long[64];
     private Canvas[] _sortItems = new Canvas[64];
-    private readonly List<string> _lines = new();
     private readonly OverlayBatch _overlay = new();
     // the face the overlay's atlas holds was picked this frame; a label in another face is drawn on its own
     private bool _overlayFontPicked;
@@ -401,16 +400,20 @@ public sealed class UiRenderer : IDisposable
     private void DrawLabel(Label l, Rectangle r)
     {
         if (string.IsNullOrEmpty(l.Text) || l.Color.A <= 0.003f || _widgetScale < 0.2f) return;
-        float px = MathF.Max(6f, l.DrawnSize * _scale * _widgetScale);
-        Wrap(l.Text, px, l.Bold, r.Width);
-        float lineHeight = px * 1.15f;
-        float total = lineHeight * _lines.Count;
+        // the fit is the game's: the same size and lines the layout audit checks, in the widget's unscaled box
+        float k = _scale * _widgetScale;
+        var fit = l.Fit(r.Width / k, r.Height / k, _scale);
+        float px = MathF.Max(6f, fit.FontSize * k);
+        float lineHeight = px * TextMetrics.LineHeight;
+        float total = lineHeight * fit.Lines.Count;
         float y = r.Y + (r.Height - total) / 2f + (lineHeight - px) / 2f;
         var color = ToRl(l.Color);
         var shadow = new RColor(10, 8, 10, (int)(color.A * 0.85f));
         float off = MathF.Max(1f, px * 0.06f);
-        foreach (var line in _lines)
+        var lines = fit.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var size = Fonts.Measure(line, px, l.Bold);
             float x = l.Alignment switch
             {
@@ -422,39 +425,6 @@ public sealed class UiRenderer : IDisposable
             if (l.Shadow) Fonts.Draw(line, p + new Vector2(off, off), px, l.Bold, shadow);
             Fonts.Draw(line, p, px, l.Bold, color);
             y += lineHeight;
-        }
-    }
-
-    /// <summary>Splits text into lines at newlines and, where a line is wider than the box, at spaces.</summary>
-    private void Wrap(string text, float px, bool bold, float width)
-    {
-        _lines.Clear();
-        // most labels are one line that fits: no splitting, so nothing is allocated every frame
-        if (text.IndexOf('\n') < 0 && (width <= 0 || Fonts.Measure(text, px, bold).X <= width * 1.02f))
-        {
-            _lines.Add(text);
-            return;
-        }
-        foreach (var para in text.Split('\n'))
-        {
-            if (width <= 0 || Fonts.Measure(para, px, bold).X <= width * 1.02f)
-            {
-                _lines.Add(para);
-                continue;
-            }
-            var words = para.Split(' ');
-            string current = "";
-            foreach (var w in words)
-            {
-                string trial = current.Length == 0 ? w : current + " " + w;
-                if (current.Length > 0 && Fonts.Measure(trial, px, bold).X > width)
-                {
-                    _lines.Add(current);
-                    current = w;
-                }
-                else current = trial;
-            }
-            _lines.Add(current);
         }
     }
 

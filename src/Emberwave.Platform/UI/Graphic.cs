@@ -89,6 +89,22 @@ public sealed class Label : Graphic
 
     /// <summary>A dark outline for text over the battlefield.</summary>
     public bool Shadow { get; set; } = true;
+
+    /// <summary>The smallest size a text too long for its box shrinks to before it wraps (never above <see cref="DrawnSize"/>).</summary>
+    public float MinFontSize { get; set; } = DefaultMinFontSize;
+
+    /// <summary>Half the height of a 720-line screen's text at its smallest window still reads: 10 px at 640×360.</summary>
+    public const float DefaultMinFontSize = 20f;
+
+    private TextFit? _fit;
+
+    /// <summary>
+    /// The text's size and lines in a box of <paramref name="width"/> × <paramref name="height"/> canvas units drawn at
+    /// <paramref name="scale"/> pixels per unit: the player's text size first, back down towards the smallest size
+    /// where the box has no room for it.
+    /// </summary>
+    public TextFit Fit(float width, float height, float scale) =>
+        (_fit ??= new TextFit()).Update(Text, DrawnSize, MinFontSize, Bold, width, height, scale);
 }
 
 /// <summary>One engine's text size.</summary>

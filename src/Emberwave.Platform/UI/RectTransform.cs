@@ -69,11 +69,14 @@ public sealed class RectTransform : Component
     {
         var parentObj = Object.Transform.Parent?.Object;
         var grid = parentObj?.GetComponent<GridLayout>();
+        var stack = parentObj?.GetComponent<StackLayout>();
         // a scaled parent scales its fixed-size children with it, so a popping card keeps its layout
         float k = ParentScale();
         Rect r;
         if (grid is not null && parentObj!.GetComponent<RectTransform>() is { } gridRt)
             r = grid.CellRect(gridRt.GetCanvasRect(), Object, k);
+        else if (stack is not null && parentObj!.GetComponent<RectTransform>() is { } stackRt)
+            r = stack.CellRect(stackRt.GetCanvasRect(), Object, k);
         else
         {
             var parent = ParentRect();

@@ -58,4 +58,97 @@ public sealed class LayoutTests
         Assert.Equal(0.25f, curve.Evaluate(3f));
         Assert.Throws<ArgumentException>(() => curve.Key(0.5f, 0f));
     }
+
+    [Theory]
+    // a column of 100-high children with gaps of 10 and padding of 20, centred in 400: the run is 320 high
+    [InlineData(StackAxis.Column, 0.5f, new[] { 340f, 450f, 560f })]
+    // at the start the run begins inside the padding
+    [InlineData(StackAxis.Column, 0f, new[] { 320f, 430f, 540f })]
+    [InlineData(StackAxis.Row, 0.5f, new[] { 480f, 590f, 700f })]
+    public void A_stack_places_active_children_one_after_another_with_gaps_inside_its_padding(StackAxis axis, float align, float[] starts)
+    {
+        var root = CanvasRoot();
+        var stackObj = root.AddChild("Stack");
+        stackObj.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(0, 300), new Vector2(1280, 400)));
+        stackObj.AddComponent(new StackLayout { Axis = axis, Gap = 10, Padding = 20, Align = align });
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < 4; i++) cells.Add(stackObj.AddChild("Item" + i).AddComponent(new RectTransform { SizeDelta = new Vector2(100, 100) }));
+        // a hidden child takes no room
+        cells[1].Object.SetActive(false);
+        var shown = new[] { cells[0], cells[2], cells[3] };
+        for (int i = 0; i < 3; i++)
+        {
+            var r = shown[i].GetCanvasRect();
+            Assert.Equal(starts[i], axis == StackAxis.Column ? r.Y : r.X);
+            // centred across at its own size
+            Assert.Equal(axis == StackAxis.Column ? 590f : 450f, axis == StackAxis.Column ? r.X : r.Y);
+        }
+    }
+
+    [Fact]
+    public void A_stretched_stack_gives_its_children_the_padded_width()
+    {
+        var root = CanvasRoot();
+        var stackObj = root.AddChild("Stack");
+        stackObj.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, Vector2.Zero, new Vector2(400, 300)));
+        stackObj.AddComponent(new StackLayout { Gap = 0, Padding = 16, Stretch = true, Align = 0 });
+        var row = stackObj.AddChild("Row").AddComponent(new RectTransform { SizeDelta = new Vector2(10, 50) });
+        Assert.Equal(new Rect(16, 16, 368, 50), row.GetCanvasRect());
+    }
+}
+
+/// <summary>A label fits its text to its box: shrinking first, wrapping only once it is as small as it may get.</summary>
+public sealed class TextFitTests
+{
+    private static Label Make(string text, float size = 40, float min = 20) => new() { Text = text, FontSize = size, MinFontSize = min, Bold = true };
+
+    [Fact]
+    public void A_text_that_fits_keeps_its_size_and_its_line()
+    {
+        var fit = Make("PLAY").Fit(400, 60, 1f);
+        Assert.Equal(40f, fit.FontSize);
+        Assert.Equal(new[] { "PLAY" }, fit.Lines);
+        Assert.True(fit.Fits);
+    }
+
+    [Fact]
+    public void A_long_text_shrinks_to_one_line_before_it_wraps()
+    {
+        var label = Make("THE EMBER LORD RISES!");
+        float full = TextMetrics.Measure(label.Text, 40, true);
+        var fit = label.Fit(full * 0.8f, 200, 1f);
+        Assert.Single(fit.Lines);
+        Assert.InRange(fit.FontSize, 20f, 39.9f);
+        Assert.True(fit.Width <= full * 0.8f * 1.02f);
+    }
+
+    [Fact]
+    public void Past_its_smallest_size_a_text_wraps_at_the_largest_size_whose_lines_fit()
+    {
+        var label = Make("Kill every enemy on the field before the timer runs out");
+        float atMin = TextMetrics.Measure(label.Text, 20, true);
+        var fit = label.Fit(atMin / 2.5f, 400, 1f);
+        Assert.True(fit.Lines.Count >= 3);
+        Assert.True(fit.Fits);
+        Assert.Equal(string.Join(" ", fit.Lines), label.Text);
+        Assert.All(fit.Lines, l => Assert.True(TextMetrics.Measure(l, fit.FontSize, true) <= atMin / 2.5f * 1.02f));
+        Assert.True(fit.Height <= 400);
+    }
+
+    [Fact]
+    public void A_text_too_big_for_its_box_at_any_size_says_so()
+    {
+        var fit = Make("GOT IT").Fit(30, 10, 1f);
+        Assert.False(fit.Fits);
+        Assert.Equal(20f, fit.FontSize);
+    }
+
+    [Fact]
+    public void The_fit_follows_a_new_text()
+    {
+        var label = Make("1");
+        Assert.Equal(40f, label.Fit(60, 60, 1f).FontSize);
+        label.Text = "1,234,567";
+        Assert.True(label.Fit(60, 60, 1f).FontSize < 40f);
+    }
 }
