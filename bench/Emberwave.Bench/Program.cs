@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]|feel [SEEDS] [FIRST_SEED] [--save FILE] [--against FILE]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|layout|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]|feel [SEEDS] [FIRST_SEED] [--save FILE] [--against FILE]]";
 
     public static int Main(string[] args)
     {
@@ -53,6 +53,7 @@ public static class Program
                 BattleBench.Run(BattleBench.Smoke);
                 return 0;
             }
+            if (only == "layout") return LayoutAuditBench.Run();
             if (only == "render")
             {
                 // Not part of "all": it needs a display (xvfb-run).
@@ -96,7 +97,7 @@ public static class Program
         {
             case CrashSaveBench.ChildCase:
                 return rest.Length == 1;
-            case "idle" or "physics" or "weapons" or "smoke":
+            case "idle" or "physics" or "weapons" or "smoke" or "layout":
                 return rest.Length == 0;
             case "render" or "replay":
                 foreach (var a in rest)

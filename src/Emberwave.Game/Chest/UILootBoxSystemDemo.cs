@@ -18,6 +18,8 @@ public sealed class UILootBoxSystemDemo : Component
     internal LootBoxDemo? m_LootBox;
     internal CardCounter? m_Counter;
     internal Animator? m_Button;
+    /// <summary>The invisible control over the whole screen that takes the taps until the summary's own button shows.</summary>
+    internal SceneObject? m_TapAnywhere;
     internal SceneObject? m_TextYouGot;
     internal SceneObject? m_TextPressContinue;
     internal SceneObject? m_TextWelcome;
@@ -101,6 +103,9 @@ public sealed class UILootBoxSystemDemo : Component
         m_TextYouGot?.SetActive(false);
         // the last opening's continue caption would still be up
         m_TextPressContinue?.SetActive(false);
+        // one way on at a time: the screen takes the taps until the summary brings its button
+        m_TapAnywhere?.SetActive(true);
+        m_Button?.Object.SetActive(false);
         // a chest promising more cards than there are deals what exists
         m_Count = Math.Min(m_LootBox?._amountCards ?? 0, m_Card.Count);
         if (m_AchievedCardsUI is not null) m_AchievedCardsUI.Columns = m_Count is 3 or 6 ? 3 : 4;
@@ -157,9 +162,12 @@ public sealed class UILootBoxSystemDemo : Component
         // a skip before the first tap still shows "tap to open" on the same line
         m_TextWelcome?.SetActive(false);
         m_TextYouGot?.SetActive(true);
-        m_TextPressContinue?.SetActive(true);
+        // the summary's button says it: no caption beside it
+        m_TextPressContinue?.SetActive(false);
         m_State = LootBoxState.AfterEnd;
         m_godRay?.Stop();
+        m_TapAnywhere?.SetActive(false);
+        m_Button?.Object.SetActive(true);
         m_Button?.Play(FadeInGroup.FadeState);
     }
 

@@ -30,9 +30,9 @@ internal static class ChestContent
 
         var counter = Badge(block);
 
-        var welcome = Caption(block, "Welcome", new Vector2(0, 300), "TAP TO OPEN", 40, Palette.Accent);
+        var welcome = Caption(block, "Welcome", new Vector2(0, 300), "CLICK OR PRESS ENTER TO OPEN", 40, Palette.Accent);
         var youGot = Caption(block, "YouGot", new Vector2(0, -296), "YOU GOT", 56, Palette.Coin);
-        var pressContinue = Caption(block, "PressContinue", new Vector2(0, 300), "TAP TO CONTINUE", 30, Palette.Text);
+        var pressContinue = Caption(block, "PressContinue", new Vector2(0, 300), "CLICK OR PRESS ENTER TO CONTINUE", 30, Palette.Text);
 
         var grid = UiKit.Grid(block, "AchievedCards", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(1100, 500), 3, CardSize, new Vector2(26, 22));
         var layout = grid.GetComponent<GridLayout>()!;
@@ -64,6 +64,7 @@ internal static class ChestContent
             m_LootBox = chest,
             m_Counter = counter,
             m_Button = buttonAnimator,
+            m_TapAnywhere = tap.Object,
             m_TextWelcome = welcome,
             m_TextYouGot = youGot,
             m_TextPressContinue = pressContinue,

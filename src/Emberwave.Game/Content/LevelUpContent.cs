@@ -76,7 +76,7 @@ public static class LevelUpContent
         var gem = reroll.AddChild("Gem");
         gem.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(40, 40)));
         gem.AddComponent(new Image { Picture = "gem" });
-        UiKit.Hint(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll ({Reroll})", 18f, Dim);
+        UiKit.Hint(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll ({Reroll})", 20f, Dim);
 
         manager.chooseScreen = root;
         root.SetActive(false);
@@ -110,7 +110,7 @@ public static class LevelUpContent
         badge.AddComponent(new Image { Color = Palette.CrackGlow, Rounded = 10f });
         var badgeText = badge.AddChild("Label");
         badgeText.AddComponent(new RectTransform().Stretch());
-        badgeText.AddComponent(new Label { Text = "NEW", FontSize = 19f, Bold = true, Color = Palette.Text });
+        badgeText.AddComponent(new Label { Text = "NEW", FontSize = 20f, Bold = true, Color = Palette.Text });
         weaponPanel._newLabel = badge;
         return button;
     }
@@ -128,7 +128,7 @@ public static class LevelUpContent
 
     private static void CellRow(SceneObject inventory, string title, float y, int count, List<SceneObject> cells)
     {
-        UiKit.Label(inventory, title, new Vector2(0f, 0f), new Vector2(14, y + 14), new Vector2(100, 28), title, 19f, Dim, align: TextAlign.Left);
+        UiKit.Label(inventory, title, new Vector2(0f, 0f), new Vector2(14, y + 14), new Vector2(100, 28), title, 20f, Dim, align: TextAlign.Left);
         // Cells narrow to fit the row; the stars stand in a column at the right so they fit any width.
         float step = count > 0 ? MathF.Min(108f, CellsWidth / count) : 108f;
         float width = MathF.Min(96f, step - 10f);

@@ -121,7 +121,7 @@ public static class MenuSceneBuilder
         var level = Panel(bar, "Level", new Vector2(0, 0), new Vector2(20, 14), new Vector2(270, 60), Palette.PanelGlass, 16, Palette.Accent);
         var badge = Panel(level, "Badge", new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48), Palette.Accent, 24, Color.Clear);
         menu._lvlText = UiKit.Label(badge, "Value", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 44), "1", 28, Palette.Panel, true);
-        UiKit.Label(level, "Caption", new Vector2(0, 0), new Vector2(68, 6), new Vector2(190, 24), "HERO LEVEL", 18, Palette.Dim, true, TextAlign.Left);
+        UiKit.Label(level, "Caption", new Vector2(0, 0), new Vector2(68, 6), new Vector2(190, 24), "HERO LEVEL", 20, Palette.Dim, true, TextAlign.Left);
         var xp = level.AddChild("XpBar");
         xp.AddComponent(new RectTransform().AnchoredAt(new Vector2(0, 0), new Vector2(68, 34), new Vector2(184, 14)));
         menu._xpSlider = xp.AddComponent(new Slider { MaxValue = 100, FillColor = Palette.Xp, BackgroundColor = Palette.Inset });
@@ -133,7 +133,7 @@ public static class MenuSceneBuilder
         var energy = Balance(bar, "Energy", 740, "energy", Palette.Energy, "+");
         menu._energys.Add(energy);
         menu._addEnergyGemsSep = energy.Transform.Parent!.Object.GetComponent<Button>();
-        menu._energyTimers.Add(UiKit.Label(bar, "EnergyTimer", new Vector2(0, 0), new Vector2(740, 70), new Vector2(190, 24), "", 18, Palette.Energy, true));
+        menu._energyTimers.Add(UiKit.Label(bar, "EnergyTimer", new Vector2(0, 0), new Vector2(740, 70), new Vector2(190, 24), "", 20, Palette.Energy, true));
 
         var gear = UiKit.Button(bar, "SettingsButton", new Vector2(1, 0), new Vector2(-20, 14), new Vector2(60, 60), Palette.Inset, 16, Palette.Accent);
         UiKit.Icon(gear.Object, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38), "settings");
@@ -351,12 +351,12 @@ public static class MenuSceneBuilder
         for (int i = 0; i < buttons.Length; i++)
         {
             int col = i % 5, row = i / 5;
-            buttons[i] = UpgradeTile(panel, i, new Vector2(24 + col * 166, 170 + row * 196));
+            buttons[i] = UpgradeTile(panel, i, new Vector2(24 + col * 168, 170 + row * 196));
         }
         (shop._hp, shop._regen, shop._speed, shop._armor, shop._damage) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
         (shop._attackSpeed, shop._rotate, shop._hitForce, shop._xp, shop._coins) = (buttons[5], buttons[6], buttons[7], buttons[8], buttons[9]);
 
-        var info = Panel(panel, "Info", new Vector2(1, 0), new Vector2(-24, 92), new Vector2(404, 600), Palette.PanelGlass, 24, Palette.Accent);
+        var info = Panel(panel, "Info", new Vector2(1, 0), new Vector2(-24, 92), new Vector2(384, 600), Palette.PanelGlass, 24, Palette.Accent);
         var frame = Panel(info, "IconFrame", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(140, 140), Palette.Inset, 70, Palette.Accent);
         var icon = frame.AddChild("Icon");
         icon.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(100, 100)));
@@ -388,14 +388,15 @@ public static class MenuSceneBuilder
     /// <summary>An upgrade tile; its children by position: name, backdrop, effect, icon, highlight, level label.</summary>
     private static Button UpgradeTile(SceneObject panel, int index, Vector2 at)
     {
-        var tile = UiKit.Button(panel, "Upgrade" + index.ToString(CultureInfo.InvariantCulture), Vector2.Zero, at, new Vector2(152, 180), Palette.Inset, 20, Color.Clear);
+        var tile = UiKit.Button(panel, "Upgrade" + index.ToString(CultureInfo.InvariantCulture), Vector2.Zero, at, new Vector2(160, 180), Palette.Inset, 20, Color.Clear);
         var o = tile.Object;
-        UiKit.Label(o, "Name", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(146, 40), ShopController.Upgrades[index].Title, 19, Palette.Text, true);
+        // the longest name, at the smallest size, keeps a few pixels from the tile's edges
+        UiKit.Label(o, "Name", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(148, 40), ShopController.Upgrades[index].Title, 20, Palette.Text, true);
         Panel(o, "Backdrop", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(104, 104), Palette.PanelGlass, 52, Color.Clear);
-        var effect = Panel(o, "Effect", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(152, 180), Palette.Coin.WithAlpha(0.45f), 20, Palette.Coin);
+        var effect = Panel(o, "Effect", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 180), Palette.Coin.WithAlpha(0.45f), 20, Palette.Coin);
         effect.SetActive(false);
         UiKit.Icon(o, "Icon", new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(88, 88), ShopController.Upgrades[index].Icon);
-        var highlight = Panel(o, "Highlight", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 188), Color.Clear, 24, Palette.Coin);
+        var highlight = Panel(o, "Highlight", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(166, 188), Color.Clear, 24, Palette.Coin);
         highlight.SetActive(false);
         var level = Panel(o, "Level", new Vector2(1, 0), new Vector2(-6, 6), new Vector2(70, 30), Palette.Accent, 15, Color.Clear);
         UiKit.Label(level, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70, 30), "", 20, Palette.Panel, true);

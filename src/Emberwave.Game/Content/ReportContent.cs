@@ -29,7 +29,7 @@ internal static class ReportContent
         const float w3 = 116, w2 = 178;
         report._time = Stat(panel, "Time", new Vector2(16, 60), w3, "TIME", null);
         report._kills = Stat(panel, "Kills", new Vector2(16 + w3 + 10, 60), w3, "KILLS", "skull");
-        report._heroLevel = Stat(panel, "Level", new Vector2(16 + 2 * (w3 + 10), 60), w3, "HERO LV", "xpstar");
+        report._heroLevel = Stat(panel, "Level", new Vector2(16 + 2 * (w3 + 10), 60), w3, "HERO LEVEL", "xpstar");
         report._coins = Stat(panel, "Coins", new Vector2(16, 132), w2, "COINS", "coin");
         report._gems = Stat(panel, "Gems", new Vector2(16 + w2 + 12, 132), w2, "GEMS", "gem");
 
@@ -42,7 +42,7 @@ internal static class ReportContent
             var icon = row.AddChild("Icon");
             icon.AddComponent(new RectTransform().AnchoredAt(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(38, 38)));
             report._rowIcons.Add(icon.AddComponent(new Image { Picture = "weapon", RaycastTarget = false }));
-            report._rowNames.Add(TextAt(row, "Name", new Vector2(48, 0), new Vector2(230, 22), "", 18, Text, true, TextAlign.Left));
+            report._rowNames.Add(TextAt(row, "Name", new Vector2(48, 0), new Vector2(230, 22), "", 20, Text, true, TextAlign.Left));
             var back = row.AddChild("BarBack");
             back.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(48, 26), new Vector2(232, 14)));
             back.AddComponent(new Image { Color = Inset, Rounded = 7, RaycastTarget = false });
@@ -53,7 +53,7 @@ internal static class ReportContent
             report._rows.Add(row);
         }
         BuildCharts(panel, report);
-        report._seed = TextAt(panel, "Seed", new Vector2(16, 530), new Vector2(368, 22), "SEED 0", 15, Dim, false, TextAlign.Right);
+        report._seed = TextAt(panel, "Seed", new Vector2(16, 530), new Vector2(368, 22), "SEED 0", 20, Dim, false, TextAlign.Right);
         panel.AddComponent(report);
         return report;
     }
@@ -101,7 +101,7 @@ internal static class ReportContent
         var box = panel.AddChild(name + "Box");
         box.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, at, new Vector2(width, 62)));
         box.AddComponent(new Image { Color = Inset, Rounded = 14, RaycastTarget = false });
-        TextAt(box, "Caption", new Vector2(0, 6), new Vector2(width, 20), caption, 16, Dim, true, TextAlign.Center);
+        TextAt(box, "Caption", new Vector2(0, 6), new Vector2(width, 20), caption, 20, Dim, true, TextAlign.Center);
         if (icon is null) return TextAt(box, "Value", new Vector2(0, 26), new Vector2(width, 32), "0", 26, Text, true, TextAlign.Center);
         var i = box.AddChild("Icon");
         i.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(10, 29), new Vector2(26, 26)));

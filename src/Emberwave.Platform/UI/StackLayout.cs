@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>Which way a <see cref="StackLayout"/> runs.</summary>
 public enum StackAxis

@@ -1,4 +1,4 @@
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// How a label's text sits in its box at one drawing scale: the size it is drawn at and its lines. A text that

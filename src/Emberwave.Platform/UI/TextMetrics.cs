@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Emberwave.Platform;
+namespace Emberwave.Platform.UI;
 
 /// <summary>
 /// Widths of text in the face the Desktop draws with (DejaVu Sans, regular and bold), so a label's fit is known

@@ -93,8 +93,10 @@ public sealed class ChestTests
         rig.Host.RunFrames(60);
         Assert.Equal(1f, rig.Box.m_Material!.GetFloat(LootBoxDemo.GlowProperty));
 
+        AssertOneWayOn(c, summary: false);
         rig.Tap();
         Assert.Equal(LootBoxState.AfterEnd, c.State);
+        AssertOneWayOn(c, summary: true);
         Assert.False(ChestRig.Shown(rig.Box._mesh));
         Assert.False(ChestRig.Shown(c.m_Counter!.Object));
         Assert.True(ChestRig.Shown(c.m_TextYouGot));
@@ -217,6 +219,7 @@ public sealed class ChestTests
         rig.Land();
         Assert.False(ChestRig.Shown(rig.Chest.m_TextPressContinue));
         Assert.False(ChestRig.Shown(rig.Chest.m_TextYouGot));
+        AssertOneWayOn(rig.Chest, summary: false);
         Assert.True(ChestRig.Shown(rig.Box._mesh));
         Assert.Equal(1f, rig.Box.Transform.LocalScale.X, 4);
         rig.Tap();
@@ -256,9 +259,17 @@ public sealed class ChestTests
         InputState.Tap(key);
         rig.Host.RunFrame();
         Assert.Equal(LootBoxState.AfterEnd, rig.Chest.State);
-        // "tap to open" under "tap to continue" would draw both on the same line
+        // "click to open" under the summary would draw both on the same line
         Assert.False(ChestRig.Shown(rig.Chest.m_TextWelcome));
-        Assert.True(ChestRig.Shown(rig.Chest.m_TextPressContinue));
         Assert.True(ChestRig.Shown(rig.Chest.m_TextYouGot));
+        AssertOneWayOn(rig.Chest, summary: true);
+    }
+
+    /// <summary>Until the summary the whole screen takes the click and no button shows; on the summary only its CONTINUE button does, without a caption beside it.</summary>
+    private static void AssertOneWayOn(UILootBoxSystemDemo chest, bool summary)
+    {
+        Assert.Equal(!summary, ChestRig.Shown(chest.m_TapAnywhere));
+        Assert.Equal(summary, ChestRig.Shown(chest.m_Button!.Object));
+        if (summary) Assert.False(ChestRig.Shown(chest.m_TextPressContinue));
     }
 }
