@@ -68,7 +68,11 @@ public static class ResultScreensBuilder
         UiKit.Label(price, "Caption", new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(110, 44), "HEAL", 28, Palette.Text, true, TextAlign.Left);
         UiKit.Icon(price, "Gem", new Vector2(1, 0.5f), new Vector2(-68, 0), new Vector2(34, 34), "gem");
         UiKit.Label(price, "Cost", new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(48, 44), InstGemsAdd.Price.ToString(CultureInfo.InvariantCulture), 28, Palette.Text, true, TextAlign.Right);
+        // at full health the offer stays in its place, greyed, and says why
+        var full = UiKit.Label(heal.Object, "FullHealth", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(212, 44), "Full health", 28, Palette.Text, true);
+        full.Object.SetActive(false);
         ui._healGems = heal;
+        ui._healFull = full.Object;
         ui._notHealButs = offer;
 
         var healed = UiKit.Group(panel, "Healed");

@@ -14,10 +14,10 @@ public sealed class ResultScreenTests
 {
     [Theory]
     [InlineData(99.6f, 100f, 20, true)]
-    [InlineData(100.2f, 100.8f, 20, false)] // the same integer part counts as full health
+    [InlineData(100.2f, 100.8f, 20, true)]  // short of full by less than a point is still short
     [InlineData(50f, 100f, 10, false)]      // 10 stored gems are not enough: the prompt shows instead
     [InlineData(50f, 100f, 11, true)]
-    public void Heal_works_by_integer_parts_and_only_when_paid(float health, float max, int storedGems, bool healed)
+    public void Heal_works_below_full_health_and_only_when_paid(float health, float max, int storedGems, bool healed)
     {
         using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false))).StartBattle();
         rig.WinWave();
@@ -26,6 +26,8 @@ public sealed class ResultScreenTests
         var ui = rig.Ui;
         rig.Hero._maxHealth = max;
         rig.Hero._curHealth = health;
+        // the screen shows the hero as it is when it opens
+        ui.WinEnd();
         Assert.True(HudRig.Shown(ui.Results._notHealButs));
         ui.Results._healGems!.Click();
         Assert.Equal(healed ? max : health, rig.Hero._curHealth);
@@ -33,6 +35,25 @@ public sealed class ResultScreenTests
         Assert.Equal(healed, HudRig.Shown(ui.Results._healButs));
         Assert.Equal(!healed, HudRig.Shown(ui.Results._notHealButs));
         if (healed) Assert.Equal(max, ui.Results._healthSlider!.Value);
+    }
+
+    [Theory]
+    [InlineData(100f, 100f, true)]
+    [InlineData(99.5f, 100f, false)]
+    public void At_full_health_the_heal_is_greyed_and_says_so(float health, float max, bool full)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, false), (2, false)), gems: 50).StartBattle();
+        rig.Hero._maxHealth = max;
+        rig.Hero._curHealth = health;
+        rig.WinWave();
+        rig.Hero._curHealth = health;
+        rig.Ui.WinEnd();
+        var heal = rig.Ui.Results._healGems!;
+        Assert.Equal(!full, heal.Interactable);
+        Assert.Equal(full, HudRig.Shown(rig.Ui.Results._healFull));
+        Assert.Equal("Full health", rig.Ui.Results._healFull!.GetComponent<Label>()!.Text);
+        heal.Click();
+        Assert.Equal(full ? 50 : 40, PrefsManager.GetGems());
     }
 
     [Fact]
@@ -46,6 +67,7 @@ public sealed class ResultScreenTests
         Assert.False(HudRig.Shown(ui.Results._finWaveObj));
         int gems = PrefsManager.GetGems();
         rig.Hero._curHealth = 40f;
+        ui.WinEnd();
         ui.Results._healGems!.Click();
         rig.Hero._curHealth = 40f;
         ui.HealGems();

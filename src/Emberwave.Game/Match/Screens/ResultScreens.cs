@@ -23,6 +23,8 @@ public sealed class ResultScreens : Component
     internal SceneObject? _nextWaveObj;
     internal SceneObject? _finWaveObj;
     internal Button? _healGems;
+    /// <summary>What the heal offer says instead of its price while the hero is at full health.</summary>
+    internal SceneObject? _healFull;
     internal SceneObject? _notHealButs;
     internal SceneObject? _healButs;
     internal Button? _reviveGems;
@@ -161,6 +163,7 @@ public sealed class ResultScreens : Component
             _healthSlider.MaxValue = hero._maxHealth;
             _healthSlider.Value = hero._curHealth;
         }
+        RefreshHealOffer(hero);
         if (_finTime is not null) _finTime.Text = MatchManager.FormatTime(_matchManager?._spentTimeTotal ?? 0f);
         if (_charter is not null) _charter.Text = LevelCaption(_matchManager);
         ShowWaveMaps(_winScreen);
@@ -230,11 +233,21 @@ public sealed class ResultScreens : Component
         _winScreen?.SetActive(false);
     }
 
+    /// <summary>A hero at full health is offered no heal: the button greys and says so instead of its price.</summary>
+    private void RefreshHealOffer(PlayerMoveController? hero)
+    {
+        if (_healGems is null || hero is null) return;
+        bool full = hero._curHealth >= hero._maxHealth;
+        _healGems.Interactable = !full;
+        _healFull?.SetActive(full);
+        if (_healGems.Transform.ChildCount > 0) _healGems.Transform.GetChild(0).Object.SetActive(!full);
+    }
+
     public void HealGems()
     {
         var hero = PlayerMoveController.Instance;
         if (hero is null) return;
-        if ((int)hero._curHealth == (int)hero._maxHealth) return;
+        if (hero._curHealth >= hero._maxHealth) return;
         // the offer's first child is hidden once the heal has been taken for this wave
         if (_healGems is not null && _healGems.Transform.ChildCount > 0 && !_healGems.Transform.GetChild(0).Object.ActiveInHierarchy) return;
         if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
