@@ -30,11 +30,10 @@ public static class ChestCards
                 others.Add((h._level, Card(Rarity.uncommon, info.Name.ToUpperInvariant() + "\nLEVEL " + h._level.ToString(CultureInfo.InvariantCulture), info.Image)));
         }
 
-        var first = new List<SOCard>
-        {
-            Card(Rarity.common, Count(coins, "COIN"), "coin"),
-            Card(Rarity.uncommon, Count(gems, "GEM"), "gem"),
-        };
+        // a card for nothing is no reward: the others fill its place
+        var first = new List<SOCard>();
+        if (coins > 0) first.Add(Card(Rarity.common, Count(coins, "COIN"), "coin"));
+        if (gems > 0) first.Add(Card(Rarity.uncommon, Count(gems, "GEM"), "gem"));
         SOCard? top = null;
         if (unlocked is not null && unlocked.weaponsLevels.Count > 0)
         {

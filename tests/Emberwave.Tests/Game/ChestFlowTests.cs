@@ -80,11 +80,16 @@ public sealed class ChestFlowTests
         Assert.Equal(0f, GameTime.TimeScale);
         Assert.Equal(coinsBefore, rig.Hero.coins);
 
-        // a tap after the hand-back does nothing; a second opening deals the same cards from the first
+        // a tap after the hand-back does nothing; the chest opens once: the button now shows the rewards again
         chest.OnClick();
         Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
-        ui.Results._showChestButton!.Click();
-        Assert.Equal(summary, PlayChest(rig));
+        var caption = ui.Results._showChestButton!.Object.GetComponentInChildren<Label>()!;
+        Assert.Equal("SEE REWARDS", caption.Text);
+        ui.Results._showChestButton.Click();
+        Assert.Equal(LootBoxState.AfterEnd, chest.State);
+        Assert.Equal(summary, chest.SummaryCards.Select(c => c!.Text));
+        chest.OnClick();
+        Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
         Assert.True(HudRig.Shown(ui.Results._finLevelScreen));
         Assert.Equal(0f, GameTime.TimeScale);
     }
@@ -144,8 +149,16 @@ public sealed class ChestFlowTests
         Assert.Equal(unlock.weaponsLevels[0].Image, cards[4].GetImage());
 
         // nothing maxed and nothing unlocked: the best held weapon makes the third card
-        var few = ChestCards.FromBattle(0, 0, new List<WeaponTypeParent> { wm._boughtWeapons.First(h => h.isBaseWeapon) }, null);
+        var baseOnly = new List<WeaponTypeParent> { wm._boughtWeapons.First(h => h.isBaseWeapon) };
+        var few = ChestCards.FromBattle(7, 2, baseOnly, null);
         Assert.Equal(ChestCards.MinCards, few.Count);
         Assert.Contains("LEVEL 1", few[2].GetName());
+
+        // no coins or no gems earned: no card for nothing, the held weapon takes the place
+        var noGems = ChestCards.FromBattle(7, 0, baseOnly, null);
+        Assert.Equal(new[] { "7\nCOINS", "LEVEL 1" }, noGems.Select(c => c.GetName().Contains("LEVEL 1", StringComparison.Ordinal) ? "LEVEL 1" : c.GetName()));
+        var nothing = ChestCards.FromBattle(0, 0, baseOnly, null);
+        Assert.DoesNotContain(nothing, c => c.GetName().StartsWith('0'));
+        Assert.Single(nothing);
     }
 }

@@ -197,7 +197,10 @@ public sealed class ResultScreens : Component
     {
         if (_chestBlock is null || UIManager.Shown(_chestBlock)) return;
         _chestFromFin = UIManager.Shown(_finLevelScreen);
+        // the chest opens once a level: afterwards the button shows what it gave
+        bool again = _chestOpened;
         _chestOpened = true;
+        if (_showChestButton?.Object.GetComponentInChildren<Label>() is { } caption) caption.Text = "SEE REWARDS";
         DealChest();
         // the sequence runs on the game clock, which the result screens hold still
         _battleHold?.Hold();
@@ -206,6 +209,7 @@ public sealed class ResultScreens : Component
         _loseScreen?.SetActive(false);
         _finLevelScreen?.SetActive(false);
         _chestBlock.SetActive(true);
+        if (again) _chest?.Skip();
     }
 
     /// <summary>The chest shows what this battle earned; every opening in the battle deals the same cards.</summary>
