@@ -133,7 +133,8 @@ public sealed partial class PlayerMoveController : TickComponent
     private void Move(float dt)
     {
         float h = 0f, v = 0f;
-        if (_joystick is not null)
+        // the arrows walk the level-up cards then: they must not steer the hero under them as well
+        if (_joystick is not null && WeaponsManager.Instance is not { IsChoosing: true })
         {
             var d = _joystick.Direction;
             h = d.X;

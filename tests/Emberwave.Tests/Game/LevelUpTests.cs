@@ -135,6 +135,24 @@ public class LevelUpTests
     }
 
     [Fact]
+    public void Arrows_held_on_the_choice_walk_the_cards_without_steering_the_hero()
+    {
+        using var rig = new WeaponRig();
+        LevelUp(rig);
+        var hero = rig.Rig.Parts.Hero;
+        var before = hero.Transform.Position;
+        // as the window feeds a held arrow: the key and the move it makes
+        InputState.SetKey(Key.Right, true);
+        InputState.SetMove(new System.Numerics.Vector2(1, 0));
+        rig.Host.RunFrames(100);
+        InputState.SetKey(Key.Right, false);
+        InputState.SetMove(System.Numerics.Vector2.Zero);
+        Assert.True(rig.Manager.IsChoosing);
+        Assert.Equal(before.X, hero.Transform.Position.X, 3);
+        Assert.Equal(before.Z, hero.Transform.Position.Z, 3);
+    }
+
+    [Fact]
     public void Under_the_pause_screen_the_choice_takes_no_key_and_resuming_returns_to_its_slow_motion()
     {
         using var rig = new WeaponRig();
