@@ -72,7 +72,7 @@ public sealed class HudTests
         Assert.Equal(0.05f, GameTime.TimeScale);
 
         ui.ShowTutor(ui.Tutorials._tutorMoveScreen);
-        InputState.Tap(Key.Escape); // no pause over a tutorial
+        InputState.Tap(Key.P); // no pause over a tutorial
         rig.RunFrame();
         Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
         ui.DisactTutor(ui.Tutorials._tutorMoveScreen);
@@ -86,6 +86,26 @@ public sealed class HudTests
         ui.Pause._playPauseMenu!.Click();
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+    }
+
+    [Theory]
+    [InlineData(Key.Escape, "move")]
+    [InlineData(Key.GamepadB, "kill")]
+    [InlineData(Key.Escape, "skill")]
+    [InlineData(Key.GamepadB, "level")]
+    public void Esc_or_gamepad_B_close_a_tutorial_as_its_button_does_without_pausing(Key key, string which)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        var ui = rig.Ui;
+        rig.SkipIntro();
+        var t = ui.Tutorials;
+        var screen = which switch { "move" => t._tutorMoveScreen, "kill" => t._tutorKillScreen, "skill" => t._tutorSkillScreen, _ => t._tutorLevelUpScreen };
+        ui.ShowTutor(screen);
+        InputState.Tap(key);
+        rig.RunFrame();
+        Assert.False(HudRig.Shown(screen));
+        Assert.False(HudRig.Shown(ui.Pause._pauseScreen));
+        Assert.Equal(which == "level" ? UIManager.LevelUpTimeScale : 1f, GameTime.TimeScale);
     }
 
     [Fact]

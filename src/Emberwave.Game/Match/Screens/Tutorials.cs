@@ -42,6 +42,15 @@ public sealed class Tutorials : Component
         GameTime.TimeScale = choosing ? UIManager.LevelUpTimeScale : 1f;
     }
 
+    /// <summary>Esc or gamepad B: the topmost tutorial closes as its own button closes it (the skill one without firing); false when none is open.</summary>
+    internal bool CloseTopmost()
+    {
+        var (screen, _) = Topmost();
+        if (screen is null) return false;
+        DisactTutor(screen);
+        return true;
+    }
+
     /// <summary>The topmost open tutorial and its button, if any.</summary>
     internal (SceneObject? Screen, Button? Primary) Topmost()
     {

@@ -58,6 +58,8 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
             return;
         }
         if (Controls.TakingKeys) return;
+        bool back = InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.PadBack);
+        if (back && !Pause.Shown && Results.Topmost(overPause: true).Screen is null && Tutorials.CloseTopmost()) return;
         if (InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.Pause) || Controls.Down(GameAction.PadPause))
         {
             // Esc goes back one panel (settings to the pause panel); P and start toggle the pause itself
