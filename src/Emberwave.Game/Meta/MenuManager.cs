@@ -93,7 +93,8 @@ public sealed class MenuManager : Component
                 PrefsManager.ChangeFirstPlay(0);
                 OpenBasePanels(_mainPanel);
                 UpdateBalances();
-                _tutor2ToUpgrade?.SetActive(true);
+                // the hint sends the player to spend coins: with none, it would point at nothing to buy
+                _tutor2ToUpgrade?.SetActive(PrefsManager.GetCoins() > 0);
                 break;
         }
     }

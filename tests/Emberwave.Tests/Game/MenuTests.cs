@@ -118,6 +118,8 @@ public sealed class MenuTests
             Assert.Equal(2, PrefsManager.GetFirstPlay());
             Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
 
+            // the first battle earned coins to spend
+            PrefsManager.ChangeCoins(30);
             rig.Host.Load(GameSceneManager.MenuScene);
             rig.Host.RunFrame();
             var menu = rig.Menu;
@@ -639,7 +641,8 @@ public sealed class MenuSettingsTests
         rig.Host.Load(GameSceneManager.MenuScene);
         rig.Host.RunFrame();
         var menu = rig.Menu;
-        Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
+        // a first battle that earned nothing has nothing to spend: no hint at the upgrades
+        Assert.False(MenuRig.Shown(menu._tutor2ToUpgrade));
         var notice = Engine.Current.FindObjectOfType<SaveNotice>()!;
         Assert.True(MenuRig.Shown(notice._panel));
         Assert.StartsWith("Progress cannot be saved", notice._text!.Text);
