@@ -28,6 +28,7 @@ public static class LevelUpContent
         manager._baseWeapon ??= weapons.FireBolt;
         parts.Hero._offerLevelUp = manager.CreateScreenArray;
         parts.Hero._weaponsDown = () => manager.Object.SetActive(false);
+        parts.Hero._choosing = () => manager.IsChoosing;
 
         var screen = BuildChooseScreen(manager);
         scene.Add(screen);

@@ -299,7 +299,8 @@ public sealed class MenuManager : Component
             if (l.Text != text) l.Text = text;
     }
 
-    private static string Number(int n) => Math.Max(0, n).ToString(CultureInfo.InvariantCulture);
+    /// <summary>A balance as every counter of the game shows it: thousands separated, never below zero.</summary>
+    internal static string Number(int n) => Math.Max(0, n).ToString("N0", CultureInfo.InvariantCulture);
 
     private static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
 }

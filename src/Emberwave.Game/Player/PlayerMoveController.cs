@@ -59,6 +59,9 @@ public sealed partial class PlayerMoveController : TickComponent
 
     /// <summary>Puts the weapons away when the hero falls.</summary>
     internal Action? _weaponsDown;
+
+    /// <summary>True while the level-up choice is open: the arrows walk its cards then, not the hero.</summary>
+    internal Func<bool>? _choosing;
     internal FollowCamera? _camera;
     private FollowCamera? _noise;
     internal bool zoomed;
@@ -134,7 +137,7 @@ public sealed partial class PlayerMoveController : TickComponent
     {
         float h = 0f, v = 0f;
         // the arrows walk the level-up cards then: they must not steer the hero under them as well
-        if (_joystick is not null && WeaponsManager.Instance is not { IsChoosing: true })
+        if (_joystick is not null && _choosing?.Invoke() != true)
         {
             var d = _joystick.Direction;
             h = d.X;

@@ -22,6 +22,22 @@ public sealed class ChestFlowTests
         return rig;
     }
 
+    private static List<string> PlayChest(HudRig rig)
+    {
+        var chest = rig.Ui.Results._chest!;
+        rig.RunUntil(() => !chest.m_LootBox!.IsDropping, 5f);
+        var dealt = new List<string>();
+        while (chest.State == LootBoxState.Opening)
+        {
+            chest.OnClick();
+            dealt.Add(chest.m_CardUI!.Text);
+            rig.RunFrames(5);
+        }
+        chest.OnClick(); // the summary
+        chest.OnClick(); // the hand-back
+        return dealt;
+    }
+
     [Fact]
     public void The_level_chest_runs_on_a_held_battle_and_hands_back_to_the_level_screen_at_its_clock()
     {

@@ -177,6 +177,15 @@ public sealed class HudTests
         EnemySpawner.kill.Invoke();
         Assert.All(ui.Hud._killTexts, l => Assert.Equal("7", l.Text));
         Assert.All(ui.Hud._coins, l => Assert.Equal("20", l.Text));
+    }
+
+    [Fact]
+    public void Counters_and_balances_separate_thousands_everywhere()
+    {
+        Assert.Equal("2,000", HudNumbers.IntText(2000));
+        Assert.Equal("19,999", HudNumbers.IntText(19999));
+        Assert.Equal("1,234,567", HudNumbers.IntText(1234567));
+        Assert.Equal("1,234,567", Emberwave.Game.Meta.MenuManager.Number(1234567));
         Assert.Equal("2.5", HudNumbers.NumberText(2.5f));
         Assert.Equal("12", HudNumbers.NumberText(12f));
     }

@@ -106,6 +106,16 @@ public sealed class EnergyTests
 
 public sealed class MenuTests
 {
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(25, true)]
+    public void After_the_first_battle_the_upgrades_hint_shows_only_with_coins_to_spend(int coins, bool hint)
+    {
+        using var rig = new MenuRig().Profile(d => (d.firstPlay, d.coins) = (2, coins)).Open();
+        Assert.True(MenuRig.Shown(rig.Menu._mainPanel));
+        Assert.Equal(hint, MenuRig.Shown(rig.Menu._tutor2ToUpgrade));
+    }
+
     [Fact]
     public void A_fresh_install_starts_its_first_battle_and_the_next_menu_points_at_the_upgrades_once()
     {
@@ -641,8 +651,7 @@ public sealed class MenuSettingsTests
         rig.Host.Load(GameSceneManager.MenuScene);
         rig.Host.RunFrame();
         var menu = rig.Menu;
-        // a first battle that earned nothing has nothing to spend: no hint at the upgrades
-        Assert.False(MenuRig.Shown(menu._tutor2ToUpgrade));
+        Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
         var notice = Engine.Current.FindObjectOfType<SaveNotice>()!;
         Assert.True(MenuRig.Shown(notice._panel));
         Assert.StartsWith("Progress cannot be saved", notice._text!.Text);

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Emberwave.Game.Match.Screens;
 
-/// <summary>Counter texts. Counters change on kills, inside the fixed step: their texts are made up front and reused.</summary>
+/// <summary>
+/// Counter texts, with thousands separated as everywhere in the game ("2,102"). Counters change on kills, inside
+/// the fixed step: their texts are made up front and reused.
+/// </summary>
 public static class HudNumbers
 {
     // All made at first use (well under a megabyte): made as the kill count reaches them, each would be a
@@ -12,7 +15,7 @@ public static class HudNumbers
     private static string[] MakeTexts(int count)
     {
         var texts = new string[count];
-        for (int i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < count; i++) texts[i] = i.ToString("N0", CultureInfo.InvariantCulture);
         return texts;
     }
 
@@ -25,7 +28,7 @@ public static class HudNumbers
 
     public static string IntText(int n)
     {
-        if (n < 0 || n >= Texts.Length) return n.ToString(CultureInfo.InvariantCulture);
+        if (n < 0 || n >= Texts.Length) return n.ToString("N0", CultureInfo.InvariantCulture);
         return Texts[n];
     }
 }
