@@ -1,6 +1,8 @@
 using Emberwave.Game;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
+using Emberwave.Game.Profile;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Player;
 using Emberwave.Game.Weapons;
@@ -84,29 +86,29 @@ internal static class LayoutAuditBench
         yield return new("menu levels", menu, null, () =>
         {
             PrefsManager.ChangeUnlockedLevel1(4);
-            Menu.OpenLevels();
+            Menu.Open(MenuPanel.Levels);
             Menu.SetLevel(3);
         });
-        yield return new("menu shop", menu, null, () => Menu.OpenShop());
-        yield return new("menu upgrades", menu, null, () => Menu.OpenUpgrades());
-        yield return new("menu settings", menu, null, () => Menu.OpenSettings());
-        yield return new("menu more energy", menu, null, () => Menu.OpenEnergyPanel());
+        yield return new("menu shop", menu, null, () => Menu.Open(MenuPanel.GemShop));
+        yield return new("menu upgrades", menu, null, () => Menu.Open(MenuPanel.Upgrades));
+        yield return new("menu settings", menu, null, () => Menu.Open(MenuPanel.Settings));
+        yield return new("menu more energy", menu, null, () => Menu.Open(MenuPanel.Energy));
         yield return new("menu refill toast", menu, null, () =>
         {
             PrefsManager.ChangeEnergy(-20);
             Menu.UpdateBalances();
-            Menu.OpenEnergyPanel();
+            Menu.Open(MenuPanel.Energy);
             Menu._refills[^1].Click();
         });
         yield return new("menu out of energy", menu, null, () =>
         {
             PrefsManager.ChangeEnergy(-PrefsManager.GetEnergy());
             Menu.UpdateBalances();
-            Menu.OpenEnergyPanel();
+            Menu.Open(MenuPanel.Energy);
         });
         yield return new("menu quit", menu, null, () => Menu.Back());
         yield return new("menu upgrades hint", menu, null, () => { }, FirstPlay: 2);
-        yield return new("menu buy hint", menu, null, () => Menu.OpenUpgrades(), FirstPlay: 2);
+        yield return new("menu buy hint", menu, null, () => Menu.Open(MenuPanel.Upgrades), FirstPlay: 2);
         yield return new("menu save notice", menu, null, ShowSaveNotice);
 
         yield return new("battle intro", battle, null, () => { });

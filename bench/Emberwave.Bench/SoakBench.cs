@@ -305,7 +305,7 @@ public static class SoakBench
     private static void BuyUpgrades(Result r, MenuManager? menu, ShopController? shop)
     {
         if (menu is null || shop?._select is not { } buy) return;
-        menu.OpenUpgrades();
+        menu.Open(MenuPanel.Upgrades);
         var tiles = shop.Buttons;
         while (true)
         {

@@ -17,9 +17,9 @@ internal static class HistoryPanelBuilder
 
     private const float TableLeft = 28f, HeaderY = 88f, FirstRowY = 122f, RowHeight = 40f;
 
-    public static SceneObject Build(SceneObject canvas, MenuManager menu, out HistoryPanel history)
+    public static MenuPanel Build(SceneObject canvas, MenuManager menu, out HistoryPanel history)
     {
-        var panel = UiKit.Group(canvas, "HistoryPanel");
+        var panel = UiKit.Group(canvas, MenuPanel.History);
         panel.AddComponent(new Image { Color = Palette.MenuBackdrop.WithAlpha(0.94f) });
         var card = UiKit.Area(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(1240, 620));
         card.AddComponent(new Image { Color = Palette.Panel, Rounded = 24, Outline = Palette.Accent });
@@ -69,8 +69,7 @@ internal static class HistoryPanelBuilder
 
         var back = UiKit.Button(card, "BackButton", new Vector2(1, 1), new Vector2(-24, -18), new Vector2(200, 56), Palette.Inset, 16, Palette.Accent);
         UiKit.Label(back.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50), "BACK", 28, Palette.Text, true);
-        menu._toMain.Add(back);
-        menu._primary[panel] = back;
-        return panel;
+        back.OnClick.AddListener(menu.OpenMain);
+        return panel.AddComponent(new MenuPanel { _primary = back });
     }
 }

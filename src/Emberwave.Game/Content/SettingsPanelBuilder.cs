@@ -12,6 +12,17 @@ internal static class SettingsPanelBuilder
     private static readonly Vector2 CardSize = new(1040, 600);
     private const float Top = 128, Step = 56, ControlStep = 38;
 
+    /// <summary>The menu's settings panel: the card over the menu's backdrop, and the build's version for a bug report.</summary>
+    public static MenuPanel BuildPanel(SceneObject canvas, MenuManager menu, SettingsPanel settings)
+    {
+        var panel = UiKit.Group(canvas, MenuPanel.Settings);
+        panel.AddComponent(new Image { Color = Palette.MenuBackdrop.WithAlpha(0.94f) });
+        Build(panel, settings, out var back);
+        UiKit.Label(panel, "Version", new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(400, 26), Emberwave.Platform.Hosting.GameVersion.Title, 20, Palette.Dim);
+        back.OnClick.AddListener(menu.OpenMain);
+        return panel.AddComponent(new MenuPanel { _primary = settings.First });
+    }
+
     /// <summary>Builds the card into <paramref name="parent"/>; <paramref name="back"/> closes it.</summary>
     public static SceneObject Build(SceneObject parent, SettingsPanel settings, out Button back)
     {

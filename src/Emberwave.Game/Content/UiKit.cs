@@ -59,6 +59,14 @@ internal static class UiKit
         return o;
     }
 
+    /// <summary>A filled, rounded box that lets clicks through, outlined in <paramref name="outline"/> (clear: none).</summary>
+    public static SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float rounded, Color outline)
+    {
+        var o = Panel(parent, name, anchor, pos, size, color, rounded, outline: false);
+        o.GetComponent<Image>()!.Outline = outline;
+        return o;
+    }
+
     public static Label Label(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize, Color color, bool bold = false, TextAlign align = TextAlign.Center)
     {
         var o = parent.AddChild(name);

@@ -15,74 +15,63 @@ public sealed class MenuManager : Component
     internal List<Label> _coins = new();
     internal List<Label> _gems = new();
     internal List<Label> _energys = new();
-    internal List<Button> _toMain = new();
-    internal List<Button> _toShop = new();
-    internal List<Button> _toUpgrades = new();
-    internal List<Button> _toGame = new();
-    internal List<ParticleEffect> _overlayEffects = new();
-    internal SceneObject? _mainPanel, _levelsPanel, _shopPanel, _noEnergyPanel, _loadingPanel, _upgradesPanel;
-    internal SceneObject? _tutorToBattle, _tutor2ToUpgrade, _tutor3BuyUpgrade;
-    internal InstGemsAdd? _instGemsAdd;
-    internal Button? _addEnergyGems;
-    /// <summary>Every button that buys an energy refill (the gem counter's and the no-energy panel's).</summary>
-    internal List<Button> _refills = new();
-    internal Button? _addEnergyGemsSep;
-    internal Button? _prevLevel, _nextLevel;
-    internal Slider? battleLoadingSlider;
-    internal List<Button> _chosenLevels = new();
+    internal List<Label> _energyTimers = new();
     internal Label? _lvlText;
     internal Slider? _xpSlider;
+    /// <summary>The buttons that start a battle for energy (the main panel's and the level map's).</summary>
+    internal List<Button> _toGame = new();
+    /// <summary>Every button that buys an energy refill (the gem shop's and the energy panel's).</summary>
+    internal List<Button> _refills = new();
+    internal List<Button> _chosenLevels = new();
+    internal List<ParticleEffect> _overlayEffects = new();
+    internal SceneObject? _tutorToBattle, _tutor2ToUpgrade, _tutor3BuyUpgrade;
+    internal InstGemsAdd? _instGemsAdd;
 
-    // the game's own additions around the panels
-    internal List<Button> _toLevels = new();
-    internal List<Button> _toSettings = new();
-    internal List<Button> _toHistory = new();
-    internal SceneObject? _historyPanel;
-    internal SceneObject? _settingsPanel, _quitPanel;
-    internal Button? _quitYes, _quitNo;
-    internal List<Label> _energyTimers = new();
-    internal Label? _noEnergyTitle;
-    /// <summary>Each panel's button that Enter presses when nothing has the focus.</summary>
-    internal Dictionary<SceneObject, Button> _primary = new();
+    /// <summary>The menu's panels; the first is the one the menu opens on and goes back to.</summary>
+    internal readonly List<MenuPanel> _panels = new();
 
     private EnergyManager? _energyManager;
     private LevelsManager? _levelsManager;
-    private SceneObject? _openPanel;
+    private MenuPanel? _openPanel;
     private bool _starting;
     private bool _guideToBattle;
 
-    public SceneObject? OpenPanel => _openPanel;
+    public MenuPanel? OpenPanel => _openPanel;
+
+    /// <summary>The panel named <paramref name="name"/> (see the names on <see cref="MenuPanel"/>), if the menu has it.</summary>
+    public MenuPanel? Panel(string name)
+    {
+        foreach (var p in _panels)
+            if (p.Object.Name == name) return p;
+        return null;
+    }
+
+    /// <summary>Adds a built panel to the menu, hidden until it is opened.</summary>
+    internal MenuPanel Add(MenuPanel panel)
+    {
+        _panels.Add(panel);
+        panel.Object.SetActive(false);
+        return panel;
+    }
 
     public override void Awake() => JSONSaver.CheckFile();
 
     public override void Start()
     {
         UpdateBalances();
-        foreach (var b in _toMain) b.OnClick.AddListener(OpenMain);
-        foreach (var b in _toShop) b.OnClick.AddListener(OpenShop);
-        foreach (var b in _toUpgrades) b.OnClick.AddListener(OpenUpgrades);
         foreach (var b in _toGame) b.OnClick.AddListener(StartGame);
         foreach (var b in _chosenLevels)
         {
             var but = b;
             but.OnClick.AddListener(() => ChooseLevel(but));
         }
-        foreach (var b in _toLevels) b.OnClick.AddListener(OpenLevels);
-        foreach (var b in _toSettings) b.OnClick.AddListener(OpenSettings);
-        foreach (var b in _toHistory) b.OnClick.AddListener(OpenHistory);
-        _prevLevel?.OnClick.AddListener(() => ChangeLevel(-1));
-        _nextLevel?.OnClick.AddListener(() => ChangeLevel(1));
-        _quitYes?.OnClick.AddListener(() => Engine.Current.Host.Quit());
-        _quitNo?.OnClick.AddListener(() => _quitPanel?.SetActive(false));
         _energyManager = GetComponent<EnergyManager>();
         _levelsManager = GetComponent<LevelsManager>();
-        _addEnergyGems?.OnClick.AddListener(AddEnergyGems);
-        _addEnergyGemsSep?.OnClick.AddListener(OpenEnergyPanel);
 
         switch (PrefsManager.GetFirstPlay())
         {
             case 0:
-                OpenBasePanels(_mainPanel);
+                OpenMain();
                 break;
             case 1:
                 // a fresh profile goes straight into its first battle, which shows the tutorials
@@ -91,7 +80,7 @@ public sealed class MenuManager : Component
                 break;
             case 2:
                 PrefsManager.ChangeFirstPlay(0);
-                OpenBasePanels(_mainPanel);
+                OpenMain();
                 UpdateBalances();
                 // the hint sends the player to spend coins: with none, it would point at nothing to buy
                 _tutor2ToUpgrade?.SetActive(PrefsManager.GetCoins() > 0);
@@ -108,7 +97,7 @@ public sealed class MenuManager : Component
             Back();
             return;
         }
-        bool onLevels = Shown(_levelsPanel) && !Shown(_noEnergyPanel);
+        bool onLevels = _openPanel is { Shown: true } open && open.Object.Name == MenuPanel.Levels && TopOverlay() is null;
         if (onLevels && (InputState.GetKeyDown(Key.Left) || InputState.GetKeyDown(Key.GamepadLeft))) ChangeLevel(-1);
         else if (onLevels && (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight))) ChangeLevel(1);
         else if (!ShowBeforePaying()) UiFocus.HandleKeys(PrimaryButton(), horizontal: !onLevels && !SettingsPanel.FocusOnRow);
@@ -140,19 +129,22 @@ public sealed class MenuManager : Component
 
     private bool Pays(Button b) => _refills.Contains(b) || b == GetComponent<ShopController>()?._select;
 
-    /// <summary>Esc: the quit question closes, an overlay closes, a panel goes back to the main one, the main one asks before quitting.</summary>
+    /// <summary>Esc: an overlay closes (or does its own back), a panel goes back to the first one, which asks before quitting.</summary>
     public void Back()
     {
-        if (Shown(_quitPanel)) _quitPanel!.SetActive(false);
-        else if (Shown(_noEnergyPanel)) _noEnergyPanel!.SetActive(false);
-        else if (_openPanel is not null && _openPanel != _mainPanel) OpenMain();
-        else if (_quitPanel is not null)
-        {
-            _quitPanel.SetActive(true);
-            UiFocus.Set(_quitNo);
-            // Esc is a key: show where Enter would land
-            UiFocus.Visible = true;
-        }
+        var top = TopOverlay() ?? _openPanel;
+        if (top is null) return;
+        if (top._onBack is not null) top._onBack();
+        else if (top._overlay) top.Object.SetActive(false);
+        else if (_panels.Count > 0 && top != _panels[0]) OpenMain();
+    }
+
+    /// <summary>The last shown overlay in the list: overlays are listed in the order they stack.</summary>
+    private MenuPanel? TopOverlay()
+    {
+        for (int i = _panels.Count - 1; i >= 0; i--)
+            if (_panels[i]._overlay && _panels[i].Shown) return _panels[i];
+        return null;
     }
 
     public void UpdateBalances()
@@ -176,53 +168,61 @@ public sealed class MenuManager : Component
         RefreshEnergyTimers();
     }
 
-    public void OpenBasePanels(SceneObject? panel)
+    /// <summary>Opens the panel named <paramref name="name"/>.</summary>
+    public void Open(string name) => Open(Panel(name));
+
+    /// <summary>
+    /// An overlay opens over what is shown; any other panel replaces the open one and every overlay. The
+    /// panel's own opening step runs once it is shown, and Enter's button takes the focus.
+    /// </summary>
+    public void Open(MenuPanel? panel)
     {
-        _mainPanel?.SetActive(false);
-        _levelsPanel?.SetActive(false);
-        _shopPanel?.SetActive(false);
-        _noEnergyPanel?.SetActive(false);
-        _loadingPanel?.SetActive(false);
-        _upgradesPanel?.SetActive(false);
-        _settingsPanel?.SetActive(false);
-        _historyPanel?.SetActive(false);
-        _tutorToBattle?.SetActive(false);
-        panel?.SetActive(true);
-        _openPanel = panel;
-        if (_overlayEffects.Count > 0 && !_overlayEffects[0].Object.ActiveInHierarchy)
-            foreach (var e in _overlayEffects) e.Object.SetActive(true);
-        // the battle hint stays with the main panel until a battle is started
-        if (panel == _mainPanel && _guideToBattle) _tutorToBattle?.SetActive(true);
+        if (panel is null) return;
+        if (panel._overlay)
+        {
+            panel.Object.SetActive(true);
+            // the embers would draw over the overlay's card
+            foreach (var e in _overlayEffects) e.Object.SetActive(false);
+        }
+        else
+        {
+            foreach (var p in _panels)
+                if (p != panel) p.Object.SetActive(false);
+            _tutorToBattle?.SetActive(false);
+            panel.Object.SetActive(true);
+            _openPanel = panel;
+            if (_overlayEffects.Count > 0 && !_overlayEffects[0].Object.ActiveInHierarchy)
+                foreach (var e in _overlayEffects) e.Object.SetActive(true);
+        }
+        panel._onOpen?.Invoke();
         UiFocus.Set(PrimaryButton());
     }
 
-    public void OpenMain() => OpenBasePanels(_mainPanel);
-
-    public void OpenLevels() => OpenBasePanels(_levelsPanel);
-
-    public void OpenUpgrades()
+    public void OpenMain()
     {
-        // after the first battle the hints walk the player to the upgrades and then back into battle
-        bool guided = Shown(_tutor2ToUpgrade);
+        if (_panels.Count == 0) return;
+        Open(_panels[0]);
+        // the battle hint stays with the main panel until a battle is started
+        if (_guideToBattle) _tutorToBattle?.SetActive(true);
+    }
+
+    /// <summary>The upgrades panel's opening: after the first battle the hints walk the player there and then back into battle.</summary>
+    internal void GuideToUpgrades()
+    {
+        // the hint's own switch: its panel is already hidden by now
+        bool guided = _tutor2ToUpgrade is { ActiveSelf: true };
         if (guided) _guideToBattle = true;
         _tutor2ToUpgrade?.SetActive(false);
-        OpenBasePanels(_upgradesPanel);
         _tutor3BuyUpgrade?.SetActive(guided);
     }
 
-    public void OpenShop() => OpenBasePanels(_shopPanel);
-
-    public void OpenSettings() => OpenBasePanels(_settingsPanel);
-
-    public void OpenHistory() => OpenBasePanels(_historyPanel);
-
-    public void OpenEnergyPanel()
+    /// <summary>The quit question, with the focus shown on its safe answer: Esc is a key, so show where Enter would land.</summary>
+    internal void AskQuit()
     {
-        // the same panel sells a refill from the energy balance's "+", when nothing is wrong
-        if (_noEnergyTitle is not null) _noEnergyTitle.Text = PrefsManager.GetEnergy() < EnergyManager.BattleCost ? "OUT OF ENERGY" : "MORE ENERGY";
-        _noEnergyPanel?.SetActive(true);
-        foreach (var e in _overlayEffects) e.Object.SetActive(false);
-        if (_noEnergyPanel is not null && _primary.TryGetValue(_noEnergyPanel, out var b)) UiFocus.Set(b);
+        var quit = Panel(MenuPanel.Quit);
+        if (quit is null) return;
+        Open(quit);
+        UiFocus.Visible = true;
     }
 
     public void StartGame()
@@ -230,11 +230,11 @@ public sealed class MenuManager : Component
         if (_starting) return;
         if (PrefsManager.GetEnergy() < EnergyManager.BattleCost)
         {
-            OpenEnergyPanel();
+            Open(MenuPanel.Energy);
             return;
         }
         _guideToBattle = false;
-        OpenBasePanels(_loadingPanel);
+        Open(MenuPanel.Loading);
         _energyManager?.SpendEnergy();
         UpdateBalances();
         // a second click in the 0.1 s before the scene changes must not pay twice
@@ -281,14 +281,13 @@ public sealed class MenuManager : Component
         if (_instGemsAdd is null || !_instGemsAdd.SpendGems()) return;
         PrefsManager.ChangeEnergy(200);
         UpdateBalances();
-        OpenBasePanels(_mainPanel);
+        OpenMain();
     }
 
     /// <summary>The button Enter presses on the topmost open panel.</summary>
     public Button? PrimaryButton()
     {
-        SceneObject? top = Shown(_quitPanel) ? _quitPanel : Shown(_noEnergyPanel) ? _noEnergyPanel : _openPanel;
-        return top is not null && _primary.TryGetValue(top, out var b) ? b : null;
+        return (TopOverlay() ?? _openPanel)?._primary;
     }
 
     private void RefreshEnergyTimers()
@@ -302,5 +301,4 @@ public sealed class MenuManager : Component
     /// <summary>A balance as every counter of the game shows it: thousands separated, never below zero.</summary>
     internal static string Number(int n) => Math.Max(0, n).ToString("N0", CultureInfo.InvariantCulture);
 
-    private static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
 }

@@ -69,7 +69,7 @@ public sealed class BattleRecordingTests
         var entry = Assert.Single(BattleRecorder.Library!.List());
         Assert.Empty(Directory.GetFiles(BattleRecorder.Library.Folder, "*.part"));
         var menu = Engine.Current.FindObjectOfType<Emberwave.Game.Meta.MenuManager>()!;
-        menu.OpenHistory();
+        menu.Open(Emberwave.Game.Meta.MenuPanel.History);
         Assert.Equal("INCOMPLETE", Engine.Current.FindObjectOfType<HistoryPanel>()!._cells[0][2].Text);
         Assert.True(Engine.Current.FindObjectOfType<HistoryPanel>()!._watch[0].Click());
         Assert.Equal(entry.Path, host.Engine.Host.WatchRequested);
@@ -182,7 +182,7 @@ public sealed class BattleRecordingTests
         Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.MenuScene, 1f));
 
         var menu = Engine.Current.FindObjectOfType<Emberwave.Game.Meta.MenuManager>()!;
-        menu.OpenHistory();
+        menu.Open(Emberwave.Game.Meta.MenuPanel.History);
         var panel = Engine.Current.FindObjectOfType<HistoryPanel>()!;
         var row = panel.Lines[0];
         Assert.Equal((id, 1), (row.Replay, row.Level));

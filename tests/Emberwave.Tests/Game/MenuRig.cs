@@ -81,6 +81,13 @@ internal sealed class MenuRig : IDisposable
 
     public static bool Shown(SceneObject? o) => o is not null && o.ActiveInHierarchy;
 
+    /// <summary>The object of the menu panel named <paramref name="panel"/> (see <see cref="MenuPanel"/>).</summary>
+    public static SceneObject PanelOf(MenuManager menu, string panel) => menu.Panel(panel)!.Object;
+
+    /// <summary>The button called <paramref name="name"/> on a panel.</summary>
+    public static Button ButtonIn(MenuManager menu, string panel, string name) =>
+        PanelOf(menu, panel).GetComponentsInChildren<Button>(true).First(b => b.Object.Name == name);
+
     public void Dispose()
     {
         Host.Dispose();

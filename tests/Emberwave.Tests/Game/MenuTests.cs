@@ -112,7 +112,7 @@ public sealed class MenuTests
     public void After_the_first_battle_the_upgrades_hint_shows_only_with_coins_to_spend(int coins, bool hint)
     {
         using var rig = new MenuRig().Profile(d => (d.firstPlay, d.coins) = (2, coins)).Open();
-        Assert.True(MenuRig.Shown(rig.Menu._mainPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(rig.Menu, MenuPanel.Main)));
         Assert.Equal(hint, MenuRig.Shown(rig.Menu._tutor2ToUpgrade));
     }
 
@@ -123,7 +123,7 @@ public sealed class MenuTests
         using (var rig = new MenuRig(folder))
         {
             rig.Open();
-            Assert.True(MenuRig.Shown(rig.Menu._loadingPanel));
+            Assert.True(MenuRig.Shown(MenuRig.PanelOf(rig.Menu, MenuPanel.Loading)));
             Assert.Equal(45, PrefsManager.GetEnergy());
             Assert.Equal(2, PrefsManager.GetFirstPlay());
             Assert.True(rig.RunUntil(() => rig.Scene == GameSceneManager.BattleScene, 1f));
@@ -133,18 +133,18 @@ public sealed class MenuTests
             rig.Host.Load(GameSceneManager.MenuScene);
             rig.Host.RunFrame();
             var menu = rig.Menu;
-            Assert.True(MenuRig.Shown(menu._mainPanel));
+            Assert.True(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Main)));
             Assert.True(MenuRig.Shown(menu._tutor2ToUpgrade));
             Assert.False(MenuRig.Shown(menu._tutorToBattle));
             // the hint leaves with the upgrades panel, and the way back points into battle
-            menu._toUpgrades[0].Click();
+            MenuRig.ButtonIn(menu, MenuPanel.Main, "UpgradesButton").Click();
             Assert.False(MenuRig.Shown(menu._tutor2ToUpgrade));
             menu.OpenMain();
             Assert.True(MenuRig.Shown(menu._tutorToBattle));
         }
         using var later = new MenuRig(folder, utc: MenuRig.Start.AddMinutes(5));
         later.Open();
-        Assert.True(MenuRig.Shown(later.Menu._mainPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(later.Menu, MenuPanel.Main)));
         Assert.False(MenuRig.Shown(later.Menu._tutor2ToUpgrade));
         Assert.False(MenuRig.Shown(later.Menu._tutorToBattle));
         Assert.Equal(GameSceneManager.MenuScene, later.Scene);
@@ -161,9 +161,9 @@ public sealed class MenuTests
         menu.StartGame(); // a double click pays once
         Assert.Equal(left, PrefsManager.GetEnergy());
         Assert.Equal(label, menu._energys[0].Text);
-        Assert.Equal(!starts, MenuRig.Shown(menu._noEnergyPanel));
-        Assert.Equal(starts, MenuRig.Shown(menu._loadingPanel));
-        Assert.Equal(!starts, MenuRig.Shown(menu._mainPanel));
+        Assert.Equal(!starts, MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Energy)));
+        Assert.Equal(starts, MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Loading)));
+        Assert.Equal(!starts, MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Main)));
         rig.RunSeconds(0.2f);
         Assert.Equal(starts ? GameSceneManager.BattleScene : GameSceneManager.MenuScene, rig.Scene);
     }
@@ -197,7 +197,7 @@ public sealed class MenuTests
     public void Left_and_right_step_the_chosen_level_by_one(Key[] keys, int expected)
     {
         using var rig = new MenuRig().Profile(d => d.charter1UnlockedLevel = 2).Open();
-        rig.Menu.OpenLevels();
+        rig.Menu.Open(MenuPanel.Levels);
         foreach (var key in keys)
         {
             InputState.Tap(key);
@@ -232,7 +232,7 @@ public sealed class MenuTests
         Assert.Equal(new[] { 2, map.ChildCount - 1 }, shown);
         // the chosen level starts at the highest unlocked one
         Assert.Equal(2, PrefsManager.GetChosenLevelCharter1());
-        rig.Menu.OpenLevels();
+        rig.Menu.Open(MenuPanel.Levels);
         InputState.Tap(Key.Left);
         rig.Host.RunFrame();
         InputState.Tap(Key.Left);
@@ -240,7 +240,7 @@ public sealed class MenuTests
         Assert.Equal(0, PrefsManager.GetChosenLevelCharter1());
         InputState.Tap(Key.Escape);
         rig.Host.RunFrame();
-        Assert.True(MenuRig.Shown(rig.Menu._mainPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(rig.Menu, MenuPanel.Main)));
     }
 
     [Theory]
@@ -250,11 +250,11 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig().Profile(d => d.gems = gems, energy: energy).Open();
         var menu = rig.Menu;
-        menu.OpenShop();
-        Assert.True(menu._addEnergyGems!.Click());
+        menu.Open(MenuPanel.GemShop);
+        Assert.True(menu._refills[0].Click());
         Assert.Equal((gemsLeft, energyAfter), (PrefsManager.GetGems(), PrefsManager.GetEnergy()));
         Assert.Equal(energyAfter + "/50", menu._energys[0].Text);
-        Assert.Equal(paid, MenuRig.Shown(menu._mainPanel));
+        Assert.Equal(paid, MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Main)));
         Assert.Equal(!paid, MenuRig.Shown(menu._instGemsAdd!.addGemsScreen));
         rig.RunSeconds(1.1f);
         Assert.False(MenuRig.Shown(menu._instGemsAdd.addGemsScreen));
@@ -265,8 +265,8 @@ public sealed class MenuTests
     {
         using var rig = new MenuRig().Profile(d => d.gems = 40, energy: 50).Open();
         var menu = rig.Menu;
-        menu.OpenShop();
-        menu.OpenEnergyPanel();
+        menu.Open(MenuPanel.GemShop);
+        menu.Open(MenuPanel.Energy);
         Assert.Equal(2, menu._refills.Count);
         foreach (var refill in menu._refills) Assert.False(refill.Click());
         menu.AddEnergyGems();
@@ -291,19 +291,19 @@ public sealed class MenuTests
             rig.Host.RunFrame();
         }
         // the mouse opened the panel: the ring is hidden, the focus waits on the panel's main button
-        if (panel == "refill") menu.OpenShop();
-        else menu.OpenUpgrades();
+        if (panel == "refill") menu.Open(MenuPanel.GemShop);
+        else menu.Open(MenuPanel.Upgrades);
         UiFocus.Visible = false;
         if (overlayClosed)
         {
             // the energy panel over the shop, left with its LATER button: the focus goes with it
-            menu.OpenEnergyPanel();
+            menu.Open(MenuPanel.Energy);
             Tap(Key.Right);
             Assert.True(UiFocus.Visible);
             Tap(Key.Enter);
-            Assert.False(MenuRig.Shown(menu._noEnergyPanel));
+            Assert.False(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Energy)));
         }
-        var pays = panel == "refill" ? menu._addEnergyGems! : rig.Shop._select!;
+        var pays = panel == "refill" ? menu._refills[0] : rig.Shop._select!;
         Tap(Key.Enter);
         Assert.Same(pays, UiFocus.Current);
         Assert.True(UiFocus.Visible);
@@ -324,23 +324,23 @@ public sealed class MenuTests
             InputState.Tap(Key.Escape);
             rig.Host.RunFrame();
         }
-        menu.OpenUpgrades();
+        menu.Open(MenuPanel.Upgrades);
         Esc();
-        Assert.True(MenuRig.Shown(menu._mainPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Main)));
         menu._toGame[0].Click();
-        Assert.True(MenuRig.Shown(menu._noEnergyPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Energy)));
         Esc();
-        Assert.False(MenuRig.Shown(menu._noEnergyPanel));
+        Assert.False(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Energy)));
         Esc();
-        Assert.True(MenuRig.Shown(menu._quitPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Quit)));
         Assert.False(Engine.Current.Host.QuitRequested);
         // the question opens on "stay": a second Enter never quits by accident
         InputState.Tap(Key.Enter);
         rig.Host.RunFrame();
-        Assert.False(MenuRig.Shown(menu._quitPanel));
+        Assert.False(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Quit)));
         Assert.False(Engine.Current.Host.QuitRequested);
         Esc();
-        menu._quitYes!.Click();
+        MenuRig.ButtonIn(menu, MenuPanel.Quit, "QuitButton").Click();
         Assert.True(Engine.Current.Host.QuitRequested);
     }
 
@@ -356,26 +356,26 @@ public sealed class MenuTests
         }
         Assert.Equal(menu._toGame[0], UiFocus.Current);
         Key1(Key.Down);
-        Assert.Equal(menu._toUpgrades[0], UiFocus.Current);
+        Assert.Equal(MenuRig.ButtonIn(menu, MenuPanel.Main, "UpgradesButton"), UiFocus.Current);
         Key1(Key.Enter);
-        Assert.True(MenuRig.Shown(menu._upgradesPanel));
+        Assert.True(MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Upgrades)));
         // the main panel's buttons are hidden now: focus moves only among the upgrades panel's
         for (int i = 0; i < 12; i++)
         {
             Key1(i % 3 == 0 ? Key.Up : Key.Left);
             Assert.NotNull(UiFocus.Current);
             Assert.True(UiFocus.IsReachable(UiFocus.Current!));
-            Assert.False(IsUnder(UiFocus.Current!.Object, menu._mainPanel!));
+            Assert.False(IsUnder(UiFocus.Current!.Object, MenuRig.PanelOf(menu, MenuPanel.Main)));
         }
         // an overlay over a visible panel keeps the focus to itself
         menu.OpenMain();
         Assert.Contains(menu._toGame[0], UiFocus.Reachable());
-        menu.OpenEnergyPanel();
+        menu.Open(MenuPanel.Energy);
         var reachable = UiFocus.Reachable();
         Assert.DoesNotContain(menu._toGame[0], reachable);
-        Assert.All(reachable, b => Assert.True(IsUnder(b.Object, menu._noEnergyPanel!)));
+        Assert.All(reachable, b => Assert.True(IsUnder(b.Object, MenuRig.PanelOf(menu, MenuPanel.Energy))));
         Key1(Key.Down);
-        Assert.True(IsUnder(UiFocus.Current!.Object, menu._noEnergyPanel!));
+        Assert.True(IsUnder(UiFocus.Current!.Object, MenuRig.PanelOf(menu, MenuPanel.Energy)));
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
@@ -402,7 +402,7 @@ public sealed class ShopTests
     public void Buying_health_on_a_fresh_profile_spends_the_coins_saves_the_level_and_reports_level_zero()
     {
         using var rig = new MenuRig().Profile(d => d.coins = 20).Open();
-        rig.Menu.OpenUpgrades();
+        rig.Menu.Open(MenuPanel.Upgrades);
         var shop = rig.Shop;
         Assert.Equal(shop._hp, shop.ChosenButton);
         Assert.Equal("20", shop._upgradeCost!.Text);
@@ -450,7 +450,7 @@ public sealed class ShopTests
             d.heroSpeedLevel = upgrade == 2 ? level : 0;
             d.weapHitForceLevel = upgrade == 7 ? level : 0;
         }).Open();
-        rig.Menu.OpenUpgrades();
+        rig.Menu.Open(MenuPanel.Upgrades);
         var shop = rig.Shop;
         var button = shop.Buttons[upgrade];
         shop.ChooseUpgrade(button);
@@ -472,7 +472,7 @@ public sealed class ShopTests
         using (var first = new MenuRig(folder))
         {
             first.Profile(d => d.coins = 500).Open();
-            first.Menu.OpenUpgrades();
+            first.Menu.Open(MenuPanel.Upgrades);
             var shop = first.Shop;
             shop.ChooseUpgrade(shop._hp!);
             shop._select!.Click();
@@ -522,7 +522,7 @@ public sealed class ShopTests
             d.coins = 1000000;
             typeof(GameData).GetField(member)!.SetValue(d, 99);
         }).Open();
-        rig.Menu.OpenUpgrades();
+        rig.Menu.Open(MenuPanel.Upgrades);
         var shop = rig.Shop;
         Assert.Equal(max, shop.Level(button));
         shop.ChooseUpgrade(shop.Buttons[button]);
@@ -580,7 +580,7 @@ public sealed class MenuLoopTests
         int coins = PrefsManager.GetCoins();
         Assert.True(coins >= 20);
 
-        Assert.True(menu._toUpgrades[0].Click());
+        Assert.True(MenuRig.ButtonIn(menu, MenuPanel.Main, "UpgradesButton").Click());
         Assert.True(MenuRig.Shown(menu._tutor3BuyUpgrade));
         Assert.True(rig.Shop._select!.Click());
         Assert.Equal(1, rig.Shop._shopData.Level(Upgrade.heroMaxHealthLevel));
@@ -588,7 +588,7 @@ public sealed class MenuLoopTests
         // bought: the hint no longer points at a button the coins may not reach again
         Assert.False(MenuRig.Shown(menu._tutor3BuyUpgrade));
 
-        menu.OpenLevels();
+        menu.Open(MenuPanel.Levels);
         PrefsManager.ChangeChosenLevel1(0);
         Assert.True(menu._chosenLevels[1].Click());
         Assert.Equal(1, PrefsManager.GetChosenLevelCharter1());
@@ -657,7 +657,7 @@ public sealed class MenuSettingsTests
         Assert.StartsWith("Progress cannot be saved", notice._text!.Text);
         Assert.Equal("45/50", menu._energys[0].Text);
 
-        menu.OpenUpgrades();
+        menu.Open(MenuPanel.Upgrades);
         Assert.True(rig.Shop._select!.Click());
         Assert.Equal(("0", 1), (menu._coins[0].Text, rig.Shop._shopData.Level(Upgrade.heroMaxHealthLevel)));
         menu.StartGame();
@@ -671,14 +671,14 @@ public sealed class MenuSettingsTests
     public void Buttons_tap_and_the_sound_switch_is_m_anywhere_and_stored()
     {
         using var rig = new MenuRig().Profile().Open();
-        rig.Menu._toUpgrades[0].Click();
+        MenuRig.ButtonIn(rig.Menu, MenuPanel.Main, "UpgradesButton").Click();
         Assert.Equal("sfx:tap", AudioSource.History[^1]);
         var audio = Emberwave.Game.Audio.AudioManager.Instance!;
         InputState.Tap(Key.M);
         rig.Host.RunFrame();
         Assert.Equal((0, true, 0f, 0f), (PrefsManager.GetSound(), audio._soundOff, audio.audioSource1!.Volume, audio.audioSource2!.Volume));
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
-        rig.Menu.OpenSettings();
+        rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         var sound = settings.Rows.Single(r => r.Kind == SettingsRowKind.Sound);
         Assert.Equal(SettingsPanel.Off, sound.ValueText);

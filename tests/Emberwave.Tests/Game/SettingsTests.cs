@@ -286,7 +286,7 @@ public sealed class SettingsTests
     {
         using var rig = new MenuRig().Profile().Open();
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
-        rig.Menu.OpenSettings();
+        rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         GameOptions.TextSize.Value = size;
         rig.Host.RunFrame();
@@ -298,7 +298,7 @@ public sealed class SettingsTests
     public void On_a_focused_row_left_and_right_change_the_value_and_keep_the_focus()
     {
         using var rig = new MenuRig().Profile().Open();
-        rig.Menu.OpenSettings();
+        rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
         var master = settings.Rows.Single(r => r.Setting == GameOptions.MasterVolume);
@@ -321,7 +321,7 @@ public sealed class SettingsTests
     public void A_binding_row_takes_the_next_key_refuses_a_taken_one_by_name_and_esc_cancels_without_closing_the_card()
     {
         using var rig = new MenuRig().Profile().Open();
-        rig.Menu.OpenSettings();
+        rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
         settings.ShowSection(1);
@@ -346,7 +346,7 @@ public sealed class SettingsTests
         Choose();
         Press(Key.Escape);
         Assert.Null(settings.CapturingRow);
-        Assert.True(rig.Menu._settingsPanel!.ActiveInHierarchy);
+        Assert.True(MenuRig.PanelOf(rig.Menu, MenuPanel.Settings).ActiveInHierarchy);
         Choose();
         // the sound key is taken: no sound switch while choosing
         Press(Key.M);
@@ -378,7 +378,7 @@ public sealed class SettingsTests
         Engine.Current.Host.MonitorWidth = monitorW;
         Engine.Current.Host.MonitorHeight = monitorH;
         Assert.Equal(largest, SettingsPanel.WindowSizes(monitorW, monitorH).Max(s => s.W));
-        rig.Menu.OpenSettings();
+        rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
         var row = settings.Rows.Single(r => r.Kind == SettingsRowKind.WindowSize);
