@@ -107,6 +107,33 @@ public sealed class EnergyTests
 public sealed class MenuTests
 {
     [Theory]
+    [InlineData(MenuPanel.Levels)]
+    [InlineData(MenuPanel.Upgrades)]
+    [InlineData(MenuPanel.GemShop)]
+    [InlineData(MenuPanel.Settings)]
+    [InlineData(MenuPanel.Energy)]
+    [InlineData(MenuPanel.Quit)]
+    public void Every_panel_opens_alone_or_over_the_open_one_takes_Enter_and_goes_back_with_Esc(string name)
+    {
+        using var rig = new MenuRig().Profile().Open();
+        var menu = rig.Menu;
+        menu.Open(MenuPanel.Levels);
+        var panel = menu.Panel(name)!;
+        menu.Open(panel);
+        Assert.True(panel.Shown);
+        // an overlay leaves the panel under it open; any other replaces it
+        Assert.Equal(panel.IsOverlay || name == MenuPanel.Levels, MenuRig.Shown(MenuRig.PanelOf(menu, MenuPanel.Levels)));
+        Assert.Single(menu._panels, p => p.Shown && !p.IsOverlay);
+        Assert.Same(panel.Primary, menu.PrimaryButton());
+        Assert.NotNull(panel.Primary);
+
+        InputState.Tap(Key.Escape);
+        rig.Host.RunFrame();
+        Assert.False(panel.Shown);
+        Assert.Equal(panel.IsOverlay ? MenuPanel.Levels : MenuPanel.Main, menu.OpenPanel!.Object.Name);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(25, true)]
     public void After_the_first_battle_the_upgrades_hint_shows_only_with_coins_to_spend(int coins, bool hint)
