@@ -16,11 +16,11 @@ internal static class GemShopPanelBuilder
         var back = UiKit.Button(panel, "BackButton", new Vector2(0, 0), new Vector2(24, 92), new Vector2(150, 56), Palette.Inset, 16, Palette.Accent);
         UiKit.Label(back.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 50), "BACK", 28, Palette.Text, true);
         back.OnClick.AddListener(menu.OpenMain);
-        UiKit.Label(panel, "Title", new Vector2(0, 0), new Vector2(196, 90), new Vector2(600, 60), "GEMS & ENERGY", 48, Palette.Accent, true, TextAlign.Left);
+        UiKit.Label(panel, "Title", new Vector2(0, 0), new Vector2(196, 90), new Vector2(600, 60), "ENERGY REFILL", 48, Palette.Accent, true, TextAlign.Left);
 
         var card = UiKit.Panel(panel, "EnergyRefill", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 480), Palette.PanelGlass, 28, Palette.Accent);
         UiKit.Icon(card, "Energy", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(110, 110), "energy");
-        UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(520, 52), "ENERGY REFILL", 42, Palette.Text, true);
+        UiKit.Label(card, "Title", new Vector2(0.5f, 0), new Vector2(0, 146), new Vector2(520, 52), "FULL ENERGY", 42, Palette.Text, true);
         UiKit.Label(card, "Body", new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(500, 64), "Fill your energy to 50 at once.\nEvery battle costs 5.", 25, Palette.Dim);
         var row = card.AddChild("Balances");
         row.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 278), new Vector2(420, 56)));

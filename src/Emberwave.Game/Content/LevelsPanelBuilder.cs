@@ -122,7 +122,10 @@ public static class LevelsPanelBuilder
             }
             else UiKit.Icon(node, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48, 48), "lock");
             if (i == LevelsManager.LevelCount - 1) UiKit.Icon(node, "Boss", new Vector2(0, 0), new Vector2(-12, -10), new Vector2(40, 40), "boss");
-            UiKit.Label(view, "Caption", Vector2.Zero, p + new Vector2(-80, NodeSize / 2 + 12), new Vector2(160, 30), "1-" + (i + 1).ToString(CultureInfo.InvariantCulture), 24, open ? Palette.Text : Palette.Dim, true);
+            // clear of the selection ring around the node; the last level closes the chapter and says so
+            bool last = i == LevelsManager.LevelCount - 1;
+            string caption = "1-" + (i + 1).ToString(CultureInfo.InvariantCulture) + (last ? " · CHAPTER END" : "");
+            UiKit.Label(view, "Caption", Vector2.Zero, p + new Vector2(-120, NodeSize / 2 + 22), new Vector2(240, 30), caption, 24, last ? Palette.Coin : open ? Palette.Text : Palette.Dim, true);
         }
     }
 }

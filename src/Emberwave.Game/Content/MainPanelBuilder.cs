@@ -35,7 +35,7 @@ internal static class MainPanelBuilder
 
         var gems = UiKit.Button(main, "GemCounterButton", new Vector2(1, 0), new Vector2(-40, 500), new Vector2(400, 88), Palette.Inset, 20, Palette.Accent);
         UiKit.Icon(gems.Object, "Icon", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(54, 54), "gem");
-        UiKit.Label(gems.Object, "Caption", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(290, 56), "GEMS & ENERGY", 36, Palette.Text, true, TextAlign.Left);
+        UiKit.Label(gems.Object, "Caption", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(290, 56), "ENERGY REFILL", 36, Palette.Text, true, TextAlign.Left);
         gems.OnClick.AddListener(() => menu.Open(MenuPanel.GemShop));
 
         var history = UiKit.Button(main, "HistoryButton", new Vector2(1, 0), new Vector2(-40, 606), new Vector2(400, 60), Palette.Inset, 18, Palette.Accent);

@@ -150,12 +150,14 @@ public static class MenuSceneBuilder
         return value;
     }
 
+    /// <summary>The "not enough gems" toast, in the free strip right of the shop's and the energy panel's cards.</summary>
     private static SceneObject BuildAddGems(SceneObject canvas)
     {
-        var toast = UiKit.Panel(canvas, "AddGemsScreen", new Vector2(1, 0), new Vector2(-20, 92), new Vector2(560, 104), Palette.Panel, 22, Palette.Gem);
-        UiKit.Icon(toast, "Gem", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64), "gem");
-        UiKit.Label(toast, "Title", new Vector2(0, 0), new Vector2(104, 14), new Vector2(430, 44), "NOT ENOUGH GEMS", 34, Palette.Text, true, TextAlign.Left);
-        UiKit.Label(toast, "Body", new Vector2(0, 0), new Vector2(104, 58), new Vector2(440, 34), "You need more than 10. Find gems in battle!", 22, Palette.Dim, false, TextAlign.Left);
+        var toast = UiKit.Panel(canvas, "AddGemsScreen", new Vector2(1, 0), new Vector2(-20, 92), new Vector2(320, 200), Palette.Panel, 22, Palette.Gem);
+        toast.AddComponent(new StackLayout { Axis = StackAxis.Column, Padding = 16, Gap = 6 });
+        UiKit.Icon(toast, "Gem", Vector2.Zero, Vector2.Zero, new Vector2(48, 48), "gem");
+        UiKit.Label(toast, "Title", Vector2.Zero, Vector2.Zero, new Vector2(288, 40), "NOT ENOUGH GEMS", 30, Palette.Text, true);
+        UiKit.Label(toast, "Body", Vector2.Zero, Vector2.Zero, new Vector2(288, 60), "Buying takes 10 gems from more than 10. Find gems in battle!", 22, Palette.Dim);
         toast.SetActive(false);
         return toast;
     }

@@ -34,7 +34,7 @@ public static class ResultScreensBuilder
         var screen = UiKit.Dialog(root, "WinScreen", Palette.Backdrop.WithAlpha(0.6f), new Vector2(840, 640), out var panel, new Vector2(-212, 12));
         ReportContent.Build(screen, new Vector2(428, 12));
 
-        ui._charter = UiKit.Label(panel, "Charter", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 32), "CHAPTER 1 · LEVEL 1", 26, Palette.Accent, true);
+        ui._charter = UiKit.Label(panel, "Charter", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 32), "LEVEL 1-1", 26, Palette.Accent, true);
 
         var next = UiKit.Group(panel, "NextWave");
         UiKit.Label(next, "Title", new Vector2(0.5f, 0), new Vector2(0, 56), new Vector2(760, 72), "VICTORY!", 64, Palette.Text, true);

@@ -59,9 +59,12 @@ public sealed class LevelsManager : Component
     }
 
     /// <summary>The map's title of a chosen index; index 4 (all won) reads as the last level.</summary>
-    public static string Title(int chosenIndex)
+    public static string Title(int chosenIndex) => LevelName(chosenIndex) + "\nLava Cave";
+
+    /// <summary>A level's one name everywhere it is shown: "Level 1-2" (chapter and level); past the last it is the last.</summary>
+    public static string LevelName(int index)
     {
-        int number = Math.Clamp(chosenIndex, 0, LevelCount - 1) + 1;
-        return "Chapter 1-" + number.ToString(CultureInfo.InvariantCulture) + "\nLava Cave";
+        int number = Math.Clamp(index, 0, LevelCount - 1) + 1;
+        return "Level 1-" + number.ToString(CultureInfo.InvariantCulture);
     }
 }

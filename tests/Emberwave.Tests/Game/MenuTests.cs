@@ -244,9 +244,9 @@ public sealed class MenuTests
     }
 
     [Theory]
-    [InlineData(2, "Chapter 1-3\nLava Cave")]
-    [InlineData(3, "Chapter 1-4\nLava Cave")]
-    [InlineData(4, "Chapter 1-4\nLava Cave")]
+    [InlineData(2, "Level 1-3\nLava Cave")]
+    [InlineData(3, "Level 1-4\nLava Cave")]
+    [InlineData(4, "Level 1-4\nLava Cave")]
     public void Level_titles_say_chapter(int chosen, string title) => Assert.Equal(title, LevelsManager.Title(chosen));
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class ResultScreenTests
         Assert.True(HudRig.Shown(ui.Results._notHealButs));
         ui.Results._healGems.Click();
         Assert.Equal(rig.Hero._maxHealth, rig.Hero._curHealth);
-        Assert.Equal("CHAPTER 1 · LEVEL 1", ui.Results._charter!.Text);
+        Assert.Equal("LEVEL 1-1", ui.Results._charter!.Text);
         Assert.Equal(MatchManager.FormatTime(rig.Match._spentTimeTotal), ui.Results._finTime!.Text);
     }
 

@@ -57,11 +57,11 @@ public sealed class ResultScreens : Component
     private MatchManager? _matchManager;
     private InstGemsAdd? _instGemsAdd;
 
-    /// <summary>The level being played, as the player counts levels: "CHAPTER 1 · LEVEL 2".</summary>
+    /// <summary>The level being played, by the name the map gives it: "LEVEL 1-2".</summary>
     public static string LevelCaption(MatchManager? match)
     {
         int index = match is null ? 0 : Math.Max(0, match._charterData.levelData.IndexOf(match._levelData));
-        return "CHAPTER 1 · LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        return Meta.LevelsManager.LevelName(index).ToUpperInvariant();
     }
 
     internal void Begin(UIManager ui, MatchManager? match)
