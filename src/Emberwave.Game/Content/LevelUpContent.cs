@@ -38,7 +38,8 @@ public static class LevelUpContent
         var gems = parts.Match.GetComponent<InstGemsAdd>() ?? parts.Match.Object.AddComponent(new InstGemsAdd());
         gems.addGemsScreen = prompt;
         manager._instGemsAdd = gems;
-        AddBars(parts.HudCanvas);
+        // the experience bar is part of the fight's HUD, hidden with it under the result screens and the chest
+        AddBars(parts.Hud.Hud._gameBlock ?? parts.HudCanvas, parts.HudCanvas);
         return manager;
     }
 
@@ -169,9 +170,9 @@ public static class LevelUpContent
 
     // ---------------------------------------------------------------- bars
 
-    private static void AddBars(SceneObject hud)
+    private static void AddBars(SceneObject block, SceneObject hud)
     {
-        var xp = UiKit.Bar(hud, "XPBar", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16), 50f, Palette.Xp, Palette.Shade).Object;
+        var xp = UiKit.Bar(block, "XPBar", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16), 50f, Palette.Xp, Palette.Shade).Object;
         UiKit.Label(xp, "Level", new Vector2(0f, 0.5f), new Vector2(-44, 0), new Vector2(70, 34), "1", 26f, Palette.Xp, bold: true);
         xp.AddComponent(new XPSlider());
 

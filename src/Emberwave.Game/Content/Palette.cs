@@ -29,7 +29,7 @@ internal static class Palette
     // --- screens ---
     public static readonly Color Panel = Color.FromHex("#1C1B22");
     /// <summary>The panels' own see-through fill.</summary>
-    public static readonly Color PanelGlass = Panel.WithAlpha(0.9f);
+    public static readonly Color PanelGlass = Panel.WithAlpha(0.97f);
     /// <summary>Behind balances and the experience bar.</summary>
     public static readonly Color Shade = Color.FromHex("#1C1B22E6");
     /// <summary>Behind health bars.</summary>

@@ -61,5 +61,5 @@ public sealed class BattleTimeline : Component
     }
 
     internal static float SkillDealt() =>
-        Engine.Current.FindObjectOfType<SkillController>()?._skillAction is SkillAttack blast ? blast._damageDealt : 0f;
+        Engine.Current.FindObjectOfType<SkillController>(includeInactive: true)?._skillAction is SkillAttack blast ? blast._damageDealt : 0f;
 }

@@ -21,7 +21,8 @@ public static class DamageTally
                 entries.Add((info.Name + " " + Roman(h._level), info.Image, h._damageDealt));
             }
         }
-        var skill = Engine.Current.FindObjectOfType<SkillController>();
+        // its button hides with the fight's HUD under the result screens
+        var skill = Engine.Current.FindObjectOfType<SkillController>(includeInactive: true);
         if (skill?._skillAction is SkillAttack blast && blast._damageDealt > 0f) entries.Add(("Nova", "skill:Nova", blast._damageDealt));
         entries.Sort((a, b) => b.Damage.CompareTo(a.Damage));
     }

@@ -41,7 +41,7 @@ internal sealed class HudRig : IDisposable
 
     public EnemySpawner Spawner => Parts.Spawner;
 
-    public SkillController Skill => Engine.Current.FindObjectOfType<SkillController>()!;
+    public SkillController Skill => Engine.Current.FindObjectOfType<SkillController>(includeInactive: true)!;
 
     public HudRig StartBattle()
     {

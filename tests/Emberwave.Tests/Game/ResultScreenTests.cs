@@ -74,9 +74,12 @@ public sealed class ResultScreenTests
         Assert.Equal(40f, rig.Hero._curHealth);
         Assert.Equal(gems - 10, PrefsManager.GetGems());
 
+        // the fight's HUD does not show through the screen's dim, and comes back with the next wave
+        Assert.False(HudRig.Shown(ui.Hud._gameBlock));
         ui.Results._nextWaveButton!.Click();
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.False(HudRig.Shown(ui.Results._winScreen));
+        Assert.True(HudRig.Shown(ui.Hud._gameBlock));
         rig.WinWave();
         Assert.True(HudRig.Shown(ui.Results._notHealButs));
         ui.Results._healGems.Click();

@@ -153,6 +153,8 @@ public sealed class ResultScreens : Component
     public void WinEnd()
     {
         GameTime.TimeScale = 0f;
+        // the fight's HUD would show through the screen's dim; the next wave brings it back
+        GameBlock?.SetActive(false);
         bool final = _matchManager is not null && _matchManager.finalWave;
         _finWaveObj?.SetActive(final);
         _nextWaveObj?.SetActive(!final);
@@ -179,6 +181,8 @@ public sealed class ResultScreens : Component
 
     public void LoseEnd()
     {
+        // a revive brings the fight's HUD back
+        GameBlock?.SetActive(false);
         _loseScreen?.SetActive(true);
         ShowWaveMaps(_loseScreen);
     }
