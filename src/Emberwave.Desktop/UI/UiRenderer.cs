@@ -50,6 +50,11 @@ public sealed class UiRenderer : IDisposable
 
     private int _bars, _numbers;
     private bool _inWorld;
+    // how much of the world widget being drawn shows: the HUD stays on top, numbers and bars fade out under it
+    private float _fade = 1f;
+
+    /// <summary>Canvas rows from the top where the HUD's bars sit: world widgets are gone above the first and whole below the second.</summary>
+    private const float HudBandTop = 100f, HudBandBottom = 140f;
 
     public void DrawWorldCanvases(ViewCamera camera, float scale)
     {
@@ -63,10 +68,14 @@ public sealed class UiRenderer : IDisposable
             if (!c.WorldSpace || !c.Object.ActiveInHierarchy) continue;
             if (!camera.WorldToScreen(c.Transform.Position, out var screen)) continue;
             if (screen.X < camera.X - 200 || screen.X > camera.X + camera.Width + 200 || screen.Y < camera.Y - 200 || screen.Y > camera.Y + camera.Height + 200) continue;
+            float row = (screen.Y - camera.Y) / scale;
+            _fade = Math.Clamp((row - HudBandTop) / (HudBandBottom - HudBandTop), 0f, 1f);
+            if (_fade <= 0f) continue;
             _scale = scale;
             _origin = screen;
             DrawTree(c.Object);
         }
+        _fade = 1f;
         _overlay.Flush();
         _inWorld = false;
         LastBarCount = _bars;
@@ -242,18 +251,18 @@ public sealed class UiRenderer : IDisposable
 
         if (img.Picture is null)
         {
-            if (!fill) Raylib.DrawRectangleRounded(r, roundness, 8, ToRl(color));
+            if (!fill) Raylib.DrawRectangleRounded(r, roundness, 8, Tint(color));
             else if (img.FillMethod == FillMethod.Horizontal)
             {
                 var part = r with { Width = r.Width * img.FillAmount };
-                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, ToRl(color));
+                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, Tint(color));
             }
             else if (img.FillMethod == FillMethod.Vertical)
             {
                 var part = new Rectangle(r.X, r.Y + r.Height * (1 - img.FillAmount), r.Width, r.Height * img.FillAmount);
-                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, ToRl(color));
+                Raylib.DrawRectangleRounded(part, Roundness(img.Rounded * _scale, part), 8, Tint(color));
             }
-            else Radial(r, img.FillAmount, ToRl(color));
+            else Radial(r, img.FillAmount, Tint(color));
         }
         else if (fill && img.FillMethod == FillMethod.Radial)
         {
@@ -268,7 +277,7 @@ public sealed class UiRenderer : IDisposable
             if (fill) Raylib.EndScissorMode();
         }
         if (img.Outline.A > 0f)
-            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), ToRl(img.Outline));
+            Raylib.DrawRectangleRoundedLinesEx(r, roundness, 8, MathF.Max(1f, 2f * _scale), Tint(img.Outline));
     }
 
     /// <summary>The keyboard focus: a bright ring just outside the button, pulsing gently so it is easy to find.</summary>
@@ -316,13 +325,13 @@ public sealed class UiRenderer : IDisposable
     private void DrawSlider(Slider s, Rectangle r)
     {
         float roundness = 1f;
-        Raylib.DrawRectangleRounded(r, roundness, 8, ToRl(s.BackgroundColor));
+        Raylib.DrawRectangleRounded(r, roundness, 8, Tint(s.BackgroundColor));
         float k = Math.Clamp(s.Normalized, 0f, 1f);
         if (k <= 0f) return;
         float inset = MathF.Min(r.Height * 0.15f, 3f * _scale);
         var inner = new Rectangle(r.X + inset, r.Y + inset, (r.Width - 2 * inset) * k, r.Height - 2 * inset);
         if (inner.Width < inner.Height * 0.5f) inner.Width = MathF.Min(inner.Height * 0.5f, r.Width - 2 * inset);
-        Raylib.DrawRectangleRounded(inner, 1f, 8, ToRl(s.FillColor));
+        Raylib.DrawRectangleRounded(inner, 1f, 8, Tint(s.FillColor));
         // a thin highlight gives the bar some depth
         var shine = new Rectangle(inner.X + inner.Height * 0.3f, inner.Y + inner.Height * 0.18f, MathF.Max(0, inner.Width - inner.Height * 0.6f), inner.Height * 0.22f);
         if (shine.Width > 0) Raylib.DrawRectangleRounded(shine, 1f, 4, new RColor(255, 255, 255, 60));
@@ -338,7 +347,7 @@ public sealed class UiRenderer : IDisposable
         if (width < height * 0.5f) width = MathF.Min(height * 0.5f, r.Width - 2 * inset);
         // no fill at all when empty
         float right = k <= 0f ? -1f : inset + width;
-        _overlay.AddBar(r, ToRl(s.BackgroundColor), ToRl(s.FillColor), inset, right);
+        _overlay.AddBar(r, Tint(s.BackgroundColor), Tint(s.FillColor), inset, right);
         return true;
     }
 
@@ -375,7 +384,7 @@ public sealed class UiRenderer : IDisposable
 
         float lineHeight = px * 1.15f;
         float y = r.Y + (r.Height - lineHeight * lines) / 2f + (lineHeight - px) / 2f;
-        var color = ToRl(l.Color);
+        var color = Tint(l.Color);
         float off = MathF.Max(1f, px * 0.06f);
         for (var rest = text; ; )
         {
@@ -407,7 +416,7 @@ public sealed class UiRenderer : IDisposable
         float lineHeight = px * TextMetrics.LineHeight;
         float total = lineHeight * fit.Lines.Count;
         float y = r.Y + (r.Height - total) / 2f + (lineHeight - px) / 2f;
-        var color = ToRl(l.Color);
+        var color = Tint(l.Color);
         var shadow = new RColor(10, 8, 10, (int)(color.A * 0.85f));
         float off = MathF.Max(1f, px * 0.06f);
         var lines = fit.Lines;
@@ -443,6 +452,9 @@ public sealed class UiRenderer : IDisposable
         float l = (c.R + c.G + c.B) / 3f * 0.7f;
         return new PColor(l, l, l, c.A * 0.8f);
     }
+
+    /// <summary>A colour as drawn now: world widgets fade as they come under the HUD's top band.</summary>
+    private RColor Tint(PColor c) => ToRl(_fade >= 1f ? c : c.WithAlpha(c.A * _fade));
 
     public static RColor ToRl(PColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),

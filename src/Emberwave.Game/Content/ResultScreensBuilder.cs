@@ -31,8 +31,8 @@ public static class ResultScreensBuilder
 
     private static SceneObject BuildWin(SceneObject root, ResultScreens ui, BattleHud hud)
     {
-        var screen = UiKit.Dialog(root, "WinScreen", Palette.Backdrop.WithAlpha(0.6f), new Vector2(840, 640), out var panel, new Vector2(-212, 12));
-        ReportContent.Build(screen, new Vector2(428, 12));
+        var screen = UiKit.Dialog(root, "WinScreen", Palette.Backdrop.WithAlpha(0.6f), new Vector2(800, 640), out var panel, new Vector2(-210, 12));
+        ReportContent.Build(screen, new Vector2(410, 12));
 
         ui._charter = UiKit.Label(panel, "Charter", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(600, 32), "LEVEL 1-1", 26, Palette.Accent, true);
 
@@ -49,11 +49,13 @@ public static class ResultScreensBuilder
 
         hud._waveTogglesParent.Add(ResultMaps(panel, "WaveMap", 140, lose: false));
 
-        // time, coins and gems of the battle
-        var time = StatBox(panel, "Time", -250, 258, "BATTLE TIME", null);
+        // time, coins and gems of the battle, in a row that closes up when no gems were found
+        var stats = UiKit.Area(panel, "Stats", new Vector2(0.5f, 0), new Vector2(0, 258), new Vector2(740, 96));
+        stats.AddComponent(new StackLayout { Axis = StackAxis.Row, Gap = 30 });
+        var time = StatBox(stats, "Time", "BATTLE TIME", null);
         ui._finTime = time;
-        hud._coins.Add(StatBox(panel, "Coins", 0, 258, "COINS", "coin"));
-        var gems = StatBox(panel, "Gems", 250, 258, "GEMS", "gem");
+        hud._coins.Add(StatBox(stats, "Coins", "COINS", "coin"));
+        var gems = StatBox(stats, "Gems", "GEMS", "gem");
         hud._gems.Add(gems);
         ui._winGems = gems.Transform.Parent!.Object;
 
@@ -61,6 +63,7 @@ public static class ResultScreensBuilder
         UiKit.Icon(panel, "HealthIcon", new Vector2(0, 0), new Vector2(52, 384), new Vector2(44, 44), "heart");
         ui._healthSlider = UiKit.Bar(panel, "HealthBar", new Vector2(0, 0), new Vector2(108, 392), new Vector2(400, 28), 100, Palette.Danger, Palette.Inset);
         ui._healthSlider.Value = 100;
+        ui._healthText = UiKit.Label(ui._healthSlider.Object, "Value", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 28), "100 / 100", 20, Palette.Text, true);
 
         var offer = UiKit.Group(panel, "HealOffer");
         var heal = UiKit.Button(offer, "HealButton", new Vector2(1, 0), new Vector2(-52, 374), new Vector2(236, 64), Palette.HealButton, 16, Palette.Good);
@@ -97,21 +100,25 @@ public static class ResultScreensBuilder
 
     private static SceneObject BuildLose(SceneObject root, ResultScreens ui, BattleHud hud)
     {
-        var screen = UiKit.Dialog(root, "LoseScreen", Palette.DefeatBackdrop.WithAlpha(0.55f), new Vector2(780, 580), out var panel, new Vector2(-242, 0), outline: false);
-        ReportContent.Build(screen, new Vector2(428, 0));
+        var screen = UiKit.Dialog(root, "LoseScreen", Palette.DefeatBackdrop.WithAlpha(0.55f), new Vector2(780, 580), out var panel, new Vector2(-210, 0), outline: false);
+        ReportContent.Build(screen, new Vector2(400, 0));
         panel.GetComponent<Image>()!.Outline = Palette.Danger;
         UiKit.Label(panel, "Title", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(700, 76), "DEFEATED", 64, Palette.Defeat, true);
         UiKit.Label(panel, "Sub", new Vector2(0.5f, 0), new Vector2(0, 108), new Vector2(700, 36), "The cave got you this time. Rise again?", 26, Palette.Dim);
 
-        hud._waveTogglesParent.Add(ResultMaps(panel, "WaveMap", 160, lose: true));
+        // the wave map, the gems found and the revive, centred between the title and the menu button: no hole
+        // where the gem row would be when none were found
+        var body = UiKit.Area(panel, "Body", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(740, 322));
+        body.AddComponent(new StackLayout { Axis = StackAxis.Column, Gap = 26 });
+        hud._waveTogglesParent.Add(ResultMaps(body, "WaveMap", 0, lose: true));
 
-        var gems = UiKit.Area(panel, "GemRow", new Vector2(0.5f, 0), new Vector2(0, 282), new Vector2(360, 48));
+        var gems = UiKit.Area(body, "GemRow", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(360, 48));
         UiKit.Label(gems, "Caption", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(220, 44), "GEMS FOUND", 26, Palette.Dim, true, TextAlign.Left);
         UiKit.Icon(gems, "Gem", new Vector2(1, 0.5f), new Vector2(-84, 0), new Vector2(36, 36), "gem");
         hud._gems.Add(UiKit.Label(gems, "Count", new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(76, 44), "0", 30, Palette.Text, true, TextAlign.Left));
         ui._loseGems = gems;
 
-        var revive = UiKit.Button(panel, "ReviveButton", new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(380, 84), Palette.Accent, 20, Color.Clear);
+        var revive = UiKit.Button(body, "ReviveButton", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(380, 84), Palette.Accent, 20, Color.Clear);
         UiKit.Label(revive.Object, "Caption", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(200, 56), "REVIVE", 36, Palette.Panel, true, TextAlign.Left);
         UiKit.Icon(revive.Object, "Gem", new Vector2(1, 0.5f), new Vector2(-86, 0), new Vector2(40, 40), "gem");
         UiKit.Label(revive.Object, "Cost", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(50, 56), InstGemsAdd.Price.ToString(CultureInfo.InvariantCulture), 36, Palette.Panel, true, TextAlign.Right);
@@ -125,8 +132,8 @@ public static class ResultScreensBuilder
 
     private static SceneObject BuildFinLevel(SceneObject root, ResultScreens ui)
     {
-        var screen = UiKit.Dialog(root, "LevelCompleteScreen", Palette.Backdrop.WithAlpha(0.65f), new Vector2(780, 540), out var panel, new Vector2(-242, 0));
-        ReportContent.Build(screen, new Vector2(428, 0));
+        var screen = UiKit.Dialog(root, "LevelCompleteScreen", Palette.Backdrop.WithAlpha(0.65f), new Vector2(780, 540), out var panel, new Vector2(-210, 0));
+        ReportContent.Build(screen, new Vector2(400, 0));
         UiKit.Icon(panel, "Star1", new Vector2(0.5f, 0), new Vector2(-120, 50), new Vector2(84, 84), "star");
         UiKit.Icon(panel, "Star2", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(108, 108), "star");
         UiKit.Icon(panel, "Star3", new Vector2(0.5f, 0), new Vector2(120, 50), new Vector2(84, 84), "star");
@@ -157,9 +164,10 @@ public static class ResultScreensBuilder
         return screen;
     }
 
-    private static Label StatBox(SceneObject panel, string name, float x, float y, string caption, string? icon)
+    /// <summary>A captioned value in a box of 220 × 96 whose parent lays it out.</summary>
+    private static Label StatBox(SceneObject row, string name, string caption, string? icon)
     {
-        var box = UiKit.Panel(panel, name + "Box", new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(220, 96), Palette.Inset, 18, outline: false);
+        var box = UiKit.Panel(row, name + "Box", new Vector2(0.5f, 0), Vector2.Zero, new Vector2(220, 96), Palette.Inset, 18, outline: false);
         UiKit.Label(box, "Caption", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(200, 26), caption, 20, Palette.Dim, true);
         if (icon is null)
             return UiKit.Label(box, "Value", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(200, 46), "00:00", 38, Palette.Text, true);

@@ -52,8 +52,11 @@ public sealed class ResultScreenTests
         Assert.Equal(!full, heal.Interactable);
         Assert.Equal(full, HudRig.Shown(rig.Ui.Results._healFull));
         Assert.Equal("Full health", rig.Ui.Results._healFull!.GetComponent<Label>()!.Text);
+        // the bar's number never reads full while a heal is offered
+        Assert.Equal(full ? "100 / 100" : "99 / 100", rig.Ui.Results._healthText!.Text);
         heal.Click();
         Assert.Equal(full ? 50 : 40, PrefsManager.GetGems());
+        Assert.Equal("100 / 100", rig.Ui.Results._healthText.Text);
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public sealed class ResultScreens : Component
     internal Button? _nextWaveButton;
     internal Button? _finLevelButton;
     internal Slider? _healthSlider;
+    internal Label? _healthText;
     internal Label? _finTime;
     internal Label? _charter;
     internal SceneObject? _loseGems;
@@ -165,6 +166,7 @@ public sealed class ResultScreens : Component
             _healthSlider.MaxValue = hero._maxHealth;
             _healthSlider.Value = hero._curHealth;
         }
+        ShowHealth(hero);
         RefreshHealOffer(hero);
         if (_finTime is not null) _finTime.Text = MatchManager.FormatTime(_matchManager?._spentTimeTotal ?? 0f);
         if (_charter is not null) _charter.Text = LevelCaption(_matchManager);
@@ -241,6 +243,15 @@ public sealed class ResultScreens : Component
         _winScreen?.SetActive(false);
     }
 
+    /// <summary>The health bar's number in whole points: short of full reads below the maximum, and a hero still standing never reads 0.</summary>
+    private void ShowHealth(PlayerMoveController? hero)
+    {
+        if (_healthText is null || hero is null) return;
+        float cur = hero._curHealth;
+        int shown = cur >= hero._maxHealth ? (int)MathF.Round(hero._maxHealth) : cur > 0f ? Math.Max(1, (int)MathF.Min(MathF.Floor(cur), MathF.Round(hero._maxHealth) - 1)) : 0;
+        _healthText.Text = HudNumbers.IntText(shown) + " / " + HudNumbers.IntText((int)MathF.Round(hero._maxHealth));
+    }
+
     /// <summary>A hero at full health is offered no heal: the button greys and says so instead of its price.</summary>
     private void RefreshHealOffer(PlayerMoveController? hero)
     {
@@ -265,6 +276,7 @@ public sealed class ResultScreens : Component
         _healButs?.SetActive(true);
         // the win screen's own bar shows the healed hero too
         if (_healthSlider is not null) _healthSlider.Value = hero._curHealth;
+        ShowHealth(hero);
     }
 
     public void ReviveGems()
