@@ -32,6 +32,14 @@ internal static class BattleHudBuilder
         var countdown = UiKit.Panel(block, "CountdownPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(200, 60), Palette.PanelGlass, 18, outline: true);
         ui._timeText = UiKit.Label(countdown, "Time", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60), "00:00", 42, Palette.Text, true);
 
+        // during a boss fight the countdown's place shows the boss's name and health
+        var boss = UiKit.Panel(block, "BossPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(420, 60), Palette.PanelGlass, 18, Palette.Boss);
+        boss.AddComponent(new StackLayout { Axis = StackAxis.Column, Gap = 4, Padding = 6 });
+        UiKit.Label(boss, "Name", Vector2.Zero, Vector2.Zero, new Vector2(380, 22), "THE CINDER LORD", 20, Palette.Boss, true);
+        ui._bossHealth = UiKit.Bar(boss, "Health", Vector2.Zero, Vector2.Zero, new Vector2(380, 16), 1f, Palette.Danger, Palette.Inset);
+        ui._bossHealth.Value = 1f;
+        boss.SetActive(false);
+
         var enemies = UiKit.Panel(block, "EnemiesPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(280, 60), Palette.PanelGlass, 18, outline: true);
         var row = UiKit.Group(enemies, "Row");
         UiKit.Icon(row, "Skull", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(40, 40), "skull");

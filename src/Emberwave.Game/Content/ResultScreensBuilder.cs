@@ -61,9 +61,9 @@ public static class ResultScreensBuilder
 
         // the hero's health, and the heal offer (once per won wave)
         UiKit.Icon(panel, "HealthIcon", new Vector2(0, 0), new Vector2(52, 384), new Vector2(44, 44), "heart");
-        ui._healthSlider = UiKit.Bar(panel, "HealthBar", new Vector2(0, 0), new Vector2(108, 392), new Vector2(400, 28), 100, Palette.Danger, Palette.Inset);
+        ui._healthSlider = UiKit.Bar(panel, "HealthBar", new Vector2(0, 0), new Vector2(108, 392), new Vector2(370, 28), 100, Palette.Danger, Palette.Inset);
         ui._healthSlider.Value = 100;
-        ui._healthText = UiKit.Label(ui._healthSlider.Object, "Value", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 28), "100 / 100", 20, Palette.Text, true);
+        ui._healthText = UiKit.Label(ui._healthSlider.Object, "Value", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(370, 28), "100 / 100", 20, Palette.Text, true);
 
         var offer = UiKit.Group(panel, "HealOffer");
         var heal = UiKit.Button(offer, "HealButton", new Vector2(1, 0), new Vector2(-52, 374), new Vector2(236, 64), Palette.HealButton, 16, Palette.Good);

@@ -36,6 +36,26 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void The_wave_banner_shows_the_coming_wave_s_time_and_a_boss_fight_shows_the_boss_s_health_in_its_place()
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((2, true))).StartBattle();
+        var hud = rig.Ui.Hud;
+        rig.RunSeconds(1f);
+        Assert.Equal(Stage.Start, rig.Match._stage);
+        Assert.Equal("00:02", hud._timeText!.Text);
+
+        Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.BossFight, 10f));
+        rig.RunFrame();
+        Assert.True(HudRig.Shown(hud._bossHealth!.Transform.Parent!.Object));
+        Assert.False(HudRig.Shown(hud._timeText.Transform.Parent!.Object));
+        Assert.Equal(1f, hud._bossHealth.Value, 2);
+        var boss = Engine.Current.FindObjectOfType<BossController>()!;
+        boss.GetHit(0f, 0f, boss._maxHealth / 2);
+        rig.RunFrame();
+        Assert.InRange(hud._bossHealth.Value, 0.3f, 0.51f);
+    }
+
+    [Fact]
     public void In_the_first_battle_the_move_tutorial_holds_the_intro_and_the_kill_tutorial_opens_Main()
     {
         using var rig = new HudRig(charter: HudRig.Chapter((30, false)), firstBattle: true).StartBattle();

@@ -25,8 +25,12 @@ public sealed class BattleHud : Component
     /// <summary>"WAVE 2 / 5" beside the wave bar.</summary>
     internal Label? _waveNumberText;
 
+    /// <summary>The boss's health in the countdown's place while it fights.</summary>
+    internal Slider? _bossHealth;
+
     private MatchManager? _matchManager;
     private float _shownEnemies = float.NaN;
+    private BossController? _boss;
 
     internal void Begin(MatchManager? match)
     {
@@ -100,6 +104,8 @@ public sealed class BattleHud : Component
     {
         CountdownPanel?.SetActive(true);
         EnemiesPanel?.SetActive(false);
+        BossPanel?.SetActive(false);
+        _boss = null;
         UpdateWaveNumber();
     }
 
@@ -111,7 +117,22 @@ public sealed class BattleHud : Component
         StartRoutine(ShowText(_killThemText, 2));
     }
 
-    public void ShowBoss() => StartRoutine(ShowText(_bossComeScreen, 2));
+    public void ShowBoss()
+    {
+        CountdownPanel?.SetActive(false);
+        BossPanel?.SetActive(true);
+        if (_bossHealth is not null) _bossHealth.Value = 1f;
+        _boss = null;
+        StartRoutine(ShowText(_bossComeScreen, 2));
+    }
+
+    public override void Update()
+    {
+        if (_bossHealth is null || BossPanel is not { ActiveInHierarchy: true }) return;
+        // the boss is spawned in the same step the fight starts: found once, then read every frame
+        _boss ??= Engine.Current.FindObjectOfType<BossController>();
+        if (_boss is not null) _bossHealth.Value = _boss._maxHealth > 0f ? Math.Clamp(_boss._curHealth / _boss._maxHealth, 0f, 1f) : 0f;
+    }
 
     public static IEnumerator<Wait?> ShowText(SceneObject? textScr, int sec)
     {
@@ -124,8 +145,10 @@ public sealed class BattleHud : Component
     public IEnumerator<Wait?> StartGame(Tutorials tutorials)
     {
         GameTime.TimeScale = 1f;
-        yield return Wait.Seconds(0.5f);
         _matchManager ??= GetComponent<MatchManager>();
+        // the coming wave's full time, not the last one's 00:00, while its banner shows
+        if (_matchManager is not null) ShowTime(MatchManager.FormatTime(_matchManager._maxTime));
+        yield return Wait.Seconds(0.5f);
         int wave = (_matchManager?._curWave ?? 0) + 1;
         SetStartText("WAVE " + wave.ToString(CultureInfo.InvariantCulture), true);
         yield return Wait.Seconds(1f);
@@ -153,6 +176,8 @@ public sealed class BattleHud : Component
     }
 
     private SceneObject? CountdownPanel => _timeText?.Transform.Parent?.Object;
+
+    private SceneObject? BossPanel => _bossHealth?.Transform.Parent?.Object;
 
     private SceneObject? EnemiesPanel => _enemiesRemain?.Transform.Parent?.Parent?.Object;
 }
