@@ -117,7 +117,7 @@ public sealed class ChestFlowTests
         ui.Results._showChestButton!.Click();
         PlayChest(rig);
         Assert.Equal(hud + "\nCOIN" + (hud == "1" ? "" : "S"), ui.Results._chest!.m_Card[0].m_CardText);
-        int shown = int.Parse(hud, System.Globalization.CultureInfo.InvariantCulture);
+        int shown = int.Parse(hud, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(shown >= (int)(atWin + late));
         Assert.Equal(before + shown, PrefsManager.GetCoins());
 

@@ -50,7 +50,7 @@ public sealed class HudTests
         Assert.False(HudRig.Shown(hud._timeText.Transform.Parent!.Object));
         Assert.Equal(1f, hud._bossHealth.Value, 2);
         var boss = Engine.Current.FindObjectOfType<BossController>()!;
-        boss.GetHit(0f, 0f, boss._maxHealth / 2);
+        boss._curHealth = boss._maxHealth / 2;
         rig.RunFrame();
         Assert.InRange(hud._bossHealth.Value, 0.3f, 0.51f);
     }

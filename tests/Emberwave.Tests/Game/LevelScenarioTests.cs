@@ -32,7 +32,7 @@ public sealed class LevelScenarioTests
     private static int StoredNow(HudRig rig, int coinsBefore)
     {
         int stored = PrefsManager.GetCoins() - coinsBefore;
-        Assert.Equal(rig.Ui.Hud._coins[0].Text, stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(rig.Ui.Hud._coins[0].Text, stored.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
         return stored;
     }
 
