@@ -44,7 +44,7 @@ internal static class UpgradesPanelBuilder
         var can = UiKit.Panel(buy.Object, "CanBuy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 92), Palette.Accent, 20, Color.Clear);
         UiKit.Label(can, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 80), "UPGRADE", 42, Palette.Panel, true);
         var cannot = UiKit.Panel(buy.Object, "NoCanBuy", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 92), Palette.Disabled, 20, Color.Clear);
-        UiKit.Label(cannot, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 80), "UPGRADE", 42, Palette.Dim, true);
+        shop._noCanBuyCaption = UiKit.Label(cannot, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(320, 80), "UPGRADE", 42, Palette.Dim, true);
         cannot.SetActive(false);
         shop._select = buy;
         shop._canBuyBut = can;

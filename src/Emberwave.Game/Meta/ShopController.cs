@@ -25,6 +25,7 @@ public sealed class ShopController : Component
     internal Button? _hp, _regen, _speed, _armor, _damage, _attackSpeed, _rotate, _hitForce, _xp, _coins;
     internal Button? _select;
     internal SceneObject? _canBuyBut, _noCanBuyBut;
+    internal Label? _noCanBuyCaption;
 
     private readonly List<Button> _buttons = new();
     private Button? _chosenButton;
@@ -81,7 +82,8 @@ public sealed class ShopController : Component
     {
         if (!(level > 0f) || Child(but, 5) is not { } label) return;
         label.SetActive(true);
-        if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = "Lvl." + level.ToString(CultureInfo.InvariantCulture);
+        int i = _buttons.IndexOf(but);
+        if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = Badge((int)level, i >= 0 ? MaxLevel(i) : (int)level);
     }
 
     public void HighlightBut(Button but)
@@ -106,17 +108,31 @@ public sealed class ShopController : Component
         if (_chosenImage is not null) _chosenImage.Picture = upgrade.Icon;
         _chosenPrice = upgrade.Price(level);
         if (_upgradeCost is not null) _upgradeCost.Text = _chosenPrice.ToString("0", CultureInfo.InvariantCulture);
-        if (_upgradeLevel is not null)
-        {
-            _upgradeLevel.Text = level >= maxLevel
-                ? "MAX LEVEL " + maxLevel.ToString(CultureInfo.InvariantCulture)
-                : "Level " + level.ToString(CultureInfo.InvariantCulture) + " / " + maxLevel.ToString(CultureInfo.InvariantCulture);
-        }
+        if (_upgradeLevel is not null) _upgradeLevel.Text = LevelLine(upgrade, level);
+        // a maxed upgrade's greyed button says why instead of offering a purchase
+        if (_noCanBuyCaption is not null) _noCanBuyCaption.Text = level >= maxLevel ? "MAXED" : "UPGRADE";
         // a maxed upgrade has nothing left to sell: its price row goes with the coin beside it
         _upgradeCost?.Transform.Parent?.Object.SetActive(level < maxLevel);
         bool canBuy = level < maxLevel && _chosenPrice <= PrefsManager.GetCoins();
         _canBuyBut?.SetActive(canBuy);
         _noCanBuyBut?.SetActive(!canBuy);
+    }
+
+    /// <summary>The tile's badge: the level of its maximum, "3/30".</summary>
+    internal static string Badge(int level, int max) => level.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The chosen upgrade's level and what it does now and after the next level, as one line: "Level 3 / 30: +30% → +40%",
+    /// and at the top "Level 30 / 30 · MAX: +300%".
+    /// </summary>
+    internal static string LevelLine(UpgradeRow upgrade, int level)
+    {
+        var rule = new UpgradePerLevel();
+        static string Percent(float factor) => "+" + MathF.Round((factor - 1f) * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+        string now = Percent(rule.Apply(1f, upgrade.Gain, level));
+        string head = "Level " + level.ToString(CultureInfo.InvariantCulture) + " / " + upgrade.Max.ToString(CultureInfo.InvariantCulture);
+        if (level >= upgrade.Max) return head + " · MAX: " + now;
+        return head + ": " + now + " → " + Percent(rule.Apply(1f, upgrade.Gain, level + 1));
     }
 
     public void SelectUpgrade()
@@ -138,7 +154,7 @@ public sealed class ShopController : Component
         if (Child(button, 5) is { } label)
         {
             label.SetActive(true);
-            if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = "Lvl." + (old + 1).ToString(CultureInfo.InvariantCulture);
+            if (label.GetComponentInChildren<Label>(true) is { } text) text.Text = Badge(old + 1, maxLevel);
         }
         curlevel = old + 1;
         _shopData.priceModif++;

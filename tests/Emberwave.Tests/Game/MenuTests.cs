@@ -107,6 +107,16 @@ public sealed class EnergyTests
 public sealed class MenuTests
 {
     [Theory]
+    [InlineData(0, "Level 0 / 30: +0% → +10%")]
+    [InlineData(2, "Level 2 / 30: +30% → +50%")]
+    [InlineData(30, "Level 30 / 30 · MAX: +590%")]
+    public void The_chosen_upgrade_says_its_level_and_what_it_gives_now_and_next(int level, string line)
+    {
+        Assert.Equal(line, ShopController.LevelLine(GameCatalog.Upgrades[0], level));
+        Assert.Equal(level + "/30", ShopController.Badge(level, 30));
+    }
+
+    [Theory]
     [InlineData(MenuPanel.Levels)]
     [InlineData(MenuPanel.Upgrades)]
     [InlineData(MenuPanel.GemShop)]
@@ -438,7 +448,7 @@ public sealed class ShopTests
         shop._select.Click(); // the second click of a double click finds no coins left
         Assert.Equal(0, PrefsManager.GetCoins());
         Assert.Equal("0", rig.Menu._coins[0].Text);
-        Assert.Equal("Lvl.1", LevelLabel(shop._hp!));
+        Assert.Equal("1/30", LevelLabel(shop._hp!));
         Assert.Equal(("50", false, true), (shop._upgradeCost.Text, shop._canBuyBut.ActiveSelf, shop._noCanBuyBut!.ActiveSelf));
         Assert.Equal(1, shop._shopData.Level(Upgrade.heroMaxHealthLevel));
         var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
@@ -484,8 +494,9 @@ public sealed class ShopTests
         Assert.Equal(buys, shop._canBuyBut!.ActiveSelf);
         Assert.Equal(!buys, shop._noCanBuyBut!.ActiveSelf);
         // a price shows only while there is a level left to buy
-        bool maxed = shop._upgradeLevel!.Text.StartsWith("MAX LEVEL", StringComparison.Ordinal);
+        bool maxed = shop._upgradeLevel!.Text.Contains(" · MAX", StringComparison.Ordinal);
         Assert.Equal(upgrade != 0, maxed);
+        Assert.Equal(maxed ? "MAXED" : "UPGRADE", shop._noCanBuyCaption!.Text);
         Assert.Equal(!maxed, MenuRig.Shown(shop._upgradeCost!.Object));
         shop._select!.Click();
         Assert.Equal(buys ? level + 1 : level, shop.Level(upgrade));
@@ -512,7 +523,7 @@ public sealed class ShopTests
         using var second = new MenuRig(folder);
         second.Open();
         var again = second.Shop;
-        Assert.Equal(("Lvl.2", "Lvl.1"), (LevelLabel(again._hp!), LevelLabel(again._damage!)));
+        Assert.Equal(("2/30", "1/30"), (LevelLabel(again._hp!), LevelLabel(again._damage!)));
         Assert.False(again._regen!.Object.Transform.GetChild(5).Object.ActiveSelf);
         Assert.Equal("150", again._upgradeCost!.Text);
         second.Menu._toGame[0].Click();
@@ -553,7 +564,7 @@ public sealed class ShopTests
         var shop = rig.Shop;
         Assert.Equal(max, shop.Level(button));
         shop.ChooseUpgrade(shop.Buttons[button]);
-        Assert.Equal("MAX LEVEL " + max, shop._upgradeLevel!.Text);
+        Assert.StartsWith("Level " + max + " / " + max + " · MAX: +", shop._upgradeLevel!.Text);
         shop._select!.Click();
         Assert.Equal(max, shop.Level(button));
         var file = JsonDocument.Parse(File.ReadAllText(rig.Folder.File("data.json"))).RootElement;
