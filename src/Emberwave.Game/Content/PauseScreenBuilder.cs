@@ -21,19 +21,22 @@ internal static class PauseScreenBuilder
         ui._backToMenuButPauseMenu = leave;
         leave.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -120);
 
-        // the menu's settings card, over the pause panel; its BACK, Esc or gamepad B return to the pause panel
-        var settingsScreen = UiKit.Screen(screen, "SettingsScreen", Palette.Backdrop.WithAlpha(0.5f));
+        // the menu's settings card in the pause panel's place (one card, one outline); its BACK, Esc or gamepad B
+        // bring the pause panel back
+        var settingsScreen = UiKit.Screen(screen, "SettingsScreen", Color.Clear);
         var settings = settingsScreen.AddComponent(new SettingsPanel());
         SettingsPanelBuilder.Build(settingsScreen, settings, out var back);
         back.OnClick.AddListener(() => ui.CloseSettings());
         ui._settingsButton = settingsButton;
         settingsButton.OnClick.AddListener(() =>
         {
+            panel.SetActive(false);
             settingsScreen.SetActive(true);
             UiFocus.Set(settings.First);
         });
         settingsScreen.SetActive(false);
         ui._settingsScreen = settingsScreen;
+        ui._pausePanel = panel;
         UiKit.Hint(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or {Pause} to resume", 22, Palette.Dim);
         ui._pauseScreen = screen;
         screen.SetActive(false);

@@ -741,6 +741,8 @@ public sealed class MenuSettingsTests
         Key1(Key.Enter);
         Assert.True(rig.Ui.Pause.Shown);
         Assert.True(rig.Ui.Pause._pauseScreen!.GetComponentInChildren<SettingsPanel>()!.Object.ActiveInHierarchy);
+        // the card takes the pause panel's place instead of overhanging it
+        Assert.False(HudRig.Shown(rig.Ui.Pause._pausePanel));
         Assert.Equal(0f, GameTime.TimeScale);
         // Esc or gamepad B go back one panel: to the pause panel, still paused, the focus on SETTINGS again
         foreach (var back in new[] { Key.Escape, Key.GamepadB })
@@ -748,6 +750,7 @@ public sealed class MenuSettingsTests
             Key1(back);
             Assert.True(rig.Ui.Pause.Shown);
             Assert.False(SettingsShown());
+            Assert.True(HudRig.Shown(rig.Ui.Pause._pausePanel));
             Assert.Equal(0f, GameTime.TimeScale);
             Assert.Equal("SettingsButton", UiFocus.Current!.Name);
             Key1(Key.Enter);

@@ -13,6 +13,8 @@ public sealed class PauseScreen : Component
     internal Button? _backToMenuButPauseMenu;
     internal SceneObject? _settingsScreen;
     internal Button? _settingsButton;
+    /// <summary>The pause panel, which the settings card takes the place of.</summary>
+    internal SceneObject? _pausePanel;
 
     internal void Begin()
     {
@@ -39,6 +41,7 @@ public sealed class PauseScreen : Component
         _pauseScreen?.SetActive(false);
         // else the next pause would open straight onto the settings card
         _settingsScreen?.SetActive(false);
+        _pausePanel?.SetActive(true);
     }
 
     /// <summary>Back from the settings card to the pause panel, the focus on the button that opened it; false when it was not open.</summary>
@@ -46,6 +49,7 @@ public sealed class PauseScreen : Component
     {
         if (!UIManager.Shown(_settingsScreen)) return false;
         _settingsScreen!.SetActive(false);
+        _pausePanel?.SetActive(true);
         UiFocus.Set(_settingsButton);
         return true;
     }
