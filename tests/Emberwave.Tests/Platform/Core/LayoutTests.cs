@@ -152,3 +152,85 @@ public sealed class TextFitTests
         Assert.True(label.Fit(60, 60, 1f).FontSize < 40f);
     }
 }
+
+/// <summary>The layout audit reports each kind of fault a player would see, and nothing on a screen that fits.</summary>
+public sealed class LayoutAuditTests
+{
+    private static List<string> Audit(Action<SceneObject> build, int width = 1280, int height = 720)
+    {
+        using var host = new HeadlessHost();
+        host.Register("S", 0, s =>
+        {
+            var root = s.Add(new SceneObject("Canvas"));
+            root.AddComponent(new Canvas());
+            root.AddComponent(new RectTransform().Stretch());
+            build(root);
+        });
+        host.Load("S");
+        host.RunFrame();
+        return LayoutAudit.Check(width, height);
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = parent.AddChild(name);
+        o.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(x, y), new Vector2(w, h)));
+        return o;
+    }
+
+    private static void Panel(SceneObject root, string label, float labelWidth, float size)
+    {
+        var panel = Box(root, "Panel", 100, 100, 400, 200);
+        panel.AddComponent(new Image { Color = Color.White });
+        var l = Box(panel, "Label", 20, 20, labelWidth, 40);
+        l.AddComponent(new Label { Text = label, FontSize = size });
+        var b = Box(panel, "Ok", 20, 120, 160, 60);
+        b.AddComponent(new Image());
+        b.AddComponent(new Button());
+    }
+
+    [Fact]
+    public void A_screen_that_fits_at_every_size_has_no_findings()
+    {
+        foreach (var (w, h) in new[] { (1280, 720), (960, 540), (640, 360) })
+            Assert.Empty(Audit(root => Panel(root, "READY", 200, 30), w, h));
+    }
+
+    [Theory]
+    // a word that cannot shrink or wrap into its box
+    [InlineData("REGENERATION", 60f, 30f, 1280, "text wider than its box: Canvas/Panel/Label")]
+    // 20 canvas units are 10 px at 640×360; 18 are not
+    [InlineData("READY", 200f, 18f, 640, "text under 10 px: Canvas/Panel/Label")]
+    public void A_text_that_does_not_fit_or_read_is_reported(string text, float width, float size, int window, string finding)
+    {
+        var found = Audit(root => Panel(root, text, width, size), window, window * 9 / 16);
+        Assert.Contains(found, f => f.StartsWith(finding, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Overlapping_buttons_and_anything_past_the_window_are_reported_but_a_button_under_a_screen_is_not()
+    {
+        var found = Audit(root =>
+        {
+            Panel(root, "READY", 200, 30);
+            var other = Box(root, "Other", 250, 250, 100, 100);
+            other.AddComponent(new Image());
+            other.AddComponent(new Button());
+            Box(root, "Edge", 1200, 10, 120, 40).AddComponent(new Image { Color = Color.White });
+        });
+        Assert.Contains(found, f => f.StartsWith("buttons overlap: Canvas/Panel/Ok and Canvas/Other", StringComparison.Ordinal));
+        Assert.Contains(found, f => f.StartsWith("outside the window: Canvas/Edge", StringComparison.Ordinal));
+        Assert.Equal(2, found.Count);
+
+        // a full-screen dim over both takes every press: neither button can be clicked, so they do not clash
+        var covered = Audit(root =>
+        {
+            Panel(root, "READY", 200, 30);
+            var other = Box(root, "Other", 250, 250, 100, 100);
+            other.AddComponent(new Image());
+            other.AddComponent(new Button());
+            Box(root, "Dim", 0, 0, 1280, 720).AddComponent(new Image { Color = Color.Black.WithAlpha(0.5f) });
+        });
+        Assert.Empty(covered);
+    }
+}
