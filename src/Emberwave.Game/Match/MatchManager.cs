@@ -146,6 +146,9 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         _uiManager?.ShowTime(FormatTime(_elapsedTime));
     }
 
+    /// <summary>A level's one name everywhere it is shown, from its index in the chapter: "Level 1-2".</summary>
+    public static string LevelName(int index) => "Level 1-" + (index + 1).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>"mm:ss" of whole milliseconds; fractions of a second and whole hours are dropped.</summary>
     public static string FormatTime(float seconds)
     {

@@ -62,9 +62,5 @@ public sealed class LevelsManager : Component
     public static string Title(int chosenIndex) => LevelName(chosenIndex) + "\nLava Cave";
 
     /// <summary>A level's one name everywhere it is shown: "Level 1-2" (chapter and level); past the last it is the last.</summary>
-    public static string LevelName(int index)
-    {
-        int number = Math.Clamp(index, 0, LevelCount - 1) + 1;
-        return "Level 1-" + number.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string LevelName(int index) => Match.MatchManager.LevelName(Math.Clamp(index, 0, LevelCount - 1));
 }

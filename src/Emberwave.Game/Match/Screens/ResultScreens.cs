@@ -62,7 +62,7 @@ public sealed class ResultScreens : Component
     public static string LevelCaption(MatchManager? match)
     {
         int index = match is null ? 0 : Math.Max(0, match._charterData.levelData.IndexOf(match._levelData));
-        return Meta.LevelsManager.LevelName(index).ToUpperInvariant();
+        return MatchManager.LevelName(index).ToUpperInvariant();
     }
 
     internal void Begin(UIManager ui, MatchManager? match)
