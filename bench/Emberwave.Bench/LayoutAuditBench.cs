@@ -92,6 +92,7 @@ internal static class LayoutAuditBench
         yield return new("menu shop", menu, null, () => Menu.Open(MenuPanel.GemShop));
         yield return new("menu upgrades", menu, null, () => Menu.Open(MenuPanel.Upgrades));
         yield return new("menu settings", menu, null, () => Menu.Open(MenuPanel.Settings));
+        yield return new("menu history", menu, null, () => Menu.Open(MenuPanel.History));
         yield return new("menu more energy", menu, null, () => Menu.Open(MenuPanel.Energy));
         yield return new("menu refill toast", menu, null, () =>
         {

@@ -160,8 +160,9 @@ internal static class ChestContent
         markObj.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(24, 24)));
         var mark = markObj.AddComponent(new Image { Picture = "mark:circle", RaycastTarget = false });
         var rarityObj = face.AddChild("Rarity");
-        rarityObj.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(14, 9), new Vector2(CardSize.X - 56, 20)));
-        var rarity = rarityObj.AddComponent(new Label { Text = "", FontSize = 15, Bold = true, Color = Palette.Dim });
+        // the smallest text that still reads in the smallest window: "LEGENDARY" needs the card's width beside the mark
+        rarityObj.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(12, 8), new Vector2(CardSize.X - 40, 22)));
+        var rarity = rarityObj.AddComponent(new Label { Text = "", FontSize = 20, Color = Palette.Dim });
         var text = face.AddChild("Text");
         text.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(CardSize.X - 22, 74)));
         var label = text.AddComponent(new Label { Text = "", FontSize = 20, Bold = true, Color = Palette.Text });

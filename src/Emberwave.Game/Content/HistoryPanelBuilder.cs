@@ -30,7 +30,7 @@ internal static class HistoryPanelBuilder
             _good = Palette.Good, _defeat = Palette.Defeat, _dim = Palette.Dim, _text = Palette.Text, _starred = Palette.Coin,
         });
         foreach (var (caption, x, width) in Columns)
-            UiKit.Label(card, "Head" + caption, new Vector2(0, 0), new Vector2(TableLeft + x, HeaderY), new Vector2(width, 28), caption, 17, Palette.Dim, true, TextAlign.Left);
+            UiKit.Label(card, "Head" + caption, new Vector2(0, 0), new Vector2(TableLeft + x, HeaderY), new Vector2(width, 28), caption, 20, Palette.Dim, true, TextAlign.Left);
         for (int i = 0; i < HistoryPanel.RowsPerPage; i++)
         {
             var row = UiKit.Area(card, "Row" + i, new Vector2(0, 0), new Vector2(TableLeft - 8, FirstRowY + i * RowHeight), new Vector2(920, RowHeight - 4));
@@ -39,12 +39,12 @@ internal static class HistoryPanelBuilder
             for (int c = 0; c < Columns.Length; c++)
             {
                 var (caption, x, width) = Columns[c];
-                cells[c] = UiKit.Label(row, caption, new Vector2(0, 0.5f), new Vector2(8 + x, 0), new Vector2(width, 30), "", 18, Palette.Text, c == 2, TextAlign.Left);
+                cells[c] = UiKit.Label(row, caption, new Vector2(0, 0.5f), new Vector2(8 + x, 0), new Vector2(width, 30), "", 20, Palette.Text, c == 2, TextAlign.Left);
             }
             var star = UiKit.Button(row, "Star", new Vector2(1, 0.5f), new Vector2(-104, 0), new Vector2(36, 32), Palette.Inset, 8, Color.Clear);
             history._starMarks.Add(UiKit.Label(star.Object, "Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 32), "☆", 24, Palette.Dim, true));
             var watch = UiKit.Button(row, "Watch", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(92, 32), Palette.Inset, 10, Palette.Accent);
-            UiKit.Label(watch.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 32), "WATCH", 18, Palette.Text, true);
+            UiKit.Label(watch.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(92, 32), "WATCH", 20, Palette.Text, true);
             history._rows.Add(row);
             history._cells.Add(cells);
             history._stars.Add(star);
@@ -63,9 +63,9 @@ internal static class HistoryPanelBuilder
         var side = UiKit.Area(card, "Side", new Vector2(1, 0), new Vector2(-24, 84), new Vector2(260, 470));
         side.AddComponent(new Image { Color = Palette.Inset, Rounded = 16, RaycastTarget = false });
         UiKit.Label(side, "TotalsTitle", new Vector2(0, 0), new Vector2(16, 12), new Vector2(230, 28), "LIFETIME", 20, Palette.Accent, true, TextAlign.Left);
-        history._totals = UiKit.Label(side, "Totals", new Vector2(0, 0), new Vector2(16, 44), new Vector2(230, 160), "", 18, Palette.Text, false, TextAlign.Left);
+        history._totals = UiKit.Label(side, "Totals", new Vector2(0, 0), new Vector2(16, 44), new Vector2(230, 160), "", 20, Palette.Text, false, TextAlign.Left);
         UiKit.Label(side, "BestsTitle", new Vector2(0, 0), new Vector2(16, 224), new Vector2(230, 28), "BEST PER LEVEL", 20, Palette.Accent, true, TextAlign.Left);
-        history._bests = UiKit.Label(side, "Bests", new Vector2(0, 0), new Vector2(16, 258), new Vector2(230, 26), "", 17, Palette.Text, false, TextAlign.Left);
+        history._bests = UiKit.Label(side, "Bests", new Vector2(0, 0), new Vector2(16, 258), new Vector2(230, 26), "", 20, Palette.Text, false, TextAlign.Left);
 
         var back = UiKit.Button(card, "BackButton", new Vector2(1, 1), new Vector2(-24, -18), new Vector2(200, 56), Palette.Inset, 16, Palette.Accent);
         UiKit.Label(back.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50), "BACK", 28, Palette.Text, true);
