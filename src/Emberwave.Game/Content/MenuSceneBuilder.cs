@@ -32,6 +32,7 @@ public static class MenuSceneBuilder
         var gemsPrompt = new InstGemsAdd();
         menu._instGemsAdd = gemsPrompt;
         menu._overlayEffects.AddRange(effects);
+        (menu._canPayColor, menu._cannotPayColor) = (Palette.Accent, Palette.Disabled);
 
         // the panels, one line each, in drawing order: the first is the one the menu opens on; the balances bar
         // sits over the panels and under the overlays

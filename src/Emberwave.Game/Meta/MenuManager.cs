@@ -22,6 +22,8 @@ public sealed class MenuManager : Component
     internal List<Button> _toGame = new();
     /// <summary>Every button that buys an energy refill (the gem shop's and the energy panel's).</summary>
     internal List<Button> _refills = new();
+    /// <summary>A refill's face with gems enough to pay for it, and without: it still answers a click with the gems toast.</summary>
+    internal Color _canPayColor = Color.White, _cannotPayColor = Color.White;
     internal List<Button> _chosenLevels = new();
     internal List<ParticleEffect> _overlayEffects = new();
     internal SceneObject? _tutorToBattle, _tutor2ToUpgrade, _tutor3BuyUpgrade;
@@ -158,6 +160,10 @@ public sealed class MenuManager : Component
         foreach (var l in _energys) l.Text = energy;
         // a refill at full energy would take the gems for nothing
         foreach (var b in _refills) b.Interactable = PrefsManager.GetEnergy() < EnergyManager.Cap;
+        // a refill the gems cannot pay for must not look like one they can
+        var face = PrefsManager.GetGems() > InstGemsAdd.Price ? _canPayColor : _cannotPayColor;
+        foreach (var b in _refills)
+            if (b.GetComponent<Image>() is { } image) image.Color = face;
         int level = PrefsManager.GetPlayerLevel();
         if (_lvlText is not null) _lvlText.Text = Number(level);
         if (_xpSlider is not null)

@@ -297,6 +297,21 @@ public sealed class MenuTests
         Assert.False(MenuRig.Shown(menu._instGemsAdd.addGemsScreen));
     }
 
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void A_refill_the_gems_cannot_pay_for_looks_it_and_still_explains_on_a_click(int gems, bool pays)
+    {
+        using var rig = new MenuRig().Profile(d => d.gems = gems, energy: 20).Open();
+        var menu = rig.Menu;
+        menu.Open(MenuPanel.GemShop);
+        Assert.All(menu._refills, r => Assert.Equal(pays ? menu._canPayColor : menu._cannotPayColor, r.GetComponent<Image>()!.Color));
+        Assert.NotEqual(menu._canPayColor, menu._cannotPayColor);
+        Assert.True(menu._refills[0].Click());
+        Assert.Equal(!pays, MenuRig.Shown(menu._instGemsAdd!.addGemsScreen));
+    }
+
     [Fact]
     public void At_full_energy_neither_refill_takes_gems()
     {
