@@ -32,11 +32,12 @@ internal static class BattleHudBuilder
         var countdown = UiKit.Panel(block, "CountdownPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(200, 60), Palette.PanelGlass, 18, outline: true);
         ui._timeText = UiKit.Label(countdown, "Time", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 60), "00:00", 42, Palette.Text, true);
 
-        // during a boss fight the countdown's place shows the boss's name and health
-        var boss = UiKit.Panel(block, "BossPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(420, 60), Palette.PanelGlass, 18, Palette.Boss);
+        // during a boss fight the countdown's place shows the boss's name and health, narrow enough to stay
+        // clear of the counters at the right
+        var boss = UiKit.Panel(block, "BossPanel", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(300, 60), Palette.PanelGlass, 18, Palette.Boss);
         boss.AddComponent(new StackLayout { Axis = StackAxis.Column, Gap = 4, Padding = 6 });
-        UiKit.Label(boss, "Name", Vector2.Zero, Vector2.Zero, new Vector2(380, 22), "THE CINDER LORD", 20, Palette.Boss, true);
-        ui._bossHealth = UiKit.Bar(boss, "Health", Vector2.Zero, Vector2.Zero, new Vector2(380, 16), 1f, Palette.Danger, Palette.Inset);
+        UiKit.Label(boss, "Name", Vector2.Zero, Vector2.Zero, new Vector2(270, 22), "THE CINDER LORD", 20, Palette.Boss, true);
+        ui._bossHealth = UiKit.Bar(boss, "Health", Vector2.Zero, Vector2.Zero, new Vector2(270, 16), 1f, Palette.Danger, Palette.Inset);
         ui._bossHealth.Value = 1f;
         boss.SetActive(false);
 
