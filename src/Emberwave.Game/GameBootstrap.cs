@@ -81,6 +81,7 @@ public static class GameBootstrap
         JSONSaver.Open(dataDir);
         PrefsManager.Store = new SettingsStore(dataDir, () => GameTime.Clock.UtcNow);
         GameOptions.Apply();
+        Controls.Untangle();
         Controls.Apply();
         Analytics.Client = new AnalyticsClient(dataDir, () => GameTime.Clock.UtcNow);
     }

@@ -42,12 +42,50 @@ public static class Controls
 
     public static bool IsPad(GameAction action) => action >= GameAction.PadSkill;
 
-    /// <summary>The bound key.</summary>
+    /// <summary>Stored for an action that was left without a key.</summary>
+    private const int Unbound = -1;
+
+    /// <summary>The bound key; <see cref="Key.None"/> for an action left without one.</summary>
     public static Key KeyOf(GameAction action)
     {
         if (!PrefsManager.HasStore) return Default(action);
-        if (PrefsManager.Store.TryGetInt(StoreKey(action), out int v) && Fits(action, (Key)v)) return (Key)v;
+        if (PrefsManager.Store.TryGetInt(StoreKey(action), out int v))
+        {
+            if (v == Unbound) return Key.None;
+            if (Fits(action, (Key)v)) return (Key)v;
+        }
         return Default(action);
+    }
+
+    /// <summary>
+    /// A hand-edited file may give one key to two actions on the same screen: then the later action (in the
+    /// panel's order) takes its default, or no key if that is taken too, so no key ever fires two actions.
+    /// </summary>
+    public static void Untangle()
+    {
+        if (!PrefsManager.HasStore) return;
+        string? moved = null;
+        using var batch = PrefsManager.Batch();
+        for (int i = 0; i < All.Length; i++)
+        {
+            var action = All[i];
+            var key = KeyOf(action);
+            if (key == Key.None || HolderBefore(i, key) is not GameAction holder) continue;
+            var fallback = Default(action);
+            bool free = HolderBefore(i, fallback) is null;
+            if (free) PrefsManager.Store.DeleteKey(StoreKey(action));
+            else PrefsManager.Store.SetInt(StoreKey(action), Unbound);
+            moved = (moved is null ? "" : moved + "; ") + Name(action) + " shared " + KeyName(key) + " with " + Name(holder)
+                + (free ? " and takes " + KeyName(fallback) : " and is left without a key");
+        }
+        if (moved is not null) Log.Warning("Key bindings in " + SettingsStore.FileName + " were untangled: " + moved);
+    }
+
+    private static GameAction? HolderBefore(int index, Key key)
+    {
+        for (int j = 0; j < index; j++)
+            if (SameScreen(All[index], All[j]) && KeyOf(All[j]) == key) return All[j];
+        return null;
     }
 
     /// <summary>True in the frame the action's key went down.</summary>
@@ -84,6 +122,7 @@ public static class Controls
     /// <summary>Hands the gamepad's menu buttons to the Platform's focus handling.</summary>
     public static void Apply()
     {
+
         Engine.Current.Registry<BindingState>().version++;
         InputState.PadConfirm = KeyOf(GameAction.PadConfirm);
         InputState.PadBack = KeyOf(GameAction.PadBack);
@@ -155,6 +194,7 @@ public static class Controls
         Key.GamepadY => "PAD Y",
         Key.GamepadStart => "PAD START",
         Key.GamepadSelect => "PAD SELECT",
+        Key.None => "NONE",
         Key.GamepadLeftBumper => "PAD LB",
         Key.GamepadRightBumper => "PAD RB",
         _ => key.ToString() is ['D', var digit] && char.IsAsciiDigit(digit) ? digit.ToString() : key.ToString().ToUpperInvariant(),

@@ -140,6 +140,8 @@ public enum Key
     GamepadRightBumper,
     /// <summary>The gamepad's select (back) button.</summary>
     GamepadSelect,
+    /// <summary>No key: what an action without a binding answers to. The host never reports it.</summary>
+    None,
 }
 
 /// <summary>Keyboard and gamepad state as the host reported it before the current frame (of the running engine).</summary>

@@ -174,6 +174,48 @@ public sealed class SettingsTests
         Assert.Equal(before, Controls.KeyOf(action));
     }
 
+    public static TheoryData<string, GameAction, Key, GameAction, Key> SharedKeys => new()
+    {
+        // the stored bindings; the earlier action and the key it keeps, the later one and the key it falls back to
+        { Bind(("skill", Key.W)), GameAction.MoveUp, Key.W, GameAction.Skill, Key.Space },
+        { Bind(("reroll", Key.D1)), GameAction.Card1, Key.D1, GameAction.Reroll, Key.R },
+        // the later action's own default is the key in question: it is left without one
+        { Bind(("moveUp", Key.S)), GameAction.MoveUp, Key.S, GameAction.MoveDown, Key.None },
+        { Bind(("card1", Key.R)), GameAction.Card1, Key.R, GameAction.Reroll, Key.None },
+        // both hand-set to one key, the later one's default taken by a third
+        { Bind(("pause", Key.Q), ("sound", Key.Q), ("card2", Key.M)), GameAction.Pause, Key.Q, GameAction.Sound, Key.None },
+        { Bind(("padBack", Key.GamepadA)), GameAction.PadConfirm, Key.GamepadA, GameAction.PadBack, Key.GamepadB },
+        { Bind(("padPause", Key.GamepadA)), GameAction.PadSkill, Key.GamepadA, GameAction.PadPause, Key.GamepadStart },
+        // battle and panel buttons of the gamepad do not meet: both keep theirs
+        { Bind(("padSkill", Key.GamepadB)), GameAction.PadSkill, Key.GamepadB, GameAction.PadBack, Key.GamepadB },
+    };
+
+    private static string Bind(params (string Action, Key Key)[] binds) =>
+        "{ " + string.Join(", ", binds.Select(b => "\"bind." + b.Action + "\": " + (int)b.Key)) + " }";
+
+    [Theory]
+    [MemberData(nameof(SharedKeys))]
+    public void A_file_giving_one_key_to_two_actions_is_untangled_on_load_so_no_key_fires_two(string json, GameAction first, Key kept, GameAction later, Key fallback)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, SettingsStore.FileName), json);
+        using var log = new LogCapture();
+        using (var rig = new MenuRig(folder))
+        {
+            Assert.Equal((kept, fallback), (Controls.KeyOf(first), Controls.KeyOf(later)));
+            var keys = Controls.KeyboardActions.Select(Controls.KeyOf).Where(k => k != Key.None).ToList();
+            Assert.Equal(keys.Count, keys.Distinct().Count());
+            Assert.NotEqual(Controls.KeyOf(GameAction.PadConfirm), Controls.KeyOf(GameAction.PadBack));
+            Assert.NotEqual(Controls.KeyOf(GameAction.PadSkill), Controls.KeyOf(GameAction.PadPause));
+        }
+        bool tangled = kept != fallback;
+        Assert.Equal(tangled ? 1 : 0, log.LinesMentioning("untangled").Count);
+        // the file now holds the untangled bindings: the next start finds nothing to mend
+        using var again = new MenuRig(folder);
+        Assert.Equal((kept, fallback), (Controls.KeyOf(first), Controls.KeyOf(later)));
+        Assert.Equal(tangled ? 1 : 0, log.LinesMentioning("untangled").Count);
+    }
+
     [Fact]
     public void The_gamepads_a_may_be_both_skill_and_confirm_and_other_buttons_take_over_both_roles()
     {
