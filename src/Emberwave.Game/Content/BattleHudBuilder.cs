@@ -51,8 +51,8 @@ internal static class BattleHudBuilder
         // kills, coins, gems
         var counters = UiKit.Panel(block, "Counters", new Vector2(1, 0), new Vector2(-96, 12), new Vector2(390, 60), Palette.PanelGlass, 18, outline: false);
         ui._killTexts.Add(Counter(counters, "Kills", 0, "skull", Palette.Text));
-        ui._coins.Add(Counter(counters, "Coins", 130, "coin", Palette.Coin));
-        ui._gems.Add(Counter(counters, "Gems", 260, "gem", Palette.Gem));
+        ui._coins.Add(PickupTint.On(Counter(counters, "Coins", 130, "coin", Palette.Coin), PickupKind.Coin));
+        ui._gems.Add(PickupTint.On(Counter(counters, "Gems", 260, "gem", Palette.Gem), PickupKind.Gem));
 
         var pause = UiKit.Button(block, "PauseButton", new Vector2(1, 0), new Vector2(-20, 12), new Vector2(60, 60), Palette.Inset, 16, Palette.Accent);
         UiKit.Icon(pause.Object, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), "pause");

@@ -118,10 +118,10 @@ public static class BattleSceneBuilder
             allowRegen = true,
             _camera = camera,
             levelUpEffect = levelUp,
-            _getXPPS = Effect(obj, Palette.Xp),
-            _getCoin = Effect(obj, Palette.Coin),
-            _getGem = Effect(obj, Palette.Gem),
-            _getPotion = Effect(obj, Palette.Potion),
+            _getXPPS = Effect(obj, PickupKind.Xp),
+            _getCoin = Effect(obj, PickupKind.Coin),
+            _getGem = Effect(obj, PickupKind.Gem),
+            _getPotion = Effect(obj, PickupKind.Potion),
         };
         obj.AddComponent(hero);
         return hero;
@@ -146,10 +146,10 @@ public static class BattleSceneBuilder
         .Transition("Run", "Attack", AnimCondition.Trigger, "Attack")
         .Transition("Attack", "Idle", AnimCondition.Finished);
 
-    private static ParticleEffect Effect(SceneObject hero, Color color)
+    private static ParticleEffect Effect(SceneObject hero, PickupKind kind)
     {
         var o = hero.AddChild("PickupFx").At(new Vector3(0, 1f, 0));
-        return o.AddComponent(new ParticleEffect { Burst = 12, Lifetime = 0.5f, Speed = 2f, StartColor = color });
+        return PickupTint.On(o.AddComponent(new ParticleEffect { Burst = 12, Lifetime = 0.5f, Speed = 2f }), kind);
     }
 
     private static SceneObject SpawnVolume()

@@ -25,7 +25,7 @@ internal static class GemShopPanelBuilder
         var row = card.AddChild("Balances");
         row.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, 278), new Vector2(420, 56)));
         UiKit.Icon(row, "Gem", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(40, 40), "gem");
-        menu._gems.Add(UiKit.Label(row, "Gems", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(120, 50), "0", 34, Palette.Gem, true, TextAlign.Left));
+        menu._gems.Add(PickupTint.On(UiKit.Label(row, "Gems", new Vector2(0, 0.5f), new Vector2(68, 0), new Vector2(120, 50), "0", 34, Palette.Gem, true, TextAlign.Left), PickupKind.Gem));
         UiKit.Icon(row, "Energy", new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(40, 40), "energy");
         menu._energys.Add(UiKit.Label(row, "Energy", new Vector2(0, 0.5f), new Vector2(268, 0), new Vector2(150, 50), "0/50", 34, Palette.Energy, true, TextAlign.Left));
         var refill = UiKit.Button(card, "RefillButton", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(360, 92), Palette.Accent, 20, Color.Clear);

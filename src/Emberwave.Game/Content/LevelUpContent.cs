@@ -172,11 +172,12 @@ public static class LevelUpContent
 
     private static void AddBars(SceneObject block, SceneObject hud)
     {
-        var xp = UiKit.Bar(block, "XPBar", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16), 50f, Palette.Xp, Palette.Shade).Object;
-        UiKit.Label(xp, "Level", new Vector2(0f, 0.5f), new Vector2(-44, 0), new Vector2(70, 34), "1", 26f, Palette.Xp, bold: true);
+        var xp = PickupTint.On(UiKit.Bar(block, "XPBar", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(520, 16), 50f, Palette.Xp, Palette.Shade), PickupKind.Xp).Object;
+        PickupTint.On(UiKit.Label(xp, "Level", new Vector2(0f, 0.5f), new Vector2(-44, 0), new Vector2(70, 34), "1", 26f, Palette.Xp, bold: true), PickupKind.Xp);
         xp.AddComponent(new XPSlider());
 
-        var hp = UiKit.Bar(hud, "HPBar", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(90, 10), 100f, Palette.Potion, Palette.ShadeLight).Object;
+        // the hero's health is the potion's colour: a potion fills it
+        var hp = PickupTint.On(UiKit.Bar(hud, "HPBar", new Vector2(0.5f, 0.5f), new Vector2(0, 36), new Vector2(90, 10), 100f, Palette.Potion, Palette.ShadeLight), PickupKind.Potion).Object;
         hp.AddComponent(new HPSlider());
     }
 }

@@ -53,6 +53,7 @@ public static class MenuSceneBuilder
         controller.AddComponent(levels);
         controller.AddComponent(energy);
         controller.AddComponent(shop);
+        controller.AddComponent(new PickupRecolour());
         controller.AddComponent(settings);
         controller.AddComponent(gemsPrompt);
         scene.Add(canvas);
@@ -119,10 +120,10 @@ public static class MenuSceneBuilder
         UiKit.Label(level, "Caption", new Vector2(0, 0), new Vector2(68, 6), new Vector2(190, 24), "HERO LEVEL", 20, Palette.Dim, true, TextAlign.Left);
         var xp = level.AddChild("XpBar");
         xp.AddComponent(new RectTransform().AnchoredAt(new Vector2(0, 0), new Vector2(68, 34), new Vector2(184, 14)));
-        menu._xpSlider = xp.AddComponent(new Slider { MaxValue = 100, FillColor = Palette.Xp, BackgroundColor = Palette.Inset });
+        menu._xpSlider = PickupTint.On(xp.AddComponent(new Slider { MaxValue = 100, FillColor = Palette.Xp, BackgroundColor = Palette.Inset }), PickupKind.Xp);
 
-        menu._coins.Add(Balance(bar, "Coins", 320, "coin", Palette.Coin, null));
-        var gems = Balance(bar, "Gems", 530, "gem", Palette.Gem, "+");
+        menu._coins.Add(PickupTint.On(Balance(bar, "Coins", 320, "coin", Palette.Coin, null), PickupKind.Coin));
+        var gems = PickupTint.On(Balance(bar, "Gems", 530, "gem", Palette.Gem, "+"), PickupKind.Gem);
         menu._gems.Add(gems);
         gems.Transform.Parent!.Object.GetComponent<Button>()!.OnClick.AddListener(() => menu.Open(MenuPanel.GemShop));
         var energy = Balance(bar, "Energy", 740, "energy", Palette.Energy, "+");

@@ -87,7 +87,7 @@ public sealed class PaletteTests
     }
 
     [Fact]
-    public void Pickups_take_the_colour_option_chosen_during_the_battle_at_once()
+    public void Pickups_and_what_stands_for_them_on_screen_take_the_colour_option_chosen_during_the_battle_at_once()
     {
         using var rig = new BattleRig().StartBattle();
         rig.SkipIntro();
@@ -103,5 +103,27 @@ public sealed class PaletteTests
         GameOptions.Colours.Value = (int)ColourOption.RedGreenSafe;
         rig.Host.RunFrame();
         Assert.Equal(PickupColours.Of(PickupKind.Xp, ColourOption.RedGreenSafe), orb.Color);
+        // the HUD's experience bar and level, its coin and gem counters, the hero's health and the collection sparks
+        static Color Of(PickupKind kind) => PickupColours.Of(kind, ColourOption.RedGreenSafe);
+        var sliders = Engine.Current.FindObjectsOfType<Slider>(true);
+        var labels = Engine.Current.FindObjectsOfType<Label>(true);
+        Assert.Equal(Of(PickupKind.Xp), sliders.Single(s => s.Object.Name == "XPBar").FillColor);
+        Assert.Equal(Of(PickupKind.Potion), sliders.Single(s => s.Object.GetComponent<Emberwave.Game.Player.HPSlider>() is not null).FillColor);
+        Assert.Equal(Of(PickupKind.Xp), labels.Single(l => l.Object.Name == "Level" && l.Transform.Parent!.Object.Name == "XPBar").Color);
+        Assert.All(labels.Where(l => l.Object.Name == "Coins"), l => Assert.Equal(Of(PickupKind.Coin), l.Color));
+        Assert.All(labels.Where(l => l.Object.Name == "Gems"), l => Assert.Equal(Of(PickupKind.Gem), l.Color));
+        Assert.Equal((Of(PickupKind.Xp), Of(PickupKind.Coin)), (rig.Hero._getXPPS!.StartColor, rig.Hero._getCoin!.StartColor));
+    }
+
+    [Fact]
+    public void The_menus_balances_and_experience_bar_follow_the_colour_option_at_once()
+    {
+        using var rig = new MenuRig().Profile().Open();
+        GameOptions.Colours.Value = (int)ColourOption.BlueYellowSafe;
+        rig.Host.RunFrame();
+        var labels = Engine.Current.FindObjectsOfType<Label>(true);
+        Assert.Equal(PickupColours.Of(PickupKind.Xp, ColourOption.BlueYellowSafe), rig.Menu._xpSlider!.FillColor);
+        Assert.Equal(PickupColours.Of(PickupKind.Gem, ColourOption.BlueYellowSafe), labels.Single(l => l.Object.Name == "Value" && l.Transform.Parent!.Object.Name == "Gems").Color);
+        Assert.Equal(PickupColours.Of(PickupKind.Coin, ColourOption.BlueYellowSafe), labels.Single(l => l.Object.Name == "Value" && l.Transform.Parent!.Object.Name == "Coins").Color);
     }
 }
