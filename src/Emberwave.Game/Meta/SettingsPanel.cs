@@ -13,8 +13,13 @@ public sealed class SettingsPanel : Component
 {
     public const string On = GameOptions.On, Off = GameOptions.Off;
 
-    /// <summary>Window sizes offered, those that fit the monitor.</summary>
-    private static readonly (int W, int H)[] Sizes = [(960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440), (3200, 1800), (3840, 2160)];
+    /// <summary>
+    /// The common 16:9 and 16:10 window sizes, smallest first; those that fit the monitor are offered, and the
+    /// monitor's own size beside them (the window cannot list the monitor's video modes).
+    /// </summary>
+    private static readonly (int W, int H)[] Sizes =
+        [(960, 540), (1280, 720), (1280, 800), (1366, 768), (1440, 900), (1600, 900), (1680, 1050), (1920, 1080), (1920, 1200),
+         (2560, 1440), (2560, 1600), (3200, 1800), (3840, 2160), (3840, 2400)];
 
     internal Button[] _tabs = [];
     internal SceneObject[] _sections = [];
@@ -130,13 +135,22 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
-    /// <summary>The sizes offered for a monitor of <paramref name="width"/> × <paramref name="height"/>; the smallest always.</summary>
+    /// <summary>
+    /// The sizes offered for a monitor of <paramref name="width"/> × <paramref name="height"/>, narrowest first:
+    /// the ladder's that fit and the monitor's own; the smallest always.
+    /// </summary>
     public static IReadOnlyList<(int W, int H)> WindowSizes(int width, int height)
     {
         var list = new List<(int W, int H)>();
         foreach (var s in Sizes)
         {
             if (list.Count == 0 || (s.W <= width && s.H <= height)) list.Add(s);
+        }
+        var own = (width, height);
+        if (GameOptions.WindowWidth.Allows(width) && GameOptions.WindowHeight.Allows(height) && width > Sizes[0].W && height > Sizes[0].H && !list.Contains(own))
+        {
+            int at = list.FindIndex(s => s.W > width || (s.W == width && s.H > height));
+            list.Insert(at < 0 ? list.Count : at, own);
         }
         return list;
     }

@@ -411,15 +411,23 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(1920, 1080, 1, "1600 × 900", 1920)]
-    [InlineData(1366, 768, 1, "1280 × 720", 1280)]
+    // from 1280 × 720, one step; the widest offered
+    [InlineData(1920, 1080, 1, "1280 × 800", 1920)]
+    [InlineData(1366, 768, 1, "1366 × 768", 1366)]
+    [InlineData(1280, 800, 1, "1280 × 800", 1280)]
     [InlineData(800, 600, -1, "960 × 540", 960)]
+    // a monitor of no common size: the ladder below it, then its own
+    [InlineData(3440, 1440, 1, "1280 × 800", 3440)]
+    [InlineData(1700, 1000, -1, "960 × 540", 1700)]
     public void The_window_size_row_offers_the_sizes_that_fit_the_monitor(int monitorW, int monitorH, int direction, string shown, int largest)
     {
         using var rig = new MenuRig().Profile().Open();
         Engine.Current.Host.MonitorWidth = monitorW;
         Engine.Current.Host.MonitorHeight = monitorH;
-        Assert.Equal(largest, SettingsPanel.WindowSizes(monitorW, monitorH).Max(s => s.W));
+        var sizes = SettingsPanel.WindowSizes(monitorW, monitorH);
+        Assert.Equal(monitorW >= 960 ? (monitorW, monitorH) : (960, 540), sizes[^1]);
+        Assert.All(sizes.Skip(1), s => Assert.True(s.W <= monitorW && s.H <= monitorH, s.ToString()));
+        Assert.Equal(sizes.Distinct().OrderBy(s => s.W).ThenBy(s => s.H), sizes);
         rig.Menu.Open(MenuPanel.Settings);
         rig.Host.RunFrame();
         var settings = Engine.Current.FindObjectOfType<SettingsPanel>()!;
@@ -427,7 +435,7 @@ public sealed class SettingsTests
         settings.Adjust(row, direction);
         Assert.Equal(shown, row.ValueText);
         // past the largest it stays there
-        for (int i = 0; i < 8; i++) settings.Adjust(row, 1);
+        for (int i = 0; i < sizes.Count; i++) settings.Adjust(row, 1);
         Assert.Equal(largest, GameOptions.WindowWidth.Value);
     }
 }
