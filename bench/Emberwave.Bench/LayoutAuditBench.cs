@@ -12,30 +12,34 @@ namespace Emberwave.Bench;
 
 /// <summary>
 /// Walks every screen the player meets (each menu panel, hints and notices, each battle screen, the tutorials and
-/// the chest's stages) headless, and checks each at three window sizes with <see cref="LayoutAudit"/>. Prints the
-/// faults found and exits 1 when there are any.
+/// the chest's stages) headless, and checks each at three window sizes and every text size the settings offer with
+/// <see cref="LayoutAudit"/>. Prints the faults found and exits 1 when there are any.
 /// </summary>
 internal static class LayoutAuditBench
 {
     private static readonly (int Width, int Height)[] Sizes = { (1280, 720), (960, 540), (640, 360) };
+    private static readonly int[] TextSizes = { 100, 125, 150 };
 
     private sealed record State(string Name, string Scene, Action<GameData>? Profile, Action Reach, int FirstPlay = 0);
 
     public static int Run()
     {
         int faults = 0, states = 0;
-        foreach (var state in States())
+        foreach (int text in TextSizes)
         {
-            states++;
-            var lines = Audit(state);
-            foreach (var line in lines) System.Console.WriteLine($"{state.Name}: {line}");
-            faults += lines.Count;
+            foreach (var state in States())
+            {
+                states++;
+                var lines = Audit(state, text);
+                foreach (var line in lines) System.Console.WriteLine($"{state.Name} (text {text} %): {line}");
+                faults += lines.Count;
+            }
         }
-        System.Console.WriteLine($"layout audit: {states} screens at {string.Join(", ", Sizes.Select(s => $"{s.Width}x{s.Height}"))}: {faults} faults");
+        System.Console.WriteLine($"layout audit: {states / TextSizes.Length} screens at {string.Join(", ", Sizes.Select(s => $"{s.Width}x{s.Height}"))}, text {string.Join(", ", TextSizes)} %: {faults} faults");
         return faults > 0 ? 1 : 0;
     }
 
-    private static List<string> Audit(State state)
+    private static List<string> Audit(State state, int textSize)
     {
         var dir = Path.Combine(Path.GetTempPath(), "emberwave-layout-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -44,6 +48,8 @@ internal static class LayoutAuditBench
             using var host = new HeadlessHost(3, 1f / 60f);
             host.Clock.Set(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc));
             GameBootstrap.Configure(dir, 3);
+            GameOptions.TextSize.Value = textSize;
+            GameOptions.Apply();
             var data = JSONSaver.NewRecord();
             data.firstPlay = state.FirstPlay;
             data.coins = 1234567;
@@ -74,6 +80,10 @@ internal static class LayoutAuditBench
 
     private static UIManager Ui => Engine.Current.FindObjectOfType<UIManager>()!;
 
+    private static SettingsPanel Settings => Engine.Current.FindObjectsOfType<SettingsPanel>(false).Single();
+
+    private static readonly string[] SettingsTabs = { "audio", "controls", "display", "accessibility" };
+
     private static void Frames(int n)
     {
         for (int i = 0; i < n; i++) Engine.Current.RunFrame(1f / 60f, null);
@@ -91,7 +101,11 @@ internal static class LayoutAuditBench
         });
         yield return new("menu shop", menu, null, () => Menu.Open(MenuPanel.GemShop));
         yield return new("menu upgrades", menu, null, () => Menu.Open(MenuPanel.Upgrades));
-        yield return new("menu settings", menu, null, () => Menu.Open(MenuPanel.Settings));
+        for (int tab = 0; tab < SettingsTabs.Length; tab++)
+        {
+            int section = tab;
+            yield return new("menu settings " + SettingsTabs[tab], menu, null, () => { Menu.Open(MenuPanel.Settings); Settings.ShowSection(section); });
+        }
         yield return new("menu history", menu, null, () => Menu.Open(MenuPanel.History));
         yield return new("menu more energy", menu, null, () => Menu.Open(MenuPanel.Energy));
         yield return new("menu refill toast", menu, null, () =>
@@ -123,7 +137,11 @@ internal static class LayoutAuditBench
             Frames(120);
         });
         yield return new("battle pause", battle, null, () => { Frames(240); Ui.MakePause(); });
-        yield return new("battle pause settings", battle, null, () => { Frames(240); Ui.MakePause(); Ui.Pause._settingsButton?.Click(); });
+        for (int tab = 0; tab < SettingsTabs.Length; tab++)
+        {
+            int section = tab;
+            yield return new("battle pause settings " + SettingsTabs[tab], battle, null, () => { Frames(240); Ui.MakePause(); Ui.Pause._settingsButton?.Click(); Frames(2); Settings.ShowSection(section); });
+        }
         yield return new("battle wave won", battle, null, () => { Frames(240); Ui.WinEnd(); });
         yield return new("battle level won", battle, null, () => { Frames(240); Ui.GetComponent<MatchManager>()!.finalWave = true; Ui.WinEnd(); });
         yield return new("battle level report", battle, null, () => { Frames(240); Ui.GetComponent<MatchManager>()!.finalWave = true; Ui.WinEnd(); Ui.OpenFinScreen(); });

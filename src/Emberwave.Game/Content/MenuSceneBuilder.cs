@@ -147,7 +147,7 @@ public static class MenuSceneBuilder
         if (badge is not null)
         {
             var plus = UiKit.Panel(box, "Plus", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(34, 34), Palette.Good, 17, Color.Clear);
-            UiKit.Label(plus, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0, -1), new Vector2(34, 34), badge, 30, Palette.Panel, true);
+            UiKit.Label(plus, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0, -1), new Vector2(30, 30), badge, 30, Palette.Panel, true);
         }
         return value;
     }

@@ -142,7 +142,10 @@ public static class ResultScreensBuilder
         ui._finLevelButton = UiKit.CaptionButton(panel, "FinishButton", new Vector2(180, -44), new Vector2(320, 80), "FINISH", primary: false);
         // one chest per completed level: it shows what the battle earned
         var chest = UiKit.CaptionButton(panel, "ChestButton", new Vector2(-180, -44), new Vector2(320, 80), "OPEN CHEST", primary: true);
-        chest.Object.GetComponentInChildren<Label>()!.Object.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(28, 0);
+        // the caption in the room right of the icon
+        var caption = chest.Object.GetComponentInChildren<Label>()!.Object.GetComponent<RectTransform>()!;
+        caption.AnchoredPosition = new Vector2(34, 0);
+        caption.SizeDelta = new Vector2(228, 72);
         UiKit.Icon(chest.Object, "Icon", new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(56, 56), "chest");
         ui._showChestButton = chest;
         ui._watchButtons.Add(WatchButton(panel));

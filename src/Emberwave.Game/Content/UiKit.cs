@@ -112,7 +112,8 @@ internal static class UiKit
     public static Button CaptionButton(SceneObject parent, string name, Vector2 pos, Vector2 size, string caption, bool primary)
     {
         var b = Button(parent, name, new Vector2(0.5f, 1), pos, size, primary ? Palette.Accent : Palette.Inset, 18, primary ? Color.Clear : Palette.Accent);
-        Label(b.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, size, caption, 30, primary ? Palette.Panel : Palette.Text, true);
+        // inset from the edges: a caption that grows with the text size shrinks before it meets the frame
+        Label(b.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(24, 8), caption, 30, primary ? Palette.Panel : Palette.Text, true);
         return b;
     }
 
