@@ -143,7 +143,7 @@ public static class MenuSceneBuilder
             ? UiKit.Panel(bar, name, new Vector2(0, 0), new Vector2(x, 16), new Vector2(190, 56), Palette.PanelGlass, 14, Color.Clear)
             : UiKit.Button(bar, name, new Vector2(0, 0), new Vector2(x, 16), new Vector2(190, 56), Palette.PanelGlass, 14, Color.Clear).Object;
         UiKit.Icon(box, "Icon", new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(38, 38), icon);
-        var value = UiKit.Label(box, "Value", new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(badge is null ? 124 : 92, 44), "0", 28, color, true, TextAlign.Right);
+        var value = UiKit.Label(box, "Value", new Vector2(0, 0.5f), new Vector2(54, 0), new Vector2(badge is null ? 124 : 86, 44), "0", 28, color, true, TextAlign.Right);
         if (badge is not null)
         {
             var plus = UiKit.Panel(box, "Plus", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(34, 34), Palette.Good, 17, Color.Clear);

@@ -65,7 +65,7 @@ internal static class ReportContent
         toggle.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(268, 204), new Vector2(116, 30)));
         toggle.AddComponent(new Image { Color = Inset, Rounded = 10, Outline = Accent.WithAlpha(0.8f) });
         report._chartsToggle = toggle.AddComponent(new Button());
-        report._chartsCaption = TextAt(toggle, "Caption", Vector2.Zero, new Vector2(116, 30), "CHARTS", 20, Text, true, TextAlign.Center);
+        report._chartsCaption = TextAt(toggle, "Caption", new Vector2(6, 2), new Vector2(104, 26), "CHARTS", 20, Text, true, TextAlign.Center);
 
         var charts = panel.AddChild("Charts");
         charts.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, new Vector2(16, 238), new Vector2(368, 290)));

@@ -37,7 +37,7 @@ internal static class SettingsPanelBuilder
         for (int i = 0; i < names.Length; i++)
         {
             var tab = UiKit.Button(card, "Tab" + names[i], new Vector2(0.5f, 0), new Vector2(-375 + i * 250, 64), new Vector2(236, 50), Palette.Inset, 16, Palette.Accent);
-            UiKit.Label(tab.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(230, 48), names[i], 24, Palette.Text, true);
+            UiKit.Label(tab.Object, "Caption", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(216, 44), names[i], 24, Palette.Text, true);
             settings._tabs[i] = tab;
             settings._sections[i] = UiKit.Group(card, names[i] + "Section");
         }
