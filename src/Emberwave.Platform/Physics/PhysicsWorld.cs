@@ -94,6 +94,8 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     /// </summary>
     public int MultiThreadThreshold { get; set; } = 400;
 
+    private static readonly object SharedPool = new();
+
     /// <summary>
     /// Solid colliders on this layer (on their body's own object) form a crowd kept apart by a
     /// deterministic pass of our own before each step, as upright discs on the ground plane; -1 for none. Turn
@@ -577,7 +579,12 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         LastStepBodies = _bodies.Count;
         LastStepStatics = _statics.Count;
         long j0 = Stopwatch.GetTimestamp();
-        _world.Step(dt, multi);
+        if (multi)
+        {
+            // Jitter2's worker pool is one for the process and takes one world at a time
+            lock (SharedPool) _world.Step(dt, true);
+        }
+        else _world.Step(dt, false);
         LastJitterTicks = Stopwatch.GetTimestamp() - j0;
         if (Profile) AddJitterTimings();
         Lap(3, ref t);

@@ -170,6 +170,44 @@ public sealed class BattleRecordingTests
     }
 
     [Fact]
+    public void Jumps_start_from_the_keyframe_before_them_and_land_where_playing_from_the_start_lands()
+    {
+        using var rig = new ReplayRig().IntoBattle();
+        Play(rig, 60 * 45);
+        string id = BattleRecorder.Current!.Id;
+        BattleRecorder.Quit();
+        string path = rig.Library.Find(id)!.Path;
+
+        using var playback = Emberwave.Game.GameBootstrap.OpenPlayback(path);
+        playback.SeekSeconds(38);
+        playback.WaitForKeyframes();
+        int[] marks = { playback.FrameAt(10), playback.FrameAt(20), playback.FrameAt(30) };
+        Assert.Equal(marks, playback.KeyframeFrames.Order());
+
+        // back three times without waiting for the ladder between the jumps, then forward past the playhead
+        var landings = new List<(int Frame, ulong Hash)>();
+        int firstFrom = -1;
+        for (int i = 0; i < 3; i++)
+        {
+            playback.SeekSeconds(playback.Seconds - 10);
+            if (i == 0) firstFrom = playback.JumpedFrom;
+            Assert.InRange(playback.Frame - playback.JumpedFrom, 0, 600);
+            landings.Add((playback.Frame, playback.Hash()));
+        }
+        Assert.Equal(marks[1], firstFrom);
+        playback.SeekSeconds(33);
+        landings.Add((playback.Frame, playback.Hash()));
+        Assert.InRange(playback.KeyframeFrames.Length, 0, Playback.Keyframes);
+
+        using var straight = Emberwave.Game.GameBootstrap.OpenPlayback(path);
+        foreach (var (frame, hash) in landings.OrderBy(l => l.Frame))
+        {
+            while (straight.Frame < frame) straight.Step();
+            Assert.Equal(hash, straight.Hash());
+        }
+    }
+
+    [Fact]
     public void A_battle_played_to_its_result_plays_back_from_the_history_panel_to_the_recorded_state_and_leaves_the_profile_alone()
     {
         using var rig = new ReplayRig().IntoBattle();
