@@ -55,7 +55,7 @@ public static class ReplayBench
                 clock.Restart();
                 playback.SeekSeconds(playback.Seconds - 10);
                 jumps.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"from {from:F0} s {clock.Elapsed.TotalSeconds:F2} s (simulated from {playback.SecondsAt(playback.JumpedFrom):F0} s)"));
+                    $"from {from:F1} s {clock.Elapsed.TotalSeconds:F2} s (simulated from {playback.SecondsAt(playback.JumpedFrom):F0} s)"));
             }
             playback.SeekSeconds(playback.Length);
             bool asRecorded = playback.EndedAsRecorded;
