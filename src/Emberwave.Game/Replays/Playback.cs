@@ -223,15 +223,18 @@ public sealed class Playback : IDisposable
     }
 
     /// <summary>
-    /// The highest ladder mark (of those at or behind <paramref name="mark"/>) with no keyframe on it, and the
-    /// keyframe to move forward to it (null: start a fresh engine). Makes room for a fresh one if need be.
+    /// A ladder mark (of those at or behind <paramref name="mark"/>) with no keyframe on it, and the keyframe to
+    /// move forward to it (null: start a fresh engine). Makes room for a fresh one if need be. The marks behind
+    /// the playhead's own come first, nearest first: they serve the next jumps back.
     /// </summary>
     private bool NextKeyframe(int mark, out PlaybackEngine? from, out int target)
     {
         lock (_keys)
         {
-            for (int j = mark; j >= Math.Max(1, mark - Keyframes + 1); j--)
+            for (int i = 1; i <= Keyframes; i++)
             {
+                int j = i < Keyframes ? mark - i : mark;
+                if (j < 1) continue;
                 target = MarkFrame(j);
                 bool built = false;
                 from = null;
