@@ -13,7 +13,7 @@ public sealed class DesktopHost : IDisposable
 {
     private const float ReferenceWidth = Canvas.ReferenceWidth;
     private const float ReferenceHeight = Canvas.ReferenceHeight;
-    private static readonly Raylib_cs.Color LetterboxColor = new(11, 10, 13, 255);
+    private static readonly Raylib_cs.Color ClearColor = new(11, 10, 13, 255);
 
     private readonly HostOptions _options;
     private readonly RunSession _run;
@@ -31,7 +31,7 @@ public sealed class DesktopHost : IDisposable
     private bool _software;
     private DisplaySettings? _display;
 
-    // letterboxed viewport of this frame, in framebuffer pixels
+    // the UI canvas's place in this frame, in framebuffer pixels
     private Vector2 _origin;
     private float _scale = 1f;
     private float _viewWidth, _viewHeight;
@@ -161,7 +161,7 @@ public sealed class DesktopHost : IDisposable
             _sceneTicks = _overlayTicks = _hudTicks = _drawBytes = 0;
             Raylib.BeginDrawing();
             UseWholeFramebuffer();
-            Raylib.ClearBackground(LetterboxColor);
+            Raylib.ClearBackground(ClearColor);
             engine.RunFrame(dt, draw);
             DrawNotice(dt);
             _run.AfterFrame();
@@ -251,7 +251,7 @@ public sealed class DesktopHost : IDisposable
         var pointer = (mouse - _origin) / _scale;
         Raylib.BeginDrawing();
         UseWholeFramebuffer();
-        Raylib.ClearBackground(LetterboxColor);
+        Raylib.ClearBackground(ClearColor);
         watch.Frame(seconds, pointer, Draw);
         UseWholeFramebuffer();
         watch.DrawBar(_ui!.Fonts, _origin, _scale);
@@ -284,13 +284,15 @@ public sealed class DesktopHost : IDisposable
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _stage!.Gather();
-        _scene!.SetupCamera(_origin.X, _origin.Y, _viewWidth, _viewHeight);
+        // the scene fills the window at any shape; the UI keeps its 16:9 canvas centred in it
+        _scene!.SetupCamera(0f, 0f, _frameWidth, _frameHeight);
         _scene.Draw(time, _frameWidth, _frameHeight);
         UseWholeFramebuffer();
         if (fenced) GlInfo.Finish();
         long t1 = Stopwatch.GetTimestamp();
-        _ui!.FrameHeight = _frameHeight;
-        _ui.DrawWorldCanvases(_scene.Camera, _scale);
+        _ui!.FrameWidth = _frameWidth;
+        _ui.FrameHeight = _frameHeight;
+        _ui.DrawWorldCanvases(_scene.Camera, _origin, _scale);
         if (fenced)
         {
             Rlgl.DrawRenderBatchActive();
@@ -312,7 +314,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// The 16:9 play area inside the framebuffer; bars fill the rest. Read every frame from the framebuffer itself:
+    /// The 16:9 canvas inside the framebuffer (the scene and full-screen backdrops fill the rest). Read every frame from the framebuffer itself:
     /// after a resize or a fullscreen switch raylib's window size and its GL framebuffer record can lag behind.
     /// </summary>
     private void UpdateViewport()

@@ -115,7 +115,19 @@ public sealed class SceneRenderer : IDisposable
                 target += shake;
             }
         }
-        Camera.Set(eye, target, fov, x, y, width, height);
+        Camera.Set(eye, target, WidenedForNarrow(fov, width / MathF.Max(1f, height)), x, y, width, height);
+    }
+
+    /// <summary>
+    /// The vertical field of view that keeps the sides of a 16:9 view in sight in a narrower window; a wider
+    /// window keeps its field of view and shows more at the sides.
+    /// </summary>
+    private static float WidenedForNarrow(float fov, float aspect)
+    {
+        const float Wide = Canvas.ReferenceWidth / Canvas.ReferenceHeight;
+        if (aspect >= Wide) return fov;
+        float half = MathF.Tan(fov * MathF.PI / 360f) * Wide / aspect;
+        return MathF.Atan(half) * 360f / MathF.PI;
     }
 
     /// <summary>Draws the 3D scene into the camera's viewport. <paramref name="time"/> drives cosmetic motion only.</summary>

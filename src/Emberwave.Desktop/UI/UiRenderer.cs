@@ -11,7 +11,8 @@ using RColor = Raylib_cs.Color;
 namespace Emberwave.Desktop.UI;
 
 /// <summary>
-/// Draws canvases: screen canvases scaled from the 1280×720 reference into the letterboxed viewport, world-space
+/// Draws canvases: screen canvases scaled from the 1280×720 reference to fit the window and centred in it (a plain
+/// backdrop over the whole canvas, such as a dim, is drawn over the whole window instead), world-space
 /// canvases (damage numbers, health bars) at the screen point of their object, and the floating joystick.
 /// </summary>
 public sealed class UiRenderer : IDisposable
@@ -42,6 +43,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Height of the framebuffer being drawn, in pixels: clips are set against it, not raylib's window record.</summary>
     public int FrameHeight { get; set; } = 720;
 
+    /// <summary>Width of the framebuffer being drawn, in pixels: backdrops reach its edges.</summary>
+    public int FrameWidth { get; set; } = 1280;
+
     /// <summary>Health bars (world-space sliders) drawn last frame.</summary>
     public int LastBarCount { get; private set; }
 
@@ -56,7 +60,8 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Canvas rows from the top where the HUD's bars sit: world widgets are gone above the first and whole below the second.</summary>
     private const float HudBandTop = 100f, HudBandBottom = 140f;
 
-    public void DrawWorldCanvases(ViewCamera camera, float scale)
+    /// <param name="origin">Where the screen canvas's top-left corner is: the HUD's band is measured from it.</param>
+    public void DrawWorldCanvases(ViewCamera camera, Vector2 origin, float scale)
     {
         _bars = _numbers = 0;
         _inWorld = true;
@@ -68,7 +73,7 @@ public sealed class UiRenderer : IDisposable
             if (!c.WorldSpace || !c.Object.ActiveInHierarchy) continue;
             if (!camera.WorldToScreen(c.Transform.Position, out var screen)) continue;
             if (screen.X < camera.X - 200 || screen.X > camera.X + camera.Width + 200 || screen.Y < camera.Y - 200 || screen.Y > camera.Y + camera.Height + 200) continue;
-            float row = (screen.Y - camera.Y) / scale;
+            float row = (screen.Y - origin.Y) / scale;
             _fade = Math.Clamp((row - HudBandTop) / (HudBandBottom - HudBandTop), 0f, 1f);
             if (_fade <= 0f) continue;
             _scale = scale;
@@ -158,7 +163,7 @@ public sealed class UiRenderer : IDisposable
             {
                 case Image img:
                     if (_inWorld) _overlay.Flush();
-                    DrawImage(img, obj.GetComponent<Button>(), R());
+                    DrawImage(img, obj.GetComponent<Button>(), img.Picture is null && CoversCanvas(rt) ? new Rectangle(0, 0, FrameWidth, FrameHeight) : R());
                     break;
                 case Slider s:
                     if (_inWorld)
@@ -190,6 +195,17 @@ public sealed class UiRenderer : IDisposable
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
             DrawFocus(R(), face.Rounded);
+    }
+
+    /// <summary>
+    /// A screen widget stretched over its whole canvas (a dim, a full-screen panel): the window may be wider or
+    /// taller than the canvas, and no strip of the scene should show undimmed beside it.
+    /// </summary>
+    private bool CoversCanvas(RectTransform rt)
+    {
+        if (_inWorld || rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.One) return false;
+        var r = rt.GetCanvasRect();
+        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= Canvas.ReferenceWidth - 0.5f && r.Y + r.Height >= Canvas.ReferenceHeight - 0.5f;
     }
 
     private void DrawPlot(Plot plot, Rectangle r)

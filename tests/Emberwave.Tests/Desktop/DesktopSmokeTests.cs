@@ -77,13 +77,13 @@ public sealed class DesktopSmokeTests
     }
 
     /// <summary>
-    /// A window resized while running must draw the scene and HUD into the 16:9 area of its new size, with bars
-    /// only outside it, exactly as a window opened at that size would.
+    /// A window resized while running, to a shape other than 16:9, must draw the scene over all of its new size:
+    /// no bare bars beside or above the 16:9 area the HUD keeps, exactly as a window opened at that size would.
     /// </summary>
     [XvfbTheory]
-    [InlineData(1600, 700)]
+    [InlineData(1600, 600)]
     [InlineData(960, 800)]
-    public void After_a_resize_the_picture_fills_the_letterboxed_area_of_the_new_size(int width, int height)
+    public void After_a_resize_the_picture_fills_the_whole_window_of_the_new_size(int width, int height)
     {
         using var xvfb = Xvfb.Start();
         string dir = Directory.CreateTempSubdirectory("emberwave-resize-").FullName;
@@ -109,17 +109,16 @@ public sealed class DesktopSmokeTests
             {
                 for (int x = 0; x < width; x++)
                 {
-                    // a few pixels of slack at the edges of the area
-                    bool inArea = x >= left + 4 && x < left + viewW - 4 && y >= top + 4 && y < top + viewH - 4;
-                    bool inBar = x < left - 4 || x >= left + viewW + 4 || y < top - 4 || y >= top + viewH + 4;
+                    bool inArea = x >= left && x < left + viewW && y >= top && y < top + viewH;
                     bool isBar = image.Pixels[y * width + x] == bar;
                     if (inArea) { inside++; if (isBar) insideBar++; }
-                    else if (inBar) { outside++; if (isBar) outsideBar++; }
+                    else { outside++; if (isBar) outsideBar++; }
                 }
             }
-            _output.WriteLine($"bar colour: {insideBar}/{inside} pixels inside the area, {outsideBar}/{outside} outside");
-            Assert.True(insideBar < inside / 50, $"{insideBar} of {inside} pixels of the play area are bare: the scene is drawn off its place.");
-            Assert.Equal(outside, outsideBar);
+            _output.WriteLine($"bar colour: {insideBar}/{inside} pixels of the 16:9 area, {outsideBar}/{outside} beside it");
+            Assert.True(outside > 0, "The window has the canvas's shape: nothing to check beside it.");
+            Assert.True(insideBar < inside / 50, $"{insideBar} of {inside} pixels of the 16:9 area are bare: the scene is drawn off its place.");
+            Assert.True(outsideBar < outside / 50, $"{outsideBar} of {outside} pixels beside the 16:9 area are bare: the window is letterboxed.");
         }
         finally
         {
