@@ -50,19 +50,20 @@ public static class LevelUpContent
         var root = UiKit.Canvas("LevelUpScreen", 20);
         UiKit.Screen(root, "Dim", Color.Black.WithAlpha(0.5f));
 
+        // under the HUD's top bar (wave, timer, experience), which stays readable through the dim
         var panel = root.AddChild("Panel");
-        panel.AddComponent(new RectTransform().Centered(new Vector2(0, 0), new Vector2(1010, 640)));
+        panel.AddComponent(new RectTransform().Centered(new Vector2(0, 38), new Vector2(1010, 580)));
         panel.AddComponent(new Image { Color = Palette.PanelGlass, Rounded = 18f, Outline = Palette.Accent });
 
-        UiKit.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(600, 56), "LEVEL UP!", 46f, Palette.Accent, bold: true);
-        UiKit.Hint(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 74), new Vector2(700, 26), "Choose an upgrade  ({Card1}, {Card2}, {Card3})", 20f, Dim);
+        UiKit.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(600, 50), "LEVEL UP!", 42f, Palette.Accent, bold: true);
+        UiKit.Hint(panel, "Hint", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(700, 26), "Choose an upgrade  ({Card1}, {Card2}, {Card3})", 20f, Dim);
 
         manager.but1 = BuildCard(panel, -325f, "1");
         manager.but2 = BuildCard(panel, 0f, "2");
         manager.but3 = BuildCard(panel, 325f, "3");
 
         var inventory = panel.AddChild("Inventory");
-        inventory.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1f), new Vector2(-90, -20), new Vector2(790, 130)));
+        inventory.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 1f), new Vector2(-90, -16), new Vector2(790, 130)));
         inventory.AddComponent(new Image { Color = Palette.Card.WithAlpha(0.8f), Rounded = 12f });
         // One cell for every holder a battle can come to own, so a long battle never runs out of cells.
         int weaponCells = 0, passiveCells = 0;
@@ -72,13 +73,13 @@ public static class LevelUpContent
         CellRow(inventory, "Weapons", 12f, weaponCells, manager._boughtActives);
         CellRow(inventory, "Passives", 70f, passiveCells, manager._boughtPassives);
 
-        manager._rerollGems = UiKit.Button(panel, "Reroll", new Vector2(1f, 1f), new Vector2(-24, -56), new Vector2(150, 60), Palette.GemButton, 14f, Palette.Gem);
+        manager._rerollGems = UiKit.Button(panel, "Reroll", new Vector2(1f, 1f), new Vector2(-24, -52), new Vector2(150, 60), Palette.GemButton, 14f, Palette.Gem);
         var reroll = manager._rerollGems.Object;
         UiKit.Label(reroll, "Label", new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(70, 40), "10", 30f, Palette.Text, bold: true, TextAlign.Right);
         var gem = reroll.AddChild("Gem");
         gem.AddComponent(new RectTransform().AnchoredAt(new Vector2(1f, 0.5f), new Vector2(-18, 0), new Vector2(40, 40)));
         gem.AddComponent(new Image { Picture = "gem" });
-        UiKit.Hint(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -22), new Vector2(150, 26), "Reroll ({Reroll})", 20f, Dim);
+        UiKit.Hint(panel, "RerollHint", new Vector2(1f, 1f), new Vector2(-24, -18), new Vector2(150, 26), "Reroll ({Reroll})", 20f, Dim);
 
         manager.chooseScreen = root;
         root.SetActive(false);
@@ -87,24 +88,24 @@ public static class LevelUpContent
 
     private static Button BuildCard(SceneObject panel, float x, string key)
     {
-        var button = UiKit.Button(panel, "Card " + key, new Vector2(0.5f, 0.5f), new Vector2(x, -40), new Vector2(295, 330), Palette.Card, 16f, Palette.Accent.WithAlpha(0.7f));
+        var button = UiKit.Button(panel, "Card " + key, new Vector2(0.5f, 0.5f), new Vector2(x, -44), new Vector2(295, 300), Palette.Card, 16f, Palette.Accent.WithAlpha(0.7f));
         var card = button.Object;
         var weaponPanel = card.AddComponent(new WeaponPanel());
 
         UiKit.Label(card, "Key", new Vector2(0f, 0f), new Vector2(12, 10), new Vector2(30, 30), key, 22f, Dim, bold: true);
 
         var picture = card.AddChild("Picture");
-        picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(112, 112)));
+        picture.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(100, 100)));
         weaponPanel._image = picture.AddComponent(new Image { Picture = GameCatalog.Weapons[0].Icon });
 
-        weaponPanel._name = UiKit.Label(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(270, 38), "", 30f, Palette.Text, bold: true);
+        weaponPanel._name = UiKit.Label(card, "Name", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(270, 38), "", 30f, Palette.Text, bold: true);
 
         var stars = card.AddChild("Stars");
-        stars.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(90, 30)));
+        stars.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(90, 30)));
         weaponPanel._star1 = Star(stars, -20f, 28f);
         weaponPanel._star2 = Star(stars, 20f, 28f);
 
-        weaponPanel._descr = UiKit.Label(card, "Descr", new Vector2(0.5f, 0f), new Vector2(0, 232), new Vector2(270, 80), "", 21f, Palette.Text);
+        weaponPanel._descr = UiKit.Label(card, "Descr", new Vector2(0.5f, 0f), new Vector2(0, 206), new Vector2(270, 80), "", 21f, Palette.Text);
         weaponPanel._descr.Shadow = false;
 
         var badge = card.AddChild("New");

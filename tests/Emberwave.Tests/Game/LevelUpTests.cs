@@ -3,6 +3,7 @@ using Emberwave.Game.Catalog;
 using Emberwave.Game.Profile;
 using Emberwave.Game.Weapons;
 using Emberwave.Platform;
+using Emberwave.Platform.UI;
 using Xunit;
 
 namespace Emberwave.Tests;
@@ -316,5 +317,23 @@ public class LevelUpTests
         Log.StopCapture();
         Assert.True(rig.Manager.IsChoosing);
         Assert.Contains("Error, too many weapons for cells;", lines);
+    }
+
+    [Fact]
+    public void The_choice_panel_sits_under_the_top_bar_of_the_hud_and_inside_the_window()
+    {
+        using var rig = new WeaponRig();
+        LevelUp(rig);
+        var panel = rig.Manager.chooseScreen!.Transform.Find("Panel")!.Object.GetComponent<RectTransform>()!.GetCanvasRect();
+        // every part of the fight's HUD in the window's upper half: wave, timer, counters, pause, experience
+        var top = rig.Rig.Parts.Hud.Hud._gameBlock!.GetComponentsInChildren<RectTransform>()
+            .Where(rt => rt.Object.ActiveInHierarchy && (rt.Object.GetComponent<Image>() is not null || rt.Object.GetComponent<Label>() is not null))
+            .Select(rt => rt.GetCanvasRect())
+            .Where(r => r.Y < Canvas.ReferenceHeight / 2f)
+            .ToList();
+        Assert.NotEmpty(top);
+        float barBottom = top.Max(r => r.Y + r.Height);
+        Assert.True(panel.Y >= barBottom, $"The panel's top at {panel.Y} is over the HUD's top bar, which reaches {barBottom}.");
+        Assert.True(panel.Y + panel.Height <= Canvas.ReferenceHeight - 16f, $"The panel's bottom at {panel.Y + panel.Height} leaves no margin to the window's edge.");
     }
 }
