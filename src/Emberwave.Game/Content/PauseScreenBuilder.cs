@@ -39,6 +39,7 @@ internal static class PauseScreenBuilder
         ui._pausePanel = panel;
         UiKit.Hint(panel, "Hint", new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(600, 30), "Esc or {Pause} to resume", 22, Palette.Dim);
         ui._pauseScreen = screen;
+        BattleScreen.On(screen, BattleScreen.Pause, () => ui._playPauseMenu, ui.Back);
         screen.SetActive(false);
         return root;
     }

@@ -21,6 +21,10 @@ public static class ResultScreensBuilder
         ui._loseScreen = BuildLose(root, ui, hud);
         ui._finLevelScreen = BuildFinLevel(root, ui);
         ui._unlockWeaponScreen = BuildUnlock(root, ui);
+        BattleScreen.On(ui._winScreen, BattleScreen.Win, ui.WinPrimary);
+        BattleScreen.On(ui._loseScreen, BattleScreen.Lose, () => ui._reviveGems);
+        BattleScreen.On(ui._finLevelScreen, BattleScreen.LevelEnd, ui.LevelEndPrimary);
+        BattleScreen.On(ui._unlockWeaponScreen, BattleScreen.Unlock, () => ui._backToMenuButUnlockWeapon);
 
         var chest = UiKit.Group(root, "ChestBlock");
         ui._chest = ChestContent.Build(chest, ui.GetComponent<UIManager>());

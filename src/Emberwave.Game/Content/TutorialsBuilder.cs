@@ -17,22 +17,27 @@ internal static class TutorialsBuilder
             "Steer your hero with {MoveUp}/{MoveLeft}/{MoveDown}/{MoveRight} or the arrow keys, or press and drag anywhere on the field. A gamepad stick works too.",
             "GOT IT!", out var move);
         ui._disactTutorMove = move;
+        BattleScreen.On(ui._tutorMoveScreen, BattleScreen.TutorMove, () => move, () => ui.DisactTutor(ui._tutorMoveScreen));
 
         ui._tutorKillScreen = Tutorial(root, "TutorKill", GameCatalog.Weapons[0].Icon, "YOUR WEAPONS FIRE ON THEIR OWN",
             "Just keep moving and stay alive. Grab the blue orbs to level up, and hold out until the timer runs down.",
             "LET'S GO!", out var kill);
         ui._disactTutorKill = kill;
+        BattleScreen.On(ui._tutorKillScreen, BattleScreen.TutorKill, () => kill, () => ui.DisactTutor(ui._tutorKillScreen));
 
         ui._tutorSkillScreen = Tutorial(root, "TutorSkill", "skill:Nova", "YOUR SKILL IS READY!",
             "Nova blasts every enemy around you and throws them back. Press {Skill} or the skill button. It recharges in 10 seconds.",
             "FIRE NOVA!", out var fire);
         fire.OnClick.AddListener(skill.ActivateSkill);
         ui._tutorSkillButton = fire;
+        // Esc or gamepad B close it without firing
+        BattleScreen.On(ui._tutorSkillScreen, BattleScreen.TutorSkill, () => fire, () => ui.DisactTutor(ui._tutorSkillScreen));
 
         ui._tutorLevelUpScreen = Tutorial(root, "TutorLevelUp", "xpstar", "LEVEL UP!",
             "Pick one of three cards: a new weapon, a stronger level of one you own, or a passive item. Keys {Card1}, {Card2} and {Card3} work too.",
             "GOT IT!", out var level);
         ui._disactTutorLevel = level;
+        BattleScreen.On(ui._tutorLevelUpScreen, BattleScreen.TutorLevelUp, () => level, () => ui.DisactTutor(ui._tutorLevelUpScreen));
         return root;
     }
 

@@ -128,6 +128,49 @@ public sealed class HudTests
         Assert.Equal(which == "level" ? UIManager.LevelUpTimeScale : 1f, GameTime.TimeScale);
     }
 
+    /// <summary>Two screens up at once: Esc closes the upper one where it closes at all (never the one under it), and Enter presses the upper one's main button.</summary>
+    [Theory]
+    [InlineData("win", "move", true)]
+    [InlineData("lose", "kill", true)]
+    [InlineData("move", "level", true)]
+    [InlineData("kill", "pause", true)]
+    [InlineData("pause", "levelEnd", false)]
+    [InlineData("win", "unlock", false)]
+    public void Keys_go_to_the_topmost_of_the_screens_shown(string lower, string upper, bool escCloses)
+    {
+        using var rig = new HudRig(charter: HudRig.Chapter((30, false))).StartBattle();
+        var ui = rig.Ui;
+        rig.SkipIntro();
+        (SceneObject Screen, Button Primary) Of(string name) => name switch
+        {
+            "move" => (ui.Tutorials._tutorMoveScreen!, ui.Tutorials._disactTutorMove!),
+            "kill" => (ui.Tutorials._tutorKillScreen!, ui.Tutorials._disactTutorKill!),
+            "level" => (ui.Tutorials._tutorLevelUpScreen!, ui.Tutorials._disactTutorLevel!),
+            "pause" => (ui.Pause._pauseScreen!, ui.Pause._playPauseMenu!),
+            "win" => (ui.Results._winScreen!, ui.Results._nextWaveButton!),
+            "lose" => (ui.Results._loseScreen!, ui.Results._reviveGems!),
+            "levelEnd" => (ui.Results._finLevelScreen!, ui.Results._showChestButton ?? ui.Results._finLevelButton!),
+            _ => (ui.Results._unlockWeaponScreen!, ui.Results._backToMenuButUnlockWeapon!),
+        };
+        var (below, belowButton) = Of(lower);
+        var (above, aboveButton) = Of(upper);
+        var pressed = new List<string>();
+        belowButton.OnClick.AddListener(() => pressed.Add(lower));
+        aboveButton.OnClick.AddListener(() => pressed.Add(upper));
+        below.SetActive(true);
+        above.SetActive(true);
+        InputState.Tap(Key.Escape);
+        rig.RunFrame();
+        Assert.Equal(!escCloses, HudRig.Shown(above));
+        if (escCloses) Assert.True(HudRig.Shown(below));
+        Assert.Empty(pressed);
+
+        // Enter last: the result screens' buttons leave the battle; only which one it reaches matters here
+        above.SetActive(true);
+        Assert.True(ui.PressPrimary());
+        Assert.Equal(new[] { upper }, pressed);
+    }
+
     [Fact]
     public void Leaving_through_the_pause_menu_stores_nothing_and_loads_the_menu()
     {

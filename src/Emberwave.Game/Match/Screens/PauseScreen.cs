@@ -44,6 +44,12 @@ public sealed class PauseScreen : Component
         _pausePanel?.SetActive(true);
     }
 
+    /// <summary>Esc or gamepad B: the settings card back to the pause panel, else back to the fight.</summary>
+    internal void Back()
+    {
+        if (!CloseSettings()) UnmakePause();
+    }
+
     /// <summary>Back from the settings card to the pause panel, the focus on the button that opened it; false when it was not open.</summary>
     public bool CloseSettings()
     {

@@ -329,17 +329,9 @@ public sealed class ResultScreens : Component
     /// <summary>The topmost open result screen and its main button, if any; the pause screen sits between the first two and the rest.</summary>
     internal bool SpendsGems(Button b) => b == _reviveGems || b == _healGems;
 
-    internal (SceneObject? Screen, Button? Primary) Topmost(bool overPause)
-    {
-        if (overPause)
-        {
-            if (UIManager.Shown(_unlockWeaponScreen)) return (_unlockWeaponScreen, _backToMenuButUnlockWeapon);
-            // the chest first, while it is still closed
-            if (UIManager.Shown(_finLevelScreen)) return (_finLevelScreen, !_chestOpened && _showChestButton is not null ? _showChestButton : _finLevelButton);
-            return (null, null);
-        }
-        if (UIManager.Shown(_winScreen)) return (_winScreen, UIManager.Shown(_finWaveObj) ? _openFinScreenButton : _nextWaveButton);
-        if (UIManager.Shown(_loseScreen)) return (_loseScreen, _reviveGems);
-        return (null, null);
-    }
+    /// <summary>The level's end: the chest first, while it is still closed.</summary>
+    internal Button? LevelEndPrimary() => !_chestOpened && _showChestButton is not null ? _showChestButton : _finLevelButton;
+
+    /// <summary>A wave won: on to the next wave, or to the level's end after the last.</summary>
+    internal Button? WinPrimary() => UIManager.Shown(_finWaveObj) ? _openFinScreenButton : _nextWaveButton;
 }

@@ -41,23 +41,4 @@ public sealed class Tutorials : Component
         bool choosing = (panel is not null && panel == _tutorLevelUpScreen) || UIManager.Shown((_ui ?? GetComponent<UIManager>())?.ChoiceScreen);
         GameTime.TimeScale = choosing ? UIManager.LevelUpTimeScale : 1f;
     }
-
-    /// <summary>Esc or gamepad B: the topmost tutorial closes as its own button closes it (the skill one without firing); false when none is open.</summary>
-    internal bool CloseTopmost()
-    {
-        var (screen, _) = Topmost();
-        if (screen is null) return false;
-        DisactTutor(screen);
-        return true;
-    }
-
-    /// <summary>The topmost open tutorial and its button, if any.</summary>
-    internal (SceneObject? Screen, Button? Primary) Topmost()
-    {
-        if (UIManager.Shown(_tutorLevelUpScreen)) return (_tutorLevelUpScreen, _disactTutorLevel);
-        if (UIManager.Shown(_tutorMoveScreen)) return (_tutorMoveScreen, _disactTutorMove);
-        if (UIManager.Shown(_tutorKillScreen)) return (_tutorKillScreen, _disactTutorKill);
-        if (UIManager.Shown(_tutorSkillScreen)) return (_tutorSkillScreen, _tutorSkillButton);
-        return (null, null);
-    }
 }

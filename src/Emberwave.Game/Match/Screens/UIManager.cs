@@ -7,7 +7,8 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Match.Screens;
 
 /// <summary>
-/// The battle's screen layer. It owns the keys and the order of the screens; the widgets live in the rooms
+/// The battle's screen layer. It owns the keys and hands them to the topmost <see cref="BattleScreen"/> shown
+/// (each says its own main button, back action and layer); the widgets live in the rooms
 /// beside it on the same object: <see cref="BattleHud"/>, <see cref="PauseScreen"/>, <see cref="ResultScreens"/>
 /// and <see cref="Match.Screens.Tutorials"/>. Widgets a scene leaves out are simply not shown.
 /// </summary>
@@ -59,7 +60,11 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
         }
         if (Controls.TakingKeys) return;
         bool back = InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.PadBack);
-        if (back && !Pause.Shown && Results.Topmost(overPause: true).Screen is null && Tutorials.CloseTopmost()) return;
+        if (back && BattleScreen.Topmost() is { _onBack: { } onBack })
+        {
+            onBack();
+            return;
+        }
         if (InputState.GetKeyDown(Key.Escape) || Controls.Down(GameAction.Pause) || Controls.Down(GameAction.PadPause))
         {
             // Esc goes back one panel (settings to the pause panel); P and start toggle the pause itself
@@ -83,8 +88,7 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
         else if (InputState.GetKeyDown(Key.Right) || InputState.GetKeyDown(Key.GamepadRight)) dir = new Vector2(1, 0);
         // on a settings row Left and Right change its value instead
         if (dir == Vector2.Zero || (dir.X != 0 && SettingsRow.Focused)) return;
-        var (_, primary) = Topmost();
-        UiFocus.Move(dir, primary);
+        UiFocus.Move(dir, BattleScreen.Topmost()?.Primary);
     }
 
     // ---------------------------------------------------------------- the fight
@@ -179,8 +183,9 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
     /// <summary>Enter: the hovered button of the topmost screen, else that screen's main button.</summary>
     public bool PressPrimary()
     {
-        var (screen, primary) = Topmost();
-        if (screen is null) return false;
+        if (BattleScreen.Topmost() is not { } top) return false;
+        var screen = top.Object;
+        var primary = top.Primary;
         // a focus the player moved with the keys wins over the screen's main button
         var focused = UiFocus.Visible ? UiFocus.Current : null;
         if (focused is not null && IsUnder(focused.Object, screen) && UiFocus.IsReachable(focused)) return focused.Click();
@@ -193,15 +198,6 @@ public sealed class UIManager : Component, IBattleScreens, IWeaponScreens
             return true;
         }
         return (hovered ?? primary)?.Click() ?? false;
-    }
-
-    private (SceneObject? Screen, Button? Primary) Topmost()
-    {
-        var (screen, primary) = Results.Topmost(overPause: true);
-        if (screen is null && Pause.Shown) (screen, primary) = (Pause._pauseScreen, Pause._playPauseMenu);
-        if (screen is null) (screen, primary) = Tutorials.Topmost();
-        if (screen is null) (screen, primary) = Results.Topmost(overPause: false);
-        return (screen, primary);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)
