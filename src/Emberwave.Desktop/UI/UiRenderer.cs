@@ -163,7 +163,7 @@ public sealed class UiRenderer : IDisposable
             {
                 case Image img:
                     if (_inWorld) _overlay.Flush();
-                    DrawImage(img, obj.GetComponent<Button>(), img.Picture is null && CoversCanvas(rt) ? new Rectangle(0, 0, FrameWidth, FrameHeight) : R());
+                    DrawImage(img, obj.GetComponent<Button>(), img.Picture is null && !_inWorld && rt.CoversCanvas ? new Rectangle(0, 0, FrameWidth, FrameHeight) : R());
                     break;
                 case Slider s:
                     if (_inWorld)
@@ -195,17 +195,6 @@ public sealed class UiRenderer : IDisposable
         }
         if (UiFocus.Visible && obj.GetComponent<Button>() is { IsFocused: true } && obj.GetComponent<Image>() is { } face)
             DrawFocus(R(), face.Rounded);
-    }
-
-    /// <summary>
-    /// A screen widget stretched over its whole canvas (a dim, a full-screen panel): the window may be wider or
-    /// taller than the canvas, and no strip of the scene should show undimmed beside it.
-    /// </summary>
-    private bool CoversCanvas(RectTransform rt)
-    {
-        if (_inWorld || rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.One) return false;
-        var r = rt.GetCanvasRect();
-        return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= Canvas.ReferenceWidth - 0.5f && r.Y + r.Height >= Canvas.ReferenceHeight - 0.5f;
     }
 
     private void DrawPlot(Plot plot, Rectangle r)

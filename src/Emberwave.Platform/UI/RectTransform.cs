@@ -53,6 +53,20 @@ public sealed class RectTransform : Component
         return this;
     }
 
+    /// <summary>
+    /// Stretched over its whole canvas (a dim, a full-screen panel, the field's drag area): in a window of another
+    /// shape than the canvas it reaches the window's edges, for the eye and for the pointer.
+    /// </summary>
+    public bool CoversCanvas
+    {
+        get
+        {
+            if (AnchorMin != Vector2.Zero || AnchorMax != Vector2.One) return false;
+            var r = GetCanvasRect();
+            return r.X <= 0.5f && r.Y <= 0.5f && r.X + r.Width >= Canvas.ReferenceWidth - 0.5f && r.Y + r.Height >= Canvas.ReferenceHeight - 0.5f;
+        }
+    }
+
     /// <summary>Fills the parent, inset by <paramref name="inset"/> on every side.</summary>
     public RectTransform Stretch(float inset = 0f)
     {

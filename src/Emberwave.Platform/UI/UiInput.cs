@@ -102,11 +102,14 @@ public static class UiInput
     private static SceneObject? HitInTree(SceneObject obj, Vector2 p, SceneObject? found)
     {
         if (!obj.ActiveInHierarchy) return found;
-        if (IsTarget(obj) && obj.GetComponent<RectTransform>() is { } rt && rt.GetCanvasRect().Contains(p)) found = obj;
+        if (IsTarget(obj) && obj.GetComponent<RectTransform>() is { } rt && (rt.GetCanvasRect().Contains(p) || (!InCanvas(p) && rt.CoversCanvas))) found = obj;
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) found = HitInTree(children[i].Object, p, found);
         return found;
     }
+
+    // a wider or taller window than the canvas shows the strips beside it; what covers the canvas covers those
+    private static bool InCanvas(Vector2 p) => p.X >= 0f && p.Y >= 0f && p.X <= Canvas.ReferenceWidth && p.Y <= Canvas.ReferenceHeight;
 
     private static bool IsTarget(SceneObject obj)
     {

@@ -145,4 +145,42 @@ public class ServicesTests
         Click(640, 360);
         Assert.Equal((1, 1), (lowClicks, highClicks));
     }
+
+    /// <summary>A window of another shape shows strips beside the canvas: a press there reaches what covers the whole canvas, and nothing smaller.</summary>
+    [Theory]
+    [InlineData(-150f, 360f, true, false)]
+    [InlineData(1400f, 300f, true, false)]
+    [InlineData(640f, -40f, true, false)]
+    [InlineData(-150f, 360f, false, false)]
+    [InlineData(640f, 360f, false, true)]
+    public void A_press_beside_the_canvas_reaches_only_what_covers_the_whole_canvas(float x, float y, bool covered, bool buttonHit)
+    {
+        using var host = new HeadlessHost();
+        Button button = null!;
+        int areaPresses = 0;
+        host.Register("S", 0, s =>
+        {
+            var canvas = s.Add(new SceneObject("canvas"));
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent(new RectTransform().Stretch());
+            var area = canvas.AddChild("area");
+            area.AddComponent(covered ? new RectTransform().Stretch() : new RectTransform().Stretch(10f));
+            area.AddComponent(new PressCounter(() => areaPresses++));
+            var b = canvas.AddChild("button");
+            b.AddComponent(new RectTransform().Centered(Vector2.Zero, new Vector2(200, 100)));
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+        });
+        host.Load("S");
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        UiInput.PointerDown(new Vector2(x, y));
+        UiInput.PointerUp(new Vector2(x, y));
+        Assert.Equal((covered && !buttonHit ? 1 : 0, buttonHit ? 1 : 0), (areaPresses, clicks));
+    }
+
+    private sealed class PressCounter(Action pressed) : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEvent e) => pressed();
+    }
 }
