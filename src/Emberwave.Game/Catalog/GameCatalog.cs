@@ -157,6 +157,13 @@ public static class GameCatalog
         ]),
     ];
 
+    /// <summary>
+    /// After the chapter: the cave's waves without end. The crowd grows by 45 % each minute to 2,000 (ten minutes
+    /// in) and the enemies get tougher with it, starting where the last level's first wave does.
+    /// </summary>
+    public static readonly EndlessRow Endless = new(Kinds: [0, 1, 2, 3, 4], RewardPerMinute: 120, StartEnemies: 60, CapGrowth: 1.45f, TopEnemies: 2000,
+        Health: 2.5f, HealthPerMinute: 0.5f, Damage: 1.8f, DamagePerMinute: 0.2f, Speed: 1.1f, SpeedPerMinute: 0.02f);
+
     /// <summary>The row of an upgrade.</summary>
     public static UpgradeRow Of(Upgrade id)
     {

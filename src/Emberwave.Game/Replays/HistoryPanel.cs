@@ -104,6 +104,8 @@ public sealed class HistoryPanel : Component
             var lines = new List<string>();
             foreach (var b in h.bests)
                 lines.Add("Level " + Int(b.level) + ":  " + (b.bestSeconds > 0f ? MatchManager.FormatTime(b.bestSeconds) : "--:--") + " · " + Int(b.mostKills) + " kills");
+            if (h.endless is { } e && (e.seconds > 0f || e.kills > 0))
+                lines.Add("Endless:  " + MatchManager.FormatTime(e.seconds) + " survived · " + Int(e.kills) + " kills");
             _bests.Text = lines.Count > 0 ? string.Join("\n", lines) : "No level played yet";
             // labels centre their lines: a box as tall as the lines keeps them under the caption
             if (_bests.GetComponent<RectTransform>() is { } box) box.SizeDelta = new System.Numerics.Vector2(box.SizeDelta.X, 22f * Math.Max(1, lines.Count) + 4f);
