@@ -54,6 +54,7 @@ public sealed class EndlessTests
         Assert.True(rig.Match.Endless);
         Assert.Same(GameContent.Shared.Charter.endless, rig.Match._levelData);
         Assert.Equal((float)Row.Cap(0), spawner.maxEnemy);
+        Assert.Equal("ENDLESS", rig.Parts.Hud.Hud._waveNumberText!.Text);
 
         rig.Match._elapsedTime = 59.9f;
         rig.RunSeconds(0.2f);
