@@ -36,6 +36,7 @@ public sealed class Autoplay : Component
 
     private PlayerMoveController? _hero;
     private Weapons.SkillController? _skill;
+    private double _nextSkill;
     private MatchManager? _match;
     private UIManager? _ui;
     private double _nextKey;
@@ -58,7 +59,7 @@ public sealed class Autoplay : Component
     private void FireSkill(Vector3 p)
     {
         _skill ??= Engine.Current.FindObjectOfType<Weapons.SkillController>();
-        if (_skill is not { _active: true } || GameTime.TimeScale < 1f || EnemySpawner.Instance is not { } spawner) return;
+        if (_skill is not { _active: true } || GameTime.UnscaledTime < _nextSkill || GameTime.TimeScale < 1f || EnemySpawner.Instance is not { } spawner) return;
         int near = 0;
         float r2 = _skillReach * _skillReach;
         var enemies = spawner._enemies;
@@ -68,7 +69,10 @@ public sealed class Autoplay : Component
             if (d.X * d.X + d.Z * d.Z < r2) near++;
         }
         bool hurt = _hero is { } h && h._curHealth < h._maxHealth * 0.4f;
-        if (near >= _skillCrowd || (hurt && near >= 2)) InputState.Tap(Key.Space);
+        if (near < _skillCrowd && !(hurt && near >= 2)) return;
+        // a tap lands on the next frame, and another tap before then would put it off again
+        _nextSkill = GameTime.UnscaledTime + 0.25;
+        InputState.Tap(Key.Space);
     }
 
     private void PressScreenKeys()
