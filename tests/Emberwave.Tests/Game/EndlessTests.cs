@@ -3,6 +3,7 @@ using Emberwave.Game.Catalog;
 using Emberwave.Game.Content;
 using Emberwave.Game.Core;
 using Emberwave.Game.Match;
+using Emberwave.Game.Match.Screens;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Profile;
 using Emberwave.Platform;
@@ -31,7 +32,7 @@ public sealed class EndlessTests
         menu.ChooseLevel(menu._chosenLevels[LevelsManager.LevelCount]);
         Assert.Equal(open ? 4 : 0, PrefsManager.GetChosenLevelCharter1());
         Assert.Equal(open, endless.Transform.GetChild(0).Object.ActiveSelf);
-        Assert.Equal(open ? "Endless\nLava Cave" : "Chapter 1-1\nLava Cave", levels._levelText!.Text);
+        Assert.Equal(open ? "Endless\nLava Cave" : "Level 1-1\nLava Cave", levels._levelText!.Text);
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public sealed class EndlessTests
         Assert.True(rig.Match.Endless);
         Assert.Same(GameContent.Shared.Charter.endless, rig.Match._levelData);
         Assert.Equal((float)Row.Cap(0), spawner.maxEnemy);
-        Assert.Equal("ENDLESS", rig.Parts.Hud.Hud._waveNumberText!.Text);
+        Assert.Equal(("ENDLESS", "ENDLESS"), (rig.Parts.Hud.Hud._waveNumberText!.Text, ResultScreens.LevelCaption(rig.Match)));
 
         rig.Match._elapsedTime = 59.9f;
         rig.RunSeconds(0.2f);
