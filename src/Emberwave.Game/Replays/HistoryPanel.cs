@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Profile;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
@@ -64,7 +65,8 @@ public sealed class HistoryPanel : Component
             var r = _lines[at];
             var c = _cells[i];
             c[0].Text = r.StartUtc == default ? "" : r.StartUtc.ToLocalTime().ToString("dd MMM HH:mm", CultureInfo.InvariantCulture);
-            c[1].Text = r.Level > 0 ? r.Level.ToString(CultureInfo.InvariantCulture) : "-";
+            // past the chapter's levels: the endless cave
+            c[1].Text = r.Level > GameCatalog.Levels.Count ? "∞" : r.Level > 0 ? r.Level.ToString(CultureInfo.InvariantCulture) : "-";
             c[2].Text = ResultText(r.Result);
             c[2].Color = r.Result switch
             {

@@ -90,6 +90,21 @@ public sealed class EndlessTests
         Assert.DoesNotContain(BattleHistory.Record.bests, b => b.level == 5);
     }
 
+    [Fact]
+    public void The_history_panel_shows_an_endless_run_and_its_bests()
+    {
+        using var rig = new MenuRig().Profile(d => d.charter1UnlockedLevel = 4).Open();
+        using (PrefsManager.Batch())
+        {
+            BattleHistory.AddEndless(75f, 33);
+            BattleHistory.Add(new HistoryEntry { id = "e1", level = LevelsManager.LevelCount + 1, result = BattleHistory.Defeat, seconds = 80f, kills = 33 });
+        }
+        rig.Menu.Open(MenuPanel.History);
+        var panel = Engine.Current.FindObjectOfType<Emberwave.Game.Replays.HistoryPanel>()!;
+        Assert.Equal("∞", panel._cells[0][1].Text);
+        Assert.Contains("Endless:  01:15 survived · 33 kills", panel._bests!.Text, StringComparison.Ordinal);
+    }
+
     private static BattleRig EndlessBattle(int unlocked = 4)
     {
         var rig = new BattleRig();
