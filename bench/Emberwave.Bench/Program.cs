@@ -7,7 +7,7 @@ namespace Emberwave.Bench;
 public static class Program
 {
     private const string Usage =
-        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|layout|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]|feel [SEEDS] [FIRST_SEED] [--save FILE] [--against FILE]]";
+        "usage: Emberwave.Bench [all|idle|physics|weapons|battle [N ...] [--st]|render [N ...]|smoke|layout|battlecheck [SEED] [SECONDS]|crashsave [TRIALS]|fuzzfiles [N]|fuzzreplays [N]|soak [MINUTES] [SEEDS] [FIRST_SEED]|replay [N ...]|feel [SEEDS] [FIRST_SEED] [--save FILE] [--against FILE]|balance [SEEDS] [FIRST_SEED]]";
 
     public static int Main(string[] args)
     {
@@ -29,6 +29,8 @@ public static class Program
                 args.Length > 1 ? float.Parse(args[1], inv) : 60f,
                 args.Length > 2 ? int.Parse(args[2], inv) : 5,
                 args.Length > 3 ? int.Parse(args[3], inv) : 1);
+        // Not part of "all": a campaign of bot play per seed.
+        if (only == "balance") return BalanceBench.Run(args.Length > 1 ? int.Parse(args[1], inv) : 10, args.Length > 2 ? int.Parse(args[2], inv) : 1);
         // Not part of "all": minutes of bot play per seed.
         if (only == "feel")
         {
@@ -122,6 +124,8 @@ public static class Program
                 }
                 return true;
             }
+            case "balance":
+                return rest.Length <= 2 && (rest.Length < 1 || Count(rest[0])) && (rest.Length < 2 || Seed(rest[1]));
             case "crashsave" or "fuzzfiles" or "fuzzreplays":
                 return rest.Length <= 1 && (rest.Length < 1 || Count(rest[0]));
             case "soak":

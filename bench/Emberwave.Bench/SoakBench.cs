@@ -298,15 +298,28 @@ public static class SoakBench
         return r;
     }
 
-    /// <summary>
-    /// Opens the upgrades screen and, as a player clicking through it, picks the cheapest level still open and
-    /// presses the buy button until the coins run short; then back to the main panel.
-    /// </summary>
     private static void BuyUpgrades(Result r, MenuManager? menu, ShopController? shop)
     {
-        if (menu is null || shop?._select is not { } buy) return;
+        int bought = BuyUpgrades(menu, shop, out int spent, note =>
+        {
+            r.Violations++;
+            r.Note(note);
+        });
+        r.UpgradesBought += bought;
+        r.CoinsSpent += spent;
+    }
+
+    /// <summary>
+    /// Opens the upgrades screen and, as a player clicking through it, picks the cheapest level still open and
+    /// presses the buy button until the coins run short; then back to the main panel. The levels bought.
+    /// </summary>
+    internal static int BuyUpgrades(MenuManager? menu, ShopController? shop, out int spent, Action<string> refused)
+    {
+        spent = 0;
+        if (menu is null || shop?._select is not { } buy) return 0;
         menu.Open(MenuPanel.Upgrades);
         var tiles = shop.Buttons;
+        int bought = 0;
         while (true)
         {
             int pick = -1;
@@ -324,14 +337,14 @@ public static class SoakBench
             // A buy the screen refused would loop forever: note it and leave.
             if (shop.Level(pick) != level + 1)
             {
-                r.Violations++;
-                r.Note($"the buy button did not buy {ShopController.Upgrades[pick].Title} level {level + 1} for {cheapest} with {coins} coins");
+                refused($"the buy button did not buy {ShopController.Upgrades[pick].Title} level {level + 1} for {cheapest} with {coins} coins");
                 break;
             }
-            r.UpgradesBought++;
-            r.CoinsSpent += coins - PrefsManager.GetCoins();
+            bought++;
+            spent += coins - PrefsManager.GetCoins();
         }
         menu.OpenMain();
+        return bought;
     }
 
     /// <summary>Once the whole chapter is open, the battles go through its levels in turn.</summary>

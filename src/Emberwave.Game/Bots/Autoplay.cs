@@ -10,12 +10,13 @@ using Emberwave.Platform;
 namespace Emberwave.Game.Bots;
 
 /// <summary>
-/// A simple bot for demos and smoke tests: steers the hero away from the nearest enemies, towards pickups and
-/// back from the rim, and answers the screens that stop the battle: on the level-up choice (time scale 0.05) it
-/// presses 1 (the first card); on a screen that freezes the clock (0), the lose screen (0.1) or any other result
-/// screen it presses Enter, except that a lose screen whose revive it cannot pay sends it back to the menu.
-/// Once the countdown is over it goes after what is left (the boss first): a wave ends only when those are
-/// beaten, and the close weapons reach only what is near. A death on the way is the lose screen's business.
+/// A bot that plays like a decent player, for demos, smoke tests and the balance bench: it kites the crowd in
+/// circles (away from the nearest enemies and round them, so the chase trails behind), the boss as hard as a pack,
+/// picks up what lies near (a potion first when hurt), keeps off the rim and fires the skill into a pressing
+/// crowd. It answers the screens that stop the battle: on the level-up choice (time scale 0.05) it presses 1 (the
+/// first card); on a screen that freezes the clock (0), the lose screen (0.1) or any other result screen it
+/// presses Enter, except that a lose screen whose revive it cannot pay sends it back to the menu. In a wave's
+/// kill-them-all ending it goes after the nearest enemy left, as the close weapons reach only what is near.
 /// </summary>
 public sealed class Autoplay : Component
 {
@@ -27,7 +28,15 @@ public sealed class Autoplay : Component
     // Pillar radius and the hero's own, with some room.
     private float _pillarClearance = 2.4f;
 
+    // Enemies within the skill's blast that make it worth firing, and the blast's reach.
+    private int _skillCrowd = 6;
+    private float _skillReach = 4f;
+    // +1 or -1: the way round the crowd; it turns when the way ahead is walled in.
+    private float _orbit = 1f;
+
     private PlayerMoveController? _hero;
+    private Weapons.SkillController? _skill;
+    private double _nextSkill;
     private MatchManager? _match;
     private UIManager? _ui;
     private double _nextKey;
@@ -44,6 +53,26 @@ public sealed class Autoplay : Component
         var joystick = _hero?._joystick;
         if (_hero is null || joystick is null) return;
         joystick.ScriptedInput = Steer(_hero.Transform.Position);
+        FireSkill(_hero.Transform.Position);
+    }
+
+    private void FireSkill(Vector3 p)
+    {
+        _skill ??= Engine.Current.FindObjectOfType<Weapons.SkillController>();
+        if (_skill is not { _active: true } || GameTime.UnscaledTime < _nextSkill || GameTime.TimeScale < 1f || EnemySpawner.Instance is not { } spawner) return;
+        int near = 0;
+        float r2 = _skillReach * _skillReach;
+        var enemies = spawner._enemies;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var d = p - enemies[i].Transform.Position;
+            if (d.X * d.X + d.Z * d.Z < r2) near++;
+        }
+        bool hurt = _hero is { } h && h._curHealth < h._maxHealth * 0.4f;
+        if (near < _skillCrowd && !(hurt && near >= 2)) return;
+        // a tap lands on the next frame, and another tap before then would put it off again
+        _nextSkill = GameTime.UnscaledTime + 0.25;
+        InputState.Tap(Key.Space);
     }
 
     private void PressScreenKeys()
@@ -69,7 +98,10 @@ public sealed class Autoplay : Component
         return results._backToMenuBut2;
     }
 
-    private bool Hunting => _match is { _gameEnd: false, _stage: Stage.BossFight or Stage.KillThem };
+    private bool Hurt => _hero is { } h && h._curHealth < h._maxHealth * 0.5f;
+
+    // The boss is kited like the crowd (the bolts find it); only the last stragglers are hunted down.
+    private bool Hunting => _match is { _gameEnd: false, _stage: Stage.KillThem };
 
     private Vector2 Steer(Vector3 p)
     {
@@ -85,7 +117,9 @@ public sealed class Autoplay : Component
                 var d = p - enemies[i].Transform.Position;
                 float dist2 = d.X * d.X + d.Z * d.Z;
                 if (dist2 > r2 || dist2 < 1e-6f) continue;
-                away += new Vector2(d.X, d.Z) / dist2;
+                // the boss hits as hard as a pack
+                float weight = enemies[i].GetComponent<EnemyController>() is BossController ? 4f : 1f;
+                away += new Vector2(d.X, d.Z) * (weight / dist2);
             }
         }
         var toward = Vector2.Zero;
@@ -94,10 +128,13 @@ public sealed class Autoplay : Component
         {
             var d = target.Value - p;
             var flat = new Vector2(d.X, d.Z);
-            if (flat.LengthSquared() > 1e-4f) toward = Vector2.Normalize(flat) * 0.6f;
+            if (flat.LengthSquared() > 1e-4f) toward = Vector2.Normalize(flat) * (Hurt ? 1f : 0.6f);
         }
         (away, var home) = Home(p, away);
-        var v = away * 4f + toward + home;
+        if (home.LengthSquared() > 0.25f) _orbit = Vector2.Dot(new Vector2(-away.Y, away.X), home) >= 0f ? 1f : -1f;
+        // Round the crowd rather than straight away from it: the chasers string out behind, in the weapons' reach.
+        var round = new Vector2(-away.Y, away.X) * _orbit;
+        var v = away * 3f + round * 2.5f + toward + home;
         if (v.LengthSquared() < 0.04f)
         {
             // Keep moving in a slow circle so weapons have something to aim at.
@@ -188,9 +225,10 @@ public sealed class Autoplay : Component
         var spawner = EnemySpawner.Instance;
         if (spawner is not null)
         {
+            Consider(spawner._potion, p, ref best, ref bestDist);
+            if (best is not null && Hurt) return best;
             Consider(spawner._coin, p, ref best, ref bestDist);
             Consider(spawner._gem, p, ref best, ref bestDist);
-            Consider(spawner._potion, p, ref best, ref bestDist);
         }
         var xp = XPSpawner.Instance;
         if (xp is not null)

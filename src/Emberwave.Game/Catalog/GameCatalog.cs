@@ -131,31 +131,38 @@ public static class GameCatalog
         ]),
         new(MaxReward: 600, Kinds: [0, 1, 2, 3],
         [
-            new(Duration: 55, MaxEnemies: 35, Health: 1.3f, Damage: 1.2f, Speed: 1.0f),
-            new(Duration: 60, MaxEnemies: 45, Health: 1.5f, Damage: 1.3f, Speed: 1.05f),
-            new(Duration: 65, MaxEnemies: 50, Health: 1.7f, Damage: 1.4f, Speed: 1.05f),
-            new(Duration: 70, MaxEnemies: 55, Health: 1.9f, Damage: 1.5f, Speed: 1.1f),
-            new(Duration: 70, MaxEnemies: 60, Health: 2.2f, Damage: 1.6f, Speed: 1.1f, Boss: true),
+            new(Duration: 55, MaxEnemies: 35, Health: 1.3f, Damage: 1.8f, Speed: 1.0f),
+            new(Duration: 60, MaxEnemies: 45, Health: 1.5f, Damage: 1.95f, Speed: 1.05f),
+            new(Duration: 65, MaxEnemies: 50, Health: 1.7f, Damage: 2.1f, Speed: 1.05f),
+            new(Duration: 70, MaxEnemies: 55, Health: 1.9f, Damage: 2.25f, Speed: 1.1f),
+            new(Duration: 70, MaxEnemies: 60, Health: 2.2f, Damage: 2.4f, Speed: 1.1f, Boss: true),
         ]),
         new(MaxReward: 1000, Kinds: [1, 2, 3, 4],
         [
-            new(Duration: 60, MaxEnemies: 45, Health: 1.8f, Damage: 1.5f, Speed: 1.05f),
-            new(Duration: 65, MaxEnemies: 55, Health: 2.1f, Damage: 1.6f, Speed: 1.1f),
-            new(Duration: 70, MaxEnemies: 60, Health: 2.4f, Damage: 1.7f, Speed: 1.1f),
-            new(Duration: 75, MaxEnemies: 70, Health: 2.7f, Damage: 1.8f, Speed: 1.15f),
-            new(Duration: 80, MaxEnemies: 75, Health: 3.0f, Damage: 2.0f, Speed: 1.15f, Boss: true),
+            new(Duration: 60, MaxEnemies: 45, Health: 1.8f, Damage: 2.2f, Speed: 1.05f),
+            new(Duration: 65, MaxEnemies: 55, Health: 2.1f, Damage: 2.35f, Speed: 1.1f),
+            new(Duration: 70, MaxEnemies: 60, Health: 2.4f, Damage: 2.5f, Speed: 1.1f),
+            new(Duration: 75, MaxEnemies: 70, Health: 2.7f, Damage: 2.65f, Speed: 1.15f),
+            new(Duration: 80, MaxEnemies: 75, Health: 3.0f, Damage: 2.95f, Speed: 1.15f, Boss: true),
         ]),
         new(MaxReward: 1600, Kinds: [0, 1, 2, 3, 4],
         [
-            new(Duration: 60, MaxEnemies: 55, Health: 2.5f, Damage: 1.8f, Speed: 1.1f),
-            new(Duration: 65, MaxEnemies: 65, Health: 2.9f, Damage: 2.0f, Speed: 1.1f),
-            new(Duration: 70, MaxEnemies: 75, Health: 3.3f, Damage: 2.2f, Speed: 1.15f),
-            new(Duration: 75, MaxEnemies: 80, Health: 3.7f, Damage: 2.4f, Speed: 1.15f, Boss: true),
-            new(Duration: 80, MaxEnemies: 90, Health: 4.2f, Damage: 2.6f, Speed: 1.2f),
-            new(Duration: 85, MaxEnemies: 100, Health: 4.6f, Damage: 2.8f, Speed: 1.2f),
-            new(Duration: 90, MaxEnemies: 120, Health: 5.0f, Damage: 3.0f, Speed: 1.25f, Boss: true),
+            new(Duration: 60, MaxEnemies: 55, Health: 2.5f, Damage: 2.7f, Speed: 1.1f),
+            new(Duration: 65, MaxEnemies: 65, Health: 2.9f, Damage: 3.0f, Speed: 1.1f),
+            new(Duration: 70, MaxEnemies: 75, Health: 3.3f, Damage: 3.3f, Speed: 1.15f),
+            new(Duration: 75, MaxEnemies: 80, Health: 3.7f, Damage: 3.6f, Speed: 1.15f, Boss: true),
+            new(Duration: 80, MaxEnemies: 90, Health: 4.2f, Damage: 3.9f, Speed: 1.2f),
+            new(Duration: 85, MaxEnemies: 100, Health: 4.6f, Damage: 4.2f, Speed: 1.2f),
+            new(Duration: 90, MaxEnemies: 120, Health: 5.0f, Damage: 4.5f, Speed: 1.25f, Boss: true),
         ]),
     ];
+
+    /// <summary>
+    /// After the chapter: the cave's waves without end. The crowd grows by 45 % each minute to 2,000 (ten minutes
+    /// in) and the enemies get tougher with it, starting where the last level's first wave does.
+    /// </summary>
+    public static readonly EndlessRow Endless = new(Kinds: [0, 1, 2, 3, 4], RewardPerMinute: 120, StartEnemies: 60, CapGrowth: 1.45f, TopEnemies: 2000,
+        Health: 2.5f, HealthPerMinute: 0.5f, Damage: 2.7f, DamagePerMinute: 0.25f, Speed: 1.1f, SpeedPerMinute: 0.02f);
 
     /// <summary>The row of an upgrade.</summary>
     public static UpgradeRow Of(Upgrade id)

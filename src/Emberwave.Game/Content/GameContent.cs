@@ -65,6 +65,7 @@ public sealed class GameContent
             mainMat: bossMat, deathMat: new Material(Palette.CrackGlow));
         Charter = new CharterData();
         foreach (var level in GameCatalog.Levels) Charter.levelData.Add(Level(level));
+        Charter.endless = Endless(GameCatalog.Endless);
     }
 
     private static EnemySO Kind(EnemyKindRow row, int number)
@@ -79,6 +80,22 @@ public sealed class GameContent
         var list = new List<EnemySO>();
         foreach (int k in kinds) list.Add(Kinds[k]);
         return list;
+    }
+
+    /// <summary>One wave of a minute at the opening values; the battle raises them as the minutes pass.</summary>
+    private LevelData Endless(EndlessRow row)
+    {
+        var level = new LevelData { maxReward = row.RewardPerMinute };
+        level.waveData.Add(new WaveData
+        {
+            duration = 60,
+            maxEnemies = row.Cap(0),
+            enemiesHealthMultiplier = row.HealthAt(0),
+            enemiesDamageMultiplier = row.DamageAt(0),
+            enemiesSpeedMultiplier = row.SpeedAt(0),
+            enemyData = KindList(row.Kinds),
+        });
+        return level;
     }
 
     private LevelData Level(LevelRow row)

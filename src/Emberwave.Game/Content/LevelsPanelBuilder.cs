@@ -12,6 +12,9 @@ public static class LevelsPanelBuilder
     /// <summary>Node centres of the four levels on the map, in canvas units.</summary>
     public static readonly Vector2[] MapNodes = { new(190, 470), new(480, 300), new(790, 430), new(1085, 250) };
 
+    /// <summary>The endless cave's node, beside the last level; shown once the chapter is won.</summary>
+    public static readonly Vector2 EndlessNode = new(900, 215);
+
     private const float NodeSize = 96f;
 
     public static MenuPanel Build(SceneObject canvas, MenuManager menu, LevelsManager levels)
@@ -43,6 +46,7 @@ public static class LevelsPanelBuilder
             var b = node.AddComponent(new Button { Focusable = false });
             menu._chosenLevels.Add(b);
         }
+        EndlessMarker(markers, menu);
 
         // the chosen level's title, with steps to either side, and the way into battle
         var foot = UiKit.Panel(panel, "Footer", new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(1232, 104), Palette.PanelGlass, 22, Color.Clear);
@@ -63,6 +67,40 @@ public static class LevelsPanelBuilder
         menu._toGame.Add(play);
         UiKit.Label(panel, "Keys", new Vector2(0.5f, 0), new Vector2(0, 556), new Vector2(700, 26), "Left / Right choose a level", 20, Palette.Dim);
         return panel.AddComponent(new MenuPanel { _primary = play });
+    }
+
+    /// <summary>
+    /// The endless cave's marker after the levels': the same "chosen" ring first, then its own path from the last
+    /// level and its node, so the one object shows or hides all of it.
+    /// </summary>
+    private static void EndlessMarker(SceneObject markers, MenuManager menu)
+    {
+        var p = EndlessNode;
+        var origin = p - new Vector2(NodeSize / 2 + 14, NodeSize / 2 + 14);
+        var marker = markers.AddChild("MarkerEndless");
+        marker.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, origin, new Vector2(NodeSize + 28, NodeSize + 28)));
+        var chosen = marker.AddChild("Chosen");
+        chosen.AddComponent(new RectTransform().Stretch());
+        chosen.AddComponent(new Image { Color = Palette.Coin.WithAlpha(0.22f), Rounded = (NodeSize + 28) / 2, Outline = Palette.Coin, RaycastTarget = false });
+        var pin = chosen.AddChild("Pin");
+        pin.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, -62), new Vector2(56, 56)));
+        pin.AddComponent(new Image { Picture = "map", RaycastTarget = false });
+        chosen.SetActive(false);
+        // the steps from the last level, in the marker's own units
+        var from = MapNodes[^1];
+        const int dots = 5;
+        for (int k = 1; k < dots; k++)
+        {
+            var at = Vector2.Lerp(from, p, k / (float)dots);
+            UiKit.Panel(marker, "Step", Vector2.Zero, at - origin - new Vector2(7), new Vector2(14), Palette.Lava, 7, Color.Clear);
+        }
+        var look = UiKit.Panel(marker, "Look", Vector2.Zero, new Vector2(14, 14), new Vector2(NodeSize), Palette.NodeOpen, NodeSize / 2, Palette.Lava);
+        UiKit.Label(look, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(NodeSize, NodeSize), "∞", 54, Palette.LavaHot, true);
+        UiKit.Label(marker, "Caption", Vector2.Zero, new Vector2(NodeSize / 2 + 14 - 80, NodeSize + 26), new Vector2(160, 30), "ENDLESS", 24, Palette.Text, true);
+        var node = marker.AddChild("Node");
+        node.AddComponent(new RectTransform().Stretch(14));
+        node.AddComponent(new Image { Color = Color.Clear, Rounded = NodeSize / 2 });
+        menu._chosenLevels.Add(node.AddComponent(new Button { Focusable = false }));
     }
 
     /// <summary>Lava rivers and boulders under the path, so the map reads as a cave seen from above.</summary>

@@ -182,17 +182,28 @@ public sealed class EnemySpawner : TickComponent
     public void AllowSpawn()
     {
         _allowSpawn = true;
-        int crowd = (int)maxEnemy;
-        XPSpawner.Instance?.Reserve(OrbsPerEnemy * crowd);
-        // Room for the crowd's and the orbs' visuals: a kill or a spawn must never grow the live list mid-step.
-        int perEnemy = _enemyParent?.GetComponentsInChildren<Visual>(true).Count ?? 0;
-        Engine.Current.Live<Visual>().Reserve(crowd * (perEnemy + OrbsPerEnemy));
+        Reserve((int)maxEnemy);
         // Never cancelled: every call adds one more pair of repeating calls.
         InvokeRepeating(nameof(SpawnBonus), 5f, 5f);
         InvokeRepeating(nameof(CheckQuant), 0.2f, 0.2f);
     }
 
     public void StopSpawn() => _allowSpawn = false;
+
+    /// <summary>A larger crowd in the middle of a wave (the endless cave's minutes), with room made for it at once.</summary>
+    public void RaiseCap(int crowd)
+    {
+        maxEnemy = crowd;
+        Reserve(crowd);
+    }
+
+    private void Reserve(int crowd)
+    {
+        XPSpawner.Instance?.Reserve(OrbsPerEnemy * crowd);
+        // Room for the crowd's and the orbs' visuals: a kill or a spawn must never grow the live list mid-step.
+        int perEnemy = _enemyParent?.GetComponentsInChildren<Visual>(true).Count ?? 0;
+        Engine.Current.Live<Visual>().Reserve(crowd * (perEnemy + OrbsPerEnemy));
+    }
 
     public void NewWave(int maxEnemies)
     {

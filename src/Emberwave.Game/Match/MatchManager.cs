@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Emberwave.Game.Audio;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Core;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Player;
@@ -12,7 +13,9 @@ namespace Emberwave.Game.Match;
 
 /// <summary>
 /// Runs one battle: loads the chosen level, steps each wave through intro, countdown and its boss or kill-them
-/// ending, decides wins and losses, stores the results and reports them.
+/// ending, decides wins and losses, stores the results and reports them. Past the chapter's last level lies the
+/// endless cave: one wave whose clock counts up, whose cap and multipliers rise every minute, and which ends only
+/// in defeat, keeping the best survival time and kills.
 /// </summary>
 public sealed class MatchManager : TickComponent, IBattleProgress
 {
@@ -52,13 +55,20 @@ public sealed class MatchManager : TickComponent, IBattleProgress
     // The boss fell while the hero was down: the wave is won as soon as the hero is revived.
     private bool _bossBeatenWhileDown;
     private int _levelIndex;
+    private bool _endless;
+    private int _endlessMinute;
+
+    /// <summary>Whether this battle is the endless cave.</summary>
+    public bool Endless => _endless;
 
     public override void Awake()
     {
         var levels = _charterData.levelData;
         int chosen = PrefsManager.GetChosenLevelCharter1();
-        _levelIndex = chosen >= levels.Count ? levels.Count - 1 : Math.Max(chosen, 0);
-        _levelData = levels[_levelIndex];
+        // The node after the last level is the endless cave, once the whole chapter is won.
+        _endless = chosen >= levels.Count && PrefsManager.GetUnlockedLevelCharter1() >= levels.Count && _charterData.endless is not null;
+        _levelIndex = _endless ? levels.Count : chosen >= levels.Count ? levels.Count - 1 : Math.Max(chosen, 0);
+        _levelData = _endless ? _charterData.endless! : levels[_levelIndex];
         _waveData = _levelData.waveData[_curWave];
         _maxTime = _waveData.duration;
         _bossLevel = _waveData.bossWave;
@@ -114,6 +124,11 @@ public sealed class MatchManager : TickComponent, IBattleProgress
 
     public void MainStage()
     {
+        if (_endless)
+        {
+            EndlessStage();
+            return;
+        }
         float remaining = _elapsedTime - GameTime.DeltaTime;
         _elapsedTime = remaining;
         if (remaining <= 0f)
@@ -136,6 +151,37 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         ConvertTime();
     }
 
+    /// <summary>The endless clock counts up; each whole minute raises the cap, the multipliers and the spawn rate.</summary>
+    private void EndlessStage()
+    {
+        _elapsedTime += GameTime.DeltaTime;
+        var row = GameCatalog.Endless;
+        int minute = (int)(_elapsedTime / 60f);
+        if (minute != _endlessMinute) RaiseEndless(minute);
+        // the kind mix and the spawn interval follow the way to the top; never 0, which would not count kills
+        float progress = Math.Clamp(_elapsedTime / (60f * Math.Max(1, row.TopMinute)), 0.001f, 1f);
+        EnemySpawner.Instance!.progress = progress;
+        _uiManager?.UpdateSliders(1, 0, progress);
+        ConvertTime();
+    }
+
+    internal void RaiseEndless(int minute)
+    {
+        _endlessMinute = minute;
+        var row = GameCatalog.Endless;
+        var spawner = EnemySpawner.Instance!;
+        _maxEnemies = row.Cap(minute);
+        spawner.RaiseCap(_maxEnemies);
+        spawner.enemiesHealthMultiplier = row.HealthAt(minute);
+        spawner.enemiesDamageMultiplier = row.DamageAt(minute);
+        spawner.enemiesSpeedMultiplier = row.SpeedAt(minute);
+        // a bigger crowd must also come in faster to fill its cap
+        spawner.wavenum = minute;
+    }
+
+    /// <summary>The seconds survived in the endless cave so far.</summary>
+    public float EndlessSeconds => _endless ? _elapsedTime : 0f;
+
     public void ConvertTime()
     {
         // The label only changes once a second; formatting every step would allocate a string per tick.
@@ -145,6 +191,9 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         _shownSeconds = shown;
         _uiManager?.ShowTime(FormatTime(_elapsedTime));
     }
+
+    /// <summary>The endless cave's name, where a level's would be shown.</summary>
+    public const string EndlessName = "Endless";
 
     /// <summary>A level's one name everywhere it is shown, from its index in the chapter: "Level 1-2".</summary>
     public static string LevelName(int index) => "Level 1-" + (index + 1).ToString(CultureInfo.InvariantCulture);
@@ -158,7 +207,7 @@ public sealed class MatchManager : TickComponent, IBattleProgress
 
     public void MainStagePart()
     {
-        _elapsedTime = _maxTime;
+        _elapsedTime = _endless ? 0f : _maxTime;
         _shownSeconds = -1;
         ConvertTime();
         var spawner = EnemySpawner.Instance!;
@@ -296,6 +345,7 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         Analytics.Flush();
         _uiManager?.ShowLose();
         StoreBalances();
+        if (_endless) BattleHistory.AddEndless(_elapsedTime, (int)(EnemySpawner.Instance?.killedEnemy ?? 0f));
         AddToHistory(BattleHistory.Defeat);
         BattleTape.ResultReached();
         AudioManager.Instance?.OnLose();

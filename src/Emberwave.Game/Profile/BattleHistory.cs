@@ -1,3 +1,4 @@
+using Emberwave.Game.Catalog;
 using Emberwave.Platform;
 
 namespace Emberwave.Game.Profile;
@@ -46,6 +47,12 @@ public static class BattleHistory
         record.battles.Insert(0, entry);
         if (record.battles.Count > Keep) record.battles.RemoveRange(Keep, record.battles.Count - Keep);
 
+        // the endless cave keeps its own bests (AddEndless)
+        if (entry.level > GameCatalog.Levels.Count)
+        {
+            JSONSaver.Writer.HistoryChanged();
+            return;
+        }
         var best = record.bests.Find(b => b.level == entry.level);
         if (best is null)
         {
@@ -56,6 +63,21 @@ public static class BattleHistory
         best.mostKills = Math.Max(best.mostKills, entry.kills);
         if (entry.result == Complete && entry.seconds > 0f && (best.bestSeconds <= 0f || entry.seconds < best.bestSeconds)) best.bestSeconds = entry.seconds;
         JSONSaver.Writer.HistoryChanged();
+    }
+
+    /// <summary>
+    /// An endless run's survival time and kills, each kept when it beats the best, as part of the open profile
+    /// batch. True when either is a new best.
+    /// </summary>
+    public static bool AddEndless(float seconds, int kills)
+    {
+        var best = Record.endless;
+        bool longer = float.IsFinite(seconds) && seconds > best.seconds;
+        bool more = kills > best.kills;
+        if (longer) best.seconds = seconds;
+        if (more) best.kills = kills;
+        if (longer || more) JSONSaver.Writer.HistoryChanged();
+        return longer || more;
     }
 
     /// <summary>The text the next commit writes.</summary>
@@ -92,6 +114,9 @@ public static class BattleHistory
         r.battles ??= new();
         r.totals ??= new();
         r.bests ??= new();
+        r.endless ??= new();
+        r.endless.seconds = float.IsFinite(r.endless.seconds) ? Math.Max(0f, r.endless.seconds) : 0f;
+        r.endless.kills = Math.Max(0, r.endless.kills);
         r.battles.RemoveAll(static e => e is null);
         if (r.battles.Count > Keep) r.battles.RemoveRange(Keep, r.battles.Count - Keep);
         foreach (var e in r.battles)

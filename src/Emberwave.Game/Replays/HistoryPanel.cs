@@ -1,4 +1,5 @@
 using System.Globalization;
+using Emberwave.Game.Catalog;
 using Emberwave.Game.Profile;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
@@ -64,7 +65,8 @@ public sealed class HistoryPanel : Component
             var r = _lines[at];
             var c = _cells[i];
             c[0].Text = r.StartUtc == default ? "" : r.StartUtc.ToLocalTime().ToString("dd MMM HH:mm", CultureInfo.InvariantCulture);
-            c[1].Text = r.Level > 0 ? r.Level.ToString(CultureInfo.InvariantCulture) : "-";
+            // past the chapter's levels: the endless cave
+            c[1].Text = r.Level > GameCatalog.Levels.Count ? "∞" : r.Level > 0 ? r.Level.ToString(CultureInfo.InvariantCulture) : "-";
             c[2].Text = ResultText(r.Result);
             c[2].Color = r.Result switch
             {
@@ -104,6 +106,8 @@ public sealed class HistoryPanel : Component
             var lines = new List<string>();
             foreach (var b in h.bests)
                 lines.Add("Level " + Int(b.level) + ":  " + (b.bestSeconds > 0f ? MatchManager.FormatTime(b.bestSeconds) : "--:--") + " · " + Int(b.mostKills) + " kills");
+            if (h.endless is { } e && (e.seconds > 0f || e.kills > 0))
+                lines.Add("Endless:  " + MatchManager.FormatTime(e.seconds) + " survived · " + Int(e.kills) + " kills");
             _bests.Text = lines.Count > 0 ? string.Join("\n", lines) : "No level played yet";
             // labels centre their lines: a box as tall as the lines keeps them under the caption
             if (_bests.GetComponent<RectTransform>() is { } box) box.SizeDelta = new System.Numerics.Vector2(box.SizeDelta.X, 22f * Math.Max(1, lines.Count) + 4f);

@@ -5,6 +5,7 @@ using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
 using Emberwave.Game.Meta;
 using Emberwave.Game.Profile;
+using Emberwave.Game.Weapons;
 using Emberwave.Platform;
 using Xunit;
 
@@ -69,5 +70,63 @@ public sealed class AutoplayTests
         else Assert.True(rig.RunUntil(() => !HudRig.Shown(lose) && rig.Match._stage == Stage.Main, 10f));
         Assert.Equal(toMenu ? gems : gems - InstGemsAdd.Price, PrefsManager.GetGems());
         Assert.Empty(rig.Host.Engine.Errors);
+    }
+
+    /// <summary>The skill is spent on a crowd pressing on the hero, not on a lone enemy.</summary>
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(1, false)]
+    public void The_bot_fires_the_skill_into_a_pressing_crowd(int pressing, bool fires)
+    {
+        using var rig = Bot(BattleRig.Chapter(400, (60, false)));
+        rig.Spawner.maxEnemy = 8f;
+        Assert.True(rig.RunUntil(() => rig.Spawner._enemies.Count >= 8, 30f));
+        var skill = rig.Host.Engine.FindObjectOfType<SkillController>()!;
+        var enemies = rig.Spawner._enemies.Take(8).ToList();
+        bool ready = false;
+        bool used = rig.RunUntil(() =>
+        {
+            if (ready && !skill._active) return true;
+            skill.ActivateButton();
+            ready = true;
+            var h = rig.Hero.Transform.Position;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                float a = i * MathF.Tau / enemies.Count;
+                float r = i < pressing ? 2f : 25f;
+                enemies[i].GetComponent<PhysicsBody>()!.Teleport(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r) + new Vector3(h.X, 0f, h.Z));
+            }
+            return false;
+        }, 2f);
+        Assert.Equal(fires, used);
+    }
+
+    /// <summary>A boss hits as hard as a pack: the bot kites it while the bolts wear it down, never walking into it.</summary>
+    [Fact]
+    public void The_bot_keeps_its_distance_from_the_boss()
+    {
+        using var rig = Bot(BattleRig.Chapter(400, (3, true)));
+        Assert.True(rig.RunUntil(() => rig.Match._stage == Stage.BossFight, 20f));
+        var boss = rig.Host.Engine.FindObjectOfType<BossController>()!;
+        float nearest = float.MaxValue;
+        rig.RunUntil(() =>
+        {
+            var d = rig.Hero.Transform.Position - boss.Transform.Position;
+            nearest = MathF.Min(nearest, new Vector2(d.X, d.Z).Length());
+            return false;
+        }, 12f);
+        Assert.True(nearest > 2.5f, $"the hero came within {nearest:F2} m of the boss");
+    }
+
+    private static BattleRig Bot(Emberwave.Game.Match.CharterData charter)
+    {
+        var rig = new BattleRig(seed: 11, charter: charter, edit: p => p.Hero.Object.AddComponent(new Autoplay()));
+        rig.StartBattle();
+        rig.Match.needTutor = false;
+        rig.Parts.Hud.Tutorials._tutorMoveScreen?.SetActive(false);
+        GameTime.TimeScale = 1f;
+        rig.SkipIntro();
+        rig.Hero._maxHealth = rig.Hero._curHealth = 100000f;
+        return rig;
     }
 }

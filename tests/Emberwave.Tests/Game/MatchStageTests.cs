@@ -202,11 +202,12 @@ public sealed class MatchStageTests
     }
 
     [Fact]
-    public void A_chosen_level_beyond_the_chapter_plays_the_last_level()
+    public void A_chosen_level_beyond_the_chapter_plays_the_last_level_until_the_chapter_is_won()
     {
+        // with the chapter won the same index is the endless cave
         using var rig = new BattleRig();
         JSONSaver.CheckFile();
-        PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 4);
+        PrefsManager.Store.SetInt(PrefsManager.charter1UnlockedLevel, 3);
         PrefsManager.Store.SetInt(PrefsManager.charter1ChosenLevel, 4);
         rig.Host.Load(GameSceneManager.BattleScene);
         rig.Host.RunFrame();

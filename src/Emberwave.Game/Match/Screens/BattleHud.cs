@@ -147,10 +147,10 @@ public sealed class BattleHud : Component
         GameTime.TimeScale = 1f;
         _matchManager ??= GetComponent<MatchManager>();
         // the coming wave's full time, not the last one's 00:00, while its banner shows
-        if (_matchManager is not null) ShowTime(MatchManager.FormatTime(_matchManager._maxTime));
+        if (_matchManager is not null) ShowTime(MatchManager.FormatTime(_matchManager.Endless ? 0f : _matchManager._maxTime));
         yield return Wait.Seconds(0.5f);
         int wave = (_matchManager?._curWave ?? 0) + 1;
-        SetStartText("WAVE " + wave.ToString(CultureInfo.InvariantCulture), true);
+        SetStartText(_matchManager is { Endless: true } ? "ENDLESS" : "WAVE " + wave.ToString(CultureInfo.InvariantCulture), true);
         yield return Wait.Seconds(1f);
         SetStartText(null, false);
         yield return Wait.Seconds(0.5f);
@@ -171,6 +171,11 @@ public sealed class BattleHud : Component
     private void UpdateWaveNumber()
     {
         if (_waveNumberText is null) return;
+        if (_matchManager is { Endless: true })
+        {
+            _waveNumberText.Text = "ENDLESS";
+            return;
+        }
         int wave = (_matchManager?._curWave ?? 0) + 1;
         _waveNumberText.Text = "WAVE " + wave.ToString(CultureInfo.InvariantCulture) + " / " + WaveCount.ToString(CultureInfo.InvariantCulture);
     }

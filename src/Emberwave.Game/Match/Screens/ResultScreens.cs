@@ -61,6 +61,7 @@ public sealed class ResultScreens : Component
     /// <summary>The level being played, by the name the map gives it: "LEVEL 1-2".</summary>
     public static string LevelCaption(MatchManager? match)
     {
+        if (match is { Endless: true }) return MatchManager.EndlessName.ToUpperInvariant();
         int index = match is null ? 0 : Math.Max(0, match._charterData.levelData.IndexOf(match._levelData));
         return MatchManager.LevelName(index).ToUpperInvariant();
     }
