@@ -195,7 +195,7 @@ public static class BattleBench
         {
             var play = CrowdPlay.Run(enemies, seed, s.SingleThreaded);
             System.Console.WriteLine(FormattableString.Invariant(
-                $"  the game, --headless --autoplay --crowd {enemies} --seed {seed}: {play.MsPerStep:F2} ms/step wall (physics {play.PhysicsMs:F2}) over frames {CrowdPlay.FirstFrame}..{CrowdPlay.LastFrame} ({play.Steps} steps, {play.Alive} alive at the end, {play.KillsPerSecond:F0} kills/s); bench median / game {fullMedian / play.MsPerStep:F2}, bench mean / game {full.Average() / play.MsPerStep:F2}"));
+                $"  the game, --headless --autoplay --crowd {enemies} --seed {seed}: {play.MsPerStep:F2} ms/step wall (physics {play.PhysicsMs:F2}) over frames {CrowdPlay.FirstFrame}..{CrowdPlay.LastFrame} ({play.Steps} steps, {play.Alive} alive at the end, {play.KillsPerSecond:F0} kills/s, {play.BytesPerStep:F0} B/step on the main thread); bench median / game {fullMedian / play.MsPerStep:F2}, bench mean / game {full.Average() / play.MsPerStep:F2}"));
         }
     }
 

@@ -182,10 +182,19 @@ public sealed class EnemySpawner : TickComponent
     public void AllowSpawn()
     {
         _allowSpawn = true;
-        Reserve((int)maxEnemy);
+        ReserveFor((int)maxEnemy);
         // Never cancelled: every call adds one more pair of repeating calls.
         InvokeRepeating(nameof(SpawnBonus), 5f, 5f);
         InvokeRepeating(nameof(CheckQuant), 0.2f, 0.2f);
+    }
+
+    /// <summary>Has orbs made ahead, and room for the visuals, for a crowd of <paramref name="crowd"/>.</summary>
+    public void ReserveFor(int crowd)
+    {
+        XPSpawner.Instance?.Reserve(OrbsPerEnemy * crowd);
+        // Room for the crowd's and the orbs' visuals: a kill or a spawn must never grow the live list mid-step.
+        int perEnemy = _enemyParent?.GetComponentsInChildren<Visual>(true).Count ?? 0;
+        Engine.Current.Live<Visual>().Reserve(crowd * (perEnemy + OrbsPerEnemy));
     }
 
     public void StopSpawn() => _allowSpawn = false;
@@ -194,15 +203,7 @@ public sealed class EnemySpawner : TickComponent
     public void RaiseCap(int crowd)
     {
         maxEnemy = crowd;
-        Reserve(crowd);
-    }
-
-    private void Reserve(int crowd)
-    {
-        XPSpawner.Instance?.Reserve(OrbsPerEnemy * crowd);
-        // Room for the crowd's and the orbs' visuals: a kill or a spawn must never grow the live list mid-step.
-        int perEnemy = _enemyParent?.GetComponentsInChildren<Visual>(true).Count ?? 0;
-        Engine.Current.Live<Visual>().Reserve(crowd * (perEnemy + OrbsPerEnemy));
+        ReserveFor(crowd);
     }
 
     public void NewWave(int maxEnemies)

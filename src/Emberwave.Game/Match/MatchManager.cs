@@ -49,6 +49,7 @@ public sealed class MatchManager : TickComponent, IBattleProgress
     internal End _end;
 
     private long _shownSeconds = -1;
+    private string[] _timeLabels = [];
     // What the profile already holds of this battle's coins and gems: every result adds only what came since.
     private int _storedCoins;
     private int _storedGems;
@@ -189,7 +190,19 @@ public sealed class MatchManager : TickComponent, IBattleProgress
         long shown = ms / 1000;
         if (shown == _shownSeconds) return;
         _shownSeconds = shown;
-        _uiManager?.ShowTime(FormatTime(_elapsedTime));
+        if (_uiManager is null) return;
+        // The wave's labels are made as it starts, so the countdown allocates nothing while it runs.
+        long label = shown % 3600;
+        _uiManager.ShowTime(label >= 0 && label < _timeLabels.Length ? _timeLabels[label] : FormatTime(_elapsedTime));
+    }
+
+    private void MakeTimeLabels()
+    {
+        // "mm:ss" wraps every hour: a longer wave repeats its labels.
+        int n = (int)Math.Min(Math.Ceiling((double)_maxTime) + 1, 3600);
+        if (_timeLabels.Length >= n) return;
+        _timeLabels = new string[n];
+        for (int i = 0; i < n; i++) _timeLabels[i] = FormatTime(i);
     }
 
     /// <summary>The endless cave's name, where a level's would be shown.</summary>
@@ -209,6 +222,7 @@ public sealed class MatchManager : TickComponent, IBattleProgress
     {
         _elapsedTime = _endless ? 0f : _maxTime;
         _shownSeconds = -1;
+        MakeTimeLabels();
         ConvertTime();
         var spawner = EnemySpawner.Instance!;
         spawner.Object.SetActive(true);

@@ -28,6 +28,8 @@ public sealed partial class PlayerMoveController : TickComponent
     private Vector3 _moveVector;
     internal Animator? _animatorController;
     internal bool _grounded;
+    // When the hero, off the floor since then, is shown flying; negative while on it.
+    private double _flyCheckAt = -1;
     internal bool _damagePause;
     internal PhysicsBody? _rb;
     private Vector3 _hitAway;
@@ -124,6 +126,7 @@ public sealed partial class PlayerMoveController : TickComponent
     public override void UpdateLogic()
     {
         float dt = GameTime.DeltaTime;
+        FlyCheck();
         if (_curHealth > 0f) Move(dt);
         _regenTime += dt;
         if (_regenTime > 1f)
@@ -312,7 +315,7 @@ public sealed partial class PlayerMoveController : TickComponent
     {
         if (collision.Tag != "LevelCollider") return;
         _grounded = false;
-        StartRoutine(FlyCheck());
+        _flyCheckAt = GameTime.Time + 0.5;
     }
 
     private void OnLevelContact(Collision collision)
@@ -322,9 +325,11 @@ public sealed partial class PlayerMoveController : TickComponent
         _animatorController?.SetBool("Fly", false);
     }
 
-    public IEnumerator<Wait?> FlyCheck()
+    // A timer, not a routine: the hero's feet come off the floor every few steps in a crowd.
+    private void FlyCheck()
     {
-        yield return Wait.Seconds(0.5f);
+        if (_flyCheckAt < 0 || GameTime.Time < _flyCheckAt) return;
+        _flyCheckAt = -1;
         if (!_grounded) _animatorController?.SetBool("Fly", true);
     }
 

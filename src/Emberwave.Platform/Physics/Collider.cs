@@ -72,6 +72,12 @@ public abstract class Collider : Component
     internal bool ShapeDirty;
     internal bool LayerDirty;
     internal RigidBodyShape? Shape;
+    // The shape last taken off a body, kept with the placement it was built for: a pooled enemy coming back
+    // takes it again instead of building a new one.
+    internal RigidBodyShape? SpareShape;
+    internal Vector3 SpareScale;
+    internal Vector3 SpareOffset;
+    internal Quaternion SpareRotation;
     internal PhysicsBody? Body;
     internal RigidBody? StaticBody;
     internal int StaticIndex = -1;
@@ -132,6 +138,7 @@ public abstract class Collider : Component
     private protected void ShapeChanged()
     {
         ForgetVolume();
+        SpareShape = null;
         if (World is null || PhysicsId == 0) return;
         ShapeDirty = true;
         World.Queue(this);

@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
 
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = new();
+    private readonly Stack<RigidBody> _spareBodies = new();
     private readonly List<Collider> _statics = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<PhysicsBody> _pendingBodies = new();
@@ -346,12 +347,31 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         _pendingColliders.Clear();
     }
 
+    /// <summary>
+    /// A body whose object is switched off keeps its Jitter2 body for the next one to come on: pooled enemies
+    /// die and come back all battle, and a new Jitter2 body each time is garbage every few steps. A parked body
+    /// has no shapes and is static, so nothing meets it and the step skips it.
+    /// </summary>
+    private void Park(RigidBody rb)
+    {
+        if (rb.Shapes.Count > 0)
+        {
+            _world.Remove(rb);
+            return;
+        }
+        rb.ClearContactCache();
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.MotionType = MotionType.Static;
+        _spareBodies.Push(rb);
+    }
+
     private void ResolveBody(PhysicsBody b)
     {
         bool want = b.IsActiveAndEnabled && !b.Destroyed && b.World == this;
         if (want && b.Rb is null)
         {
-            var rb = _world.CreateRigidBody();
+            var rb = _spareBodies.Count > 0 ? _spareBodies.Pop() : _world.CreateRigidBody();
             var t = b.Transform;
             b.LastPosition = t.Position;
             b.LastRotation = t.Rotation;
@@ -376,7 +396,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
                 if (c.PhysicsId != 0) Queue(c);
             }
             b.Colliders.Clear();
-            _world.Remove(b.Rb);
+            Park(b.Rb);
             int last = _bodies.Count - 1;
             var moved = _bodies[last];
             _bodies[b.Index] = moved;
@@ -489,7 +509,14 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
             relPos = Vector3.Zero;
         }
         else relPos -= body.Pivot;
-        var shape = MakeShape(c, ct.LossyScale, relPos, relRot);
+        var scale = ct.LossyScale;
+        var shape = c.SpareShape is { } spare && c.SpareScale == scale && c.SpareOffset == relPos && c.SpareRotation == relRot
+            ? spare
+            : MakeShape(c, scale, relPos, relRot);
+        c.SpareShape = null;
+        c.SpareScale = scale;
+        c.SpareOffset = relPos;
+        c.SpareRotation = relRot;
         rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         c.Body = body;
@@ -531,7 +558,11 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
     {
         var body = c.Body;
         var rb = body?.Rb;
-        if (rb is not null && c.Shape is not null) rb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        if (rb is not null && c.Shape is not null)
+        {
+            rb.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            c.SpareShape = c.Shape;
+        }
         if (body is not null && rb is not null && rb.Shapes.Count == 0 && body.Pivot != Vector3.Zero)
         {
             // The last shape is gone: the body's origin goes back to its object's.
@@ -989,6 +1020,7 @@ public sealed class PhysicsWorld : IPhysicsStep, INarrowPhaseFilter
         _disposed = true;
         _world.Dispose();
         _bodies.Clear();
+        _spareBodies.Clear();
         _statics.Clear();
         _live.Clear();
         _triggers.Clear();

@@ -274,12 +274,14 @@ internal sealed class TriggerOverlaps
             Array.Fill(heads, -1);
             return heads;
         }
-        public int[] Next = new int[64];
-        public int[] Items = new int[64];
+        // Sized for a horde from the start: a layer that fills up mid-battle (a wave of thrown enemies) would
+        // otherwise grow its arrays in the middle of a step.
+        public int[] Next = new int[16384];
+        public int[] Items = new int[16384];
         // each filed item's layer bit beside it: most candidates are turned away without reading their entry
-        public uint[] Bits = new uint[64];
+        public uint[] Bits = new uint[16384];
         public readonly List<int> Big = new(64);
-        public int[] All = new int[64];
+        public int[] All = new int[8192];
         public int Count;
         private int _filed;
 
