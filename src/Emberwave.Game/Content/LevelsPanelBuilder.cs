@@ -122,7 +122,7 @@ public static class LevelsPanelBuilder
         }
         UiKit.Label(cave, "Chapter", new Vector2(0, 0), new Vector2(300, 18), new Vector2(240, 34), "CHAPTER 1", 28, Palette.Accent, true, TextAlign.Left);
         UiKit.Label(cave, "Cave", new Vector2(0, 0), new Vector2(300, 50), new Vector2(240, 28), "Lava Cave", 22, Palette.Dim, false, TextAlign.Left);
-        foreach (var (x, y, s) in new[] { (60f, 140f, 70f), (330f, 300f, 54f), (660f, 40f, 60f), (880f, 230f, 46f), (1120f, 60f, 60f), (960f, 80f, 40f), (300f, 430f, 44f), (560f, 440f, 36f), (1100f, 330f, 50f) })
+        foreach (var (x, y, s) in new[] { (60f, 140f, 70f), (330f, 300f, 54f), (660f, 40f, 60f), (880f, 230f, 46f), (1150f, 170f, 50f), (780f, 150f, 40f), (300f, 430f, 44f), (560f, 440f, 36f), (1100f, 330f, 50f) })
             UiKit.Panel(cave, "Boulder", Vector2.Zero, new Vector2(x, y), new Vector2(s, s * 0.8f), Palette.Boulder, s * 0.4f, Palette.BoulderEdge);
     }
 
@@ -163,7 +163,9 @@ public static class LevelsPanelBuilder
             // clear of the selection ring around the node; the last level closes the chapter and says so
             bool last = i == LevelsManager.LevelCount - 1;
             string caption = "1-" + (i + 1).ToString(CultureInfo.InvariantCulture) + (last ? " · CHAPTER END" : "");
-            UiKit.Label(view, "Caption", Vector2.Zero, p + new Vector2(-120, NodeSize / 2 + 22), new Vector2(240, 30), caption, 24, last ? Palette.Coin : open ? Palette.Text : Palette.Dim, true);
+            // the last caption stands above its node: below it the path from the level before runs through
+            var captionAt = last ? new Vector2(-120, -NodeSize / 2 - 52) : new Vector2(-120, NodeSize / 2 + 22);
+            UiKit.Label(view, "Caption", Vector2.Zero, p + captionAt, new Vector2(240, 30), caption, 24, last ? Palette.Coin : open ? Palette.Text : Palette.Dim, true);
         }
     }
 }
