@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Emberwave.Desktop;
+using Emberwave.Desktop.UI;
 using Emberwave.Game.Content;
 using Emberwave.Game.Enemies;
 using Emberwave.Game.Match;
@@ -65,6 +66,10 @@ public static class RenderBench
         private readonly List<FrameSplit> _plain = new(Measured);
         private readonly List<FrameSplit> _fenced = new(FencedFrames);
         private readonly Dictionary<SceneObject, (EnemyController? Enemy, DamageText? Number)> _parts = new();
+        // per measured frame, the numbers kept up that stand in the open field: each of those must be drawn
+        private readonly List<int> _claimedNumbers = new(Measured);
+        private Matrix4x4 _viewProj;
+        private int _claimed;
         private PlayerMoveController? _hero;
         private EnemySpawner? _spawner;
         private List<Vector3>? _spots;
@@ -91,6 +96,9 @@ public static class RenderBench
                 _spawner.maxEnemy = _enemies;
                 BattleBench.ArmAllWeapons(_hero);
                 _spots = ViewSpots(_enemies, _hero.Transform.Position);
+                // the crowd leans on the hero and would shove it, and the camera with it, off the view it stands in
+                if (_hero._rb is { } body) body.IsKinematic = true;
+                _viewProj = ViewProjection(_hero.Transform.Position);
                 if (_spots.Count < _enemies)
                 {
                     _failure = $"only {_spots.Count} places for {_enemies} characters fit in the camera's view";
@@ -121,18 +129,33 @@ public static class RenderBench
         /// Places on a hexagonal grid where a character's middle is well inside the battle camera's view at
         /// 960x540; as many as asked, nearest the hero first.
         /// </summary>
-        private static List<Vector3> ViewSpots(int count, Vector3 hero)
+        private static Matrix4x4 ViewProjection(Vector3 hero)
         {
             var cam = FollowCamera.Current ?? throw new InvalidOperationException("The battle has no camera.");
-            var eye = hero + cam.Offset;
-            var view = Matrix4x4.CreateLookAt(eye, hero, Vector3.UnitY);
-            var proj = Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180f, 960f / 540f, 0.1f, 500f);
-            var viewProj = view * proj;
+            var view = Matrix4x4.CreateLookAt(hero + cam.Offset, hero, Vector3.UnitY);
+            return view * Matrix4x4.CreatePerspectiveFieldOfView(cam.FieldOfView * MathF.PI / 180f, 960f / 540f, 0.1f, 500f);
+        }
+
+        /// <summary>
+        /// Whether a character's damage number stands in the open field: on screen and below the HUD's top band,
+        /// where world widgets are drawn whole (they fade out under the band).
+        /// </summary>
+        private bool NumberInOpenField(Vector3 feet)
+        {
+            var clip = Vector4.Transform(new Vector4(feet + new Vector3(0f, DamageText.Rise, 0f), 1f), _viewProj);
+            if (clip.W <= 0f || MathF.Abs(clip.X) >= clip.W || MathF.Abs(clip.Y) >= clip.W) return false;
+            return (1f - clip.Y / clip.W) / 2f * Canvas.ReferenceHeight > UiRenderer.HudBandBottom;
+        }
+
+        private static List<Vector3> ViewSpots(int count, Vector3 hero)
+        {
+            var viewProj = ViewProjection(hero);
             bool OnScreen(Vector3 p)
             {
                 var clip = Vector4.Transform(new Vector4(p, 1f), viewProj);
                 return clip.W > 0f && MathF.Abs(clip.X) < clip.W * 0.92f && MathF.Abs(clip.Y) < clip.W * 0.92f;
             }
+
             const float spacing = 0.8f;
             float row = spacing * MathF.Sqrt(3f) / 2f;
             var spots = new List<Vector3>();
@@ -158,6 +181,7 @@ public static class RenderBench
         /// <summary>Every live enemy's bar on, at a spread of values; every other one's number kept up.</summary>
         private void ShowBarsAndNumbers()
         {
+            _claimed = 0;
             var list = _spawner!._enemies;
             for (int i = 0; i < list.Count; i++)
             {
@@ -178,6 +202,7 @@ public static class RenderBench
                 bool due = (_frame + i / 2) % 20 == 0;
                 if (due && number.Object.ActiveSelf) number.Stop();
                 if (!number.Object.ActiveSelf) number.Show(40 + i * 7 % 960, i % 8 == 0);
+                if (number.Object.ActiveSelf && NumberInOpenField(e.Transform.Position)) _claimed++;
             }
         }
 
@@ -192,7 +217,11 @@ public static class RenderBench
             }
             int at = _frame - _readyAt;
             if (at < Warmup || Done) return;
-            if (at < Warmup + Measured) _plain.Add(split);
+            if (at < Warmup + Measured)
+            {
+                _plain.Add(split);
+                _claimedNumbers.Add(_claimed);
+            }
             else _fenced.Add(split);
         }
 
@@ -210,10 +239,11 @@ public static class RenderBench
             int characters = (int)BattleBench.Median(Of(_plain, s => s.Characters));
             int bars = (int)BattleBench.Median(Of(_plain, s => s.Bars));
             int numbers = (int)BattleBench.Median(Of(_plain, s => s.Numbers));
+            int claimed = (int)BattleBench.Median(_claimedNumbers.Select(n => (double)n).ToArray());
             int fewestCharacters = _plain.Min(s => s.Characters);
             double bytes = _plain.Average(s => (double)s.Bytes), drawBytes = _plain.Average(s => (double)s.DrawBytes);
             System.Console.WriteLine(FormattableString.Invariant(
-                $"render {_enemies}, 960x540: {Measured} frames after {Warmup}; drawn per frame (median): {characters} characters (fewest {fewestCharacters}), {bars} health bars, {numbers} damage numbers"));
+                $"render {_enemies}, 960x540: {Measured} frames after {Warmup}; drawn per frame (median): {characters} characters (fewest {fewestCharacters}), {bars} health bars, {numbers} damage numbers ({claimed} kept up in the open field)"));
             System.Console.WriteLine(FormattableString.Invariant(
                 $"  draw      median {BattleBench.Median(draw),7:F2} ms  p90 {BattleBench.Percentile(draw, 0.9),7:F2}  p99 {BattleBench.Percentile(draw, 0.99),7:F2}   (scene + bars+numbers + HUD + present)"));
             System.Console.WriteLine(FormattableString.Invariant(
@@ -226,13 +256,15 @@ public static class RenderBench
                 $"  allocated {drawBytes:F0} B/frame drawing ({_plain.Count(f => f.DrawBytes > 0)} of {_plain.Count} frames allocated, the most {_plain.Max(f => f.DrawBytes)} B), {bytes:F0} B/frame with the game's update (main thread)"));
 
             // It must have drawn what it claims in every measured frame: the whole crowd (it stands in view), a bar
-            // over each, and numbers over every other.
+            // over each, and every number kept up in the open field (those under the HUD's band fade out).
             var problems = new List<string>();
-            foreach (var f in _plain)
+            if (_claimedNumbers.Min() == 0) problems.Add("a frame kept no damage number up in the open field");
+            for (int i = 0; i < _plain.Count; i++)
             {
+                var f = _plain[i];
                 if (f.Characters < _enemies) problems.Add($"a frame drew only {f.Characters} characters for {_enemies} enemies in view");
                 else if (f.Bars < f.Characters * 8 / 10) problems.Add($"a frame drew {f.Bars} health bars for {f.Characters} characters");
-                else if (f.Numbers < f.Characters / 4) problems.Add($"a frame drew {f.Numbers} damage numbers for {f.Characters} characters");
+                else if (f.Numbers < _claimedNumbers[i]) problems.Add($"a frame drew {f.Numbers} damage numbers for {_claimedNumbers[i]} kept up in the open field");
                 else continue;
                 break;
             }

@@ -58,7 +58,7 @@ public sealed class UiRenderer : IDisposable
     private float _fade = 1f;
 
     /// <summary>Canvas rows from the top where the HUD's bars sit: world widgets are gone above the first and whole below the second.</summary>
-    private const float HudBandTop = 100f, HudBandBottom = 140f;
+    public const float HudBandTop = 100f, HudBandBottom = 140f;
 
     /// <param name="origin">Where the screen canvas's top-left corner is: the HUD's band is measured from it.</param>
     public void DrawWorldCanvases(ViewCamera camera, Vector2 origin, float scale)

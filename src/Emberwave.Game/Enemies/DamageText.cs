@@ -14,6 +14,9 @@ public sealed class DamageText : TickComponent
     public const float ShowSeconds = 0.9f;
     public static readonly Color CritColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
+    /// <summary>How far above its enemy's feet a number stands: higher over a boss.</summary>
+    internal const int Rise = 6, BossRise = 10;
+
     internal SceneObject? _canvas;
     internal Vector3 _rotation;
     internal IPlaySettings? _settings;
@@ -41,7 +44,7 @@ public sealed class DamageText : TickComponent
     public override void Awake()
     {
         text = GetComponentInChildren<Label>(true);
-        goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? 10 : 6;
+        goTop = Transform.Parent?.Object.GetComponentInParent<BossController>() is not null ? BossRise : Rise;
     }
 
     public override void OnDisable()
