@@ -5,8 +5,8 @@ using RColor = Raylib_cs.Color;
 namespace Emberwave.Desktop.UI;
 
 /// <summary>
-/// The world's floating widgets (health bars, damage numbers) built on the CPU into one streamed mesh a frame and
-/// drawn in one call. A software rasteriser shades every vertex on the drawing thread, so each widget is as few
+/// The world's floating widgets (health bars, damage numbers) built on the CPU into streamed meshes and drawn a
+/// run at a time: all the bars in one call, all the text in another, each with a shader of its own. A software rasteriser shades every vertex on the drawing thread, so each widget is as few
 /// vertices as it can be: a bar is one quad whose shader draws its rounded back, fill and shine, and a glyph is
 /// one quad from the face's atlas whose shader lays its own shadow under it; all but the texture position is held
 /// flat across the quad, which spares the rasteriser's setup. Drawn one widget at a time, a
@@ -18,8 +18,8 @@ public sealed unsafe class OverlayBatch : IDisposable
     private const int Capacity = ushort.MaxValue / 4 * 4;
     private const int IndexCapacity = Capacity / 4 * 6;
 
-    // info.x tells the fragment shader what a quad is
-    private const float PlainText = 0f, ShadowedText = 1f, Bar = 2f;
+    // info.x tells the text shader whether a glyph lays a shadow
+    private const float PlainText = 0f, ShadowedText = 1f;
 
     private const string VertexShader = """
         #version 330
@@ -46,10 +46,8 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         """;
 
-    // Text: the glyph tinted, over its shadow sampled a few texels back. Bar: uv is the pixel inside the bar,
-    // size its width and height, info.y the fill's inset and info.z the fill's right edge; back, fill and shine
-    // are capsules, each edge smoothed over a pixel.
-    private const string FragmentShader = """
+    // The glyph tinted, over its shadow sampled a few texels back when info.x says so.
+    private const string TextShader = """
         #version 330
         in vec2 uv;
         flat in vec2 size;
@@ -59,6 +57,29 @@ public sealed unsafe class OverlayBatch : IDisposable
         uniform sampler2D texture0;
         out vec4 finalColor;
         const vec3 shadowRgb = vec3(10.0, 8.0, 10.0) / 255.0;
+        void main()
+        {
+            vec4 glyph = texture(texture0, uv) * color;
+            if (info.x > 0.5)
+            {
+                float shadow = texture(texture0, uv - info.yz).a * color.a * 0.85;
+                float a = glyph.a + shadow * (1.0 - glyph.a);
+                glyph = a <= 0.0 ? vec4(0.0) : vec4((glyph.rgb * glyph.a + shadowRgb * shadow * (1.0 - glyph.a)) / a, a);
+            }
+            finalColor = glyph;
+        }
+        """;
+
+    // uv is the pixel inside the bar, size its width and height, info.y the fill's inset and info.z the fill's
+    // right edge; back, fill and shine are capsules, each edge smoothed over a pixel.
+    private const string BarShader = """
+        #version 330
+        in vec2 uv;
+        flat in vec2 size;
+        flat in vec3 info;
+        flat in vec4 fill;
+        flat in vec4 color;
+        out vec4 finalColor;
         float capsule(vec2 p, vec2 lo, vec2 hi)
         {
             vec2 hs = (hi - lo) * 0.5;
@@ -74,17 +95,6 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         void main()
         {
-            if (info.x < 1.5)
-            {
-                vec4 glyph = texture(texture0, uv) * color;
-                if (info.x > 0.5)
-                {
-                    float shadow = texture(texture0, uv - info.yz).a * color.a * 0.85;
-                    glyph = over(glyph, vec4(shadowRgb, shadow));
-                }
-                finalColor = glyph;
-                return;
-            }
             vec4 c = color;
             c.a *= clamp(0.5 - capsule(uv, vec2(0.0), size), 0.0, 1.0);
             float inset = info.y, right = info.z;
@@ -105,8 +115,11 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     private readonly MeshRing _ring = new(Capacity, IndexCapacity,
         MeshRing.Streams.TexCoords | MeshRing.Streams.TexCoords2 | MeshRing.Streams.Normals | MeshRing.Streams.Tangents | MeshRing.Streams.Colors);
-    private readonly Shader _shader;
-    private Material _material;
+    private readonly Shader _textShader, _barShader;
+    private Material _textMaterial, _barMaterial;
+    // what the quads written since the last flush are: bars and text each have their own shader, so neither
+    // pays for the other's on every pixel
+    private bool _writingBars;
     private Mesh _mesh;
     private uint _fontTexture;
     private float _atlasWidth = 1f, _atlasHeight = 1f;
@@ -114,11 +127,14 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     public OverlayBatch()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        IsValid = Raylib.IsShaderValid(_shader);
+        _textShader = Raylib.LoadShaderFromMemory(VertexShader, TextShader);
+        _barShader = Raylib.LoadShaderFromMemory(VertexShader, BarShader);
+        IsValid = Raylib.IsShaderValid(_textShader) && Raylib.IsShaderValid(_barShader);
         if (!IsValid) return;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _textMaterial = Raylib.LoadMaterialDefault();
+        _textMaterial.Shader = _textShader;
+        _barMaterial = Raylib.LoadMaterialDefault();
+        _barMaterial.Shader = _barShader;
     }
 
     /// <summary>False when the shader did not compile: the widgets are then drawn one at a time.</summary>
@@ -156,7 +172,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         _fontTexture = font.Texture.Id;
         _atlasWidth = font.Texture.Width;
         _atlasHeight = font.Texture.Height;
-        Raylib.SetMaterialTexture(ref _material, MaterialMapIndex.Albedo, font.Texture);
+        Raylib.SetMaterialTexture(ref _textMaterial, MaterialMapIndex.Albedo, font.Texture);
     }
 
     /// <summary>
@@ -167,11 +183,11 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void AddBar(Rectangle r, RColor back, RColor fill, float inset, float fillRight)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        Reserve();
+        Reserve(bars: true);
         // a pixel around it for the smoothed edge
         float x0 = r.X - 1f, y0 = r.Y - 1f, x1 = r.X + r.Width + 1f, y1 = r.Y + r.Height + 1f;
         var size = new Vector2(r.Width, r.Height);
-        var info = new Vector3(Bar, inset, fillRight);
+        var info = new Vector3(0f, inset, fillRight);
         Quad(x0, y0, x1, y1, -1f, -1f, r.Width + 1f, r.Height + 1f, size, info, back, fill);
     }
 
@@ -192,7 +208,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         for (int k = 0; k < n; k++)
         {
             ref readonly var q = ref _quads[k];
-            Reserve();
+            Reserve(bars: false);
             Quad(q.X, q.Y, q.X + q.Width, q.Y + q.Height,
                 q.U * iw, q.V * ih, (q.U + q.SourceWidth) * iw, (q.V + q.SourceHeight) * ih,
                 Vector2.Zero, info, color, default);
@@ -234,10 +250,11 @@ public sealed unsafe class OverlayBatch : IDisposable
         col[0] = c.R; col[1] = c.G; col[2] = c.B; col[3] = c.A;
     }
 
-    /// <summary>Room for one more quad, starting the next mesh when this one is full.</summary>
-    private void Reserve()
+    /// <summary>Room for one more quad of that kind, starting the next mesh when this one is full or of the other kind.</summary>
+    private void Reserve(bool bars)
     {
-        if (_ring.Vertices + 4 > Capacity) Flush();
+        if (_ring.Vertices + 4 > Capacity || (_ring.Vertices > 0 && bars != _writingBars)) Flush();
+        _writingBars = bars;
         if (_ring.Vertices == 0) _mesh = _ring.Current;
     }
 
@@ -253,7 +270,7 @@ public sealed unsafe class OverlayBatch : IDisposable
         // what raylib has batched so far lies under this
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+        Raylib.DrawMesh(draw, _writingBars ? _barMaterial : _textMaterial, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Flushes++;
     }
@@ -261,9 +278,11 @@ public sealed unsafe class OverlayBatch : IDisposable
     public void Dispose()
     {
         _ring.Dispose();
+        Raylib.UnloadShader(_textShader);
+        Raylib.UnloadShader(_barShader);
         if (!IsValid) return;
         // the texture is the font's; the map array is ours
-        Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
+        Raylib.MemFree(_textMaterial.Maps);
+        Raylib.MemFree(_barMaterial.Maps);
     }
 }
