@@ -59,10 +59,12 @@ public sealed unsafe class OverlayBatch : IDisposable
         const vec3 shadowRgb = vec3(10.0, 8.0, 10.0) / 255.0;
         void main()
         {
-            vec4 glyph = texture(texture0, uv) * color;
+            // the base level only: numbers are drawn at or just under a loaded size, and blending two
+            // mipmap levels per pixel is most of the frame on software GL
+            vec4 glyph = textureLod(texture0, uv, 0.0) * color;
             if (info.x > 0.5)
             {
-                float shadow = texture(texture0, uv - info.yz).a * color.a * 0.85;
+                float shadow = textureLod(texture0, uv - info.yz, 0.0).a * color.a * 0.85;
                 float a = glyph.a + shadow * (1.0 - glyph.a);
                 glyph = a <= 0.0 ? vec4(0.0) : vec4((glyph.rgb * glyph.a + shadowRgb * shadow * (1.0 - glyph.a)) / a, a);
             }
