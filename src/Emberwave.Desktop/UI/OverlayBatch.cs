@@ -46,14 +46,18 @@ public sealed unsafe class OverlayBatch : IDisposable
         }
         """;
 
-    // The glyph tinted, over its shadow sampled a few texels back when info.x says so.
-    private const string TextShader = """
+    // What both fragment shaders take from the vertex shader.
+    private const string FragmentInputs = """
         #version 330
         in vec2 uv;
         flat in vec2 size;
         flat in vec3 info;
         flat in vec4 fill;
         flat in vec4 color;
+        """;
+
+    // The glyph tinted, over its shadow sampled a few texels back when info.x says so.
+    private const string TextShader = FragmentInputs + "\n" + """
         uniform sampler2D texture0;
         out vec4 finalColor;
         const vec3 shadowRgb = vec3(10.0, 8.0, 10.0) / 255.0;
@@ -74,13 +78,7 @@ public sealed unsafe class OverlayBatch : IDisposable
 
     // uv is the pixel inside the bar, size its width and height, info.y the fill's inset and info.z the fill's
     // right edge; back, fill and shine are capsules, each edge smoothed over a pixel.
-    private const string BarShader = """
-        #version 330
-        in vec2 uv;
-        flat in vec2 size;
-        flat in vec3 info;
-        flat in vec4 fill;
-        flat in vec4 color;
+    private const string BarShader = FragmentInputs + "\n" + """
         out vec4 finalColor;
         float capsule(vec2 p, vec2 lo, vec2 hi)
         {

@@ -30,21 +30,8 @@ public static class LevelsPanelBuilder
         var markers = UiKit.Group(map, "Markers");
         for (int i = 0; i < LevelsManager.LevelCount; i++)
         {
-            var p = MapNodes[i];
-            var marker = markers.AddChild("Marker" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            marker.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, p - new Vector2(NodeSize / 2 + 14, NodeSize / 2 + 14), new Vector2(NodeSize + 28, NodeSize + 28)));
-            var chosen = marker.AddChild("Chosen");
-            chosen.AddComponent(new RectTransform().Stretch());
-            chosen.AddComponent(new Image { Color = Palette.Coin.WithAlpha(0.22f), Rounded = (NodeSize + 28) / 2, Outline = Palette.Coin, RaycastTarget = false });
-            var pin = chosen.AddChild("Pin");
-            pin.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, -62), new Vector2(56, 56)));
-            pin.AddComponent(new Image { Picture = "map", RaycastTarget = false });
-            chosen.SetActive(false);
-            var node = marker.AddChild("Node");
-            node.AddComponent(new RectTransform().Stretch(14));
-            node.AddComponent(new Image { Color = Color.Clear, Rounded = NodeSize / 2 });
-            var b = node.AddComponent(new Button { Focusable = false });
-            menu._chosenLevels.Add(b);
+            var marker = Marker(markers, "Marker" + (i + 1).ToString(CultureInfo.InvariantCulture), MapNodes[i]);
+            menu._chosenLevels.Add(NodeButton(marker));
         }
         EndlessMarker(markers, menu);
 
@@ -77,15 +64,7 @@ public static class LevelsPanelBuilder
     {
         var p = EndlessNode;
         var origin = p - new Vector2(NodeSize / 2 + 14, NodeSize / 2 + 14);
-        var marker = markers.AddChild("MarkerEndless");
-        marker.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, origin, new Vector2(NodeSize + 28, NodeSize + 28)));
-        var chosen = marker.AddChild("Chosen");
-        chosen.AddComponent(new RectTransform().Stretch());
-        chosen.AddComponent(new Image { Color = Palette.Coin.WithAlpha(0.22f), Rounded = (NodeSize + 28) / 2, Outline = Palette.Coin, RaycastTarget = false });
-        var pin = chosen.AddChild("Pin");
-        pin.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, -62), new Vector2(56, 56)));
-        pin.AddComponent(new Image { Picture = "map", RaycastTarget = false });
-        chosen.SetActive(false);
+        var marker = Marker(markers, "MarkerEndless", p);
         // the steps from the last level, in the marker's own units
         var from = MapNodes[^1];
         const int dots = 5;
@@ -97,10 +76,31 @@ public static class LevelsPanelBuilder
         var look = UiKit.Panel(marker, "Look", Vector2.Zero, new Vector2(14, 14), new Vector2(NodeSize), Palette.NodeOpen, NodeSize / 2, Palette.Lava);
         UiKit.Label(look, "Sign", new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(NodeSize, NodeSize), "∞", 54, Palette.LavaHot, true);
         UiKit.Label(marker, "Caption", Vector2.Zero, new Vector2(NodeSize / 2 + 14 - 80, NodeSize + 26), new Vector2(160, 30), "ENDLESS", 24, Palette.Text, true);
+        menu._chosenLevels.Add(NodeButton(marker));
+    }
+
+    /// <summary>A node's marker: the hidden "chosen" ring with its pin, around <paramref name="p"/>.</summary>
+    private static SceneObject Marker(SceneObject markers, string name, Vector2 p)
+    {
+        var marker = markers.AddChild(name);
+        marker.AddComponent(new RectTransform().AnchoredAt(Vector2.Zero, p - new Vector2(NodeSize / 2 + 14, NodeSize / 2 + 14), new Vector2(NodeSize + 28, NodeSize + 28)));
+        var chosen = marker.AddChild("Chosen");
+        chosen.AddComponent(new RectTransform().Stretch());
+        chosen.AddComponent(new Image { Color = Palette.Coin.WithAlpha(0.22f), Rounded = (NodeSize + 28) / 2, Outline = Palette.Coin, RaycastTarget = false });
+        var pin = chosen.AddChild("Pin");
+        pin.AddComponent(new RectTransform().AnchoredAt(new Vector2(0.5f, 0), new Vector2(0, -62), new Vector2(56, 56)));
+        pin.AddComponent(new Image { Picture = "map", RaycastTarget = false });
+        chosen.SetActive(false);
+        return marker;
+    }
+
+    /// <summary>The round press area over a marker's node, added last so it sits on top.</summary>
+    private static Button NodeButton(SceneObject marker)
+    {
         var node = marker.AddChild("Node");
         node.AddComponent(new RectTransform().Stretch(14));
         node.AddComponent(new Image { Color = Color.Clear, Rounded = NodeSize / 2 });
-        menu._chosenLevels.Add(node.AddComponent(new Button { Focusable = false }));
+        return node.AddComponent(new Button { Focusable = false });
     }
 
     /// <summary>Lava rivers and boulders under the path, so the map reads as a cave seen from above.</summary>
